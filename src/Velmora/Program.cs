@@ -1,6 +1,62 @@
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+
 namespace Velmora;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length == 4 && args[0] == "--check-png")
+        {
+            var problem = PngCheck.Problem(args[1], int.Parse(args[2]), int.Parse(args[3]));
+            Console.WriteLine(problem ?? $"{args[1]}: ok");
+            return problem == null ? 0 : 1;
+        }
+
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
+
+        var start = options.StartScene ?? SceneCatalog.StartScene;
+        return options.Headless ? RunHeadless(options, start) : RunDesktop(options, start);
+    }
+
+    private static void Setup(Engine engine, string start)
+    {
+        SceneCatalog.RegisterAll(engine.Scenes);
+        if (!engine.Scenes.Exists(start))
+            throw new ArgumentException($"no scene named '{start}' (known: {string.Join(", ", engine.Scenes.Names)})");
+        engine.Scenes.LoadNow(start);
+    }
+
+    private static int RunHeadless(HostOptions options, string start)
+    {
+        using var host = new HeadlessHost(options);
+        host.Engine.ErrorMode = ErrorMode.Log;
+        try { Setup(host.Engine, start); }
+        catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
+        try
+        {
+            if (options.Script != null) ScriptRunner.FromFile(options.Script).RunOn(host);
+            else host.Frames((int)(options.Frames ?? 60));
+        }
+        catch (ScriptFailure f)
+        {
+            Console.Error.WriteLine(f.Message);
+            if (options.Screenshot != null) host.Screenshot(options.Screenshot);
+            return 2;
+        }
+        if (options.Screenshot != null) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
+        return 0;
+    }
+
+    private static int RunDesktop(HostOptions options, string start)
+    {
+        using var game = new DesktopHost(options, e => Setup(e, start));
+        if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
+        game.Run();
+        return game.ExitCode;
+    }
 }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Velmora.Platform.Hosting;
+
+/// <summary>
+/// The real frame loop with the devices removed: no window, a manual clock advanced exactly 1/60 s per frame,
+/// scripted pointer input through the real hit-testing path, and optional off-screen rendering into a render
+/// target for screenshots and pixel checks. Starting a host resets the session statics.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double FrameStep = 1.0 / 60.0;
+
+    private readonly Game? game;
+    private readonly GraphicsDeviceManager? gdm;
+    private long frames;
+
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public MonoGameBackend? Backend { get; }
+    public DateTime StartUtc { get; }
+    /// <summary>Extra offset added to the UTC clock (tests move it across days).</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    public HeadlessHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Engine.ResetStatics();
+        Engine = new Engine();
+        Engine.MakeCurrent();
+        Engine.Screen.Resize(options.Width, options.Height);
+        Engine.Input.Source = Input;
+        if (options.Seed is int seed) Engine.Random.Reseed(seed);
+        StartUtc = options.StartUtc;
+        if (options.Render)
+        {
+            game = new Game();
+            gdm = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = options.Width, PreferredBackBufferHeight = options.Height };
+            ((IGraphicsDeviceManager)gdm).CreateDevice();
+            Backend = new MonoGameBackend(game.GraphicsDevice);
+            Engine.Renderer = Backend;
+        }
+    }
+
+    public long FrameCount => frames;
+    public DateTime UtcNow => StartUtc + TimeSpan.FromTicks((long)(frames * FrameStep * TimeSpan.TicksPerSecond)) + ClockOffset;
+
+    /// <summary>Runs one frame of exactly 1/60 s.</summary>
+    public void Frame()
+    {
+        frames++;
+        Engine.RunFrame(FrameStep, UtcNow);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until this many seconds of host time have passed.</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameStep - 1e-9));
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
+    {
+        int limit = (int)Math.Ceiling(maxSeconds / FrameStep);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            Frame();
+        }
+        if (!condition()) throw new TimeoutException($"not reached within {maxSeconds} s: {what ?? "condition"}");
+    }
+
+    public void LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.LoadNow(name);
+    }
+
+    /// <summary>Canvas units (origin bottom-left) to view pixels (origin top-left).</summary>
+    public Vector2 CanvasToView(Vector2 canvas) => new(canvas.X * Engine.Screen.CanvasScale, Engine.Screen.Height - canvas.Y * Engine.Screen.CanvasScale);
+
+    /// <summary>Presses on one frame and releases on the next, at a canvas point.</summary>
+    public void Tap(Vector2 canvas)
+    {
+        Input.Press(CanvasToView(canvas));
+        Frame();
+        Input.Release();
+        Frame();
+    }
+
+    public void Tap(float x, float y) => Tap(new Vector2(x, y));
+
+    /// <summary>Taps the centre of an object's layout rectangle (through the real hit test).</summary>
+    public void Tap(GameObject obj)
+    {
+        var rt = obj.RectTransform ?? throw new ArgumentException($"'{obj.Name}' is not a UI object");
+        Tap(rt.WorldRect.Center);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in a straight line over the seconds, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds = 0.3f)
+    {
+        Input.Press(CanvasToView(from));
+        Frame();
+        int steps = Math.Max(1, (int)Math.Round(seconds / FrameStep));
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.MoveTo(CanvasToView(Vector2.Lerp(from, to, i / (float)steps)));
+            Frame();
+        }
+        Input.Release();
+        Frame();
+    }
+
+    public void Back()
+    {
+        Input.Back();
+        Frame();
+    }
+
+    /// <summary>Draws the current state off-screen and saves it (needs rendering on).</summary>
+    public void Screenshot(string path)
+    {
+        if (Backend == null) throw new InvalidOperationException("this host does not render (set HostOptions.Render)");
+        Engine.Draw(Backend);
+        Backend.SavePng(path);
+    }
+
+    public void Dispose()
+    {
+        Backend?.Dispose();
+        game?.Dispose();
+        if (Engine.CurrentOrNull == Engine) Engine.ClearCurrent();
+    }
+}

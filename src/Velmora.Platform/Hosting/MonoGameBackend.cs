@@ -1,0 +1,142 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Texture = Velmora.Platform.Rendering.Texture;
+using Rect = Velmora.Platform.Core.Rect;
+
+namespace Velmora.Platform.Hosting;
+
+/// <summary>
+/// Draws frames with MonoGame's SpriteBatch into a render target (deferred, so draws of one texture in a row
+/// become one batch). Textures are uploaded at first use; clips end the batch and set a scissor rectangle.
+/// </summary>
+public sealed class MonoGameBackend : IRenderBackend, IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly Stack<XRect> clips = new();
+    private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private RenderTarget2D? target;
+    private int width, height;
+
+    public MonoGameBackend(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new SpriteBatch(device);
+    }
+
+    /// <summary>The last frame drawn (view size).</summary>
+    public RenderTarget2D? Target => target;
+    public int TexturesUploaded { get; private set; }
+
+    public void Begin(int w, int h, Core.Color clear)
+    {
+        if (target == null || width != w || height != h)
+        {
+            target?.Dispose();
+            target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            width = w; height = h;
+        }
+        device.SetRenderTarget(target);
+        device.Clear(ToX(clear with { A = 1 }));
+        clips.Clear();
+        StartBatch(new XRect(0, 0, w, h));
+    }
+
+    private void StartBatch(XRect scissor)
+    {
+        device.ScissorRectangle = scissor;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorOn);
+    }
+
+    private static XColor ToX(Core.Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private Texture2D Native(Texture t)
+    {
+        if (t.Native is Texture2D n && !n.IsDisposed) return n;
+        if (t.IsDisposed) throw new ObjectDisposedException($"texture '{t.Name}' was released");
+        var tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
+        var pixels = t.TakePixelsForUpload(keep: t == Texture.White);
+        if (pixels != null) tex.SetData(pixels);
+        t.Native = tex;
+        t.ReleaseNative = o => ((Texture2D)o).Dispose();
+        TexturesUploaded++;
+        return tex;
+    }
+
+    public void DrawQuad(Texture texture, Rect source, Vector2 position, float rotation, Vector2 origin, Vector2 scale, Core.Color color, bool flipX = false, bool flipY = false)
+    {
+        if (texture.IsDisposed || color.A <= 0) return;
+        var src = new XRect((int)source.X, (int)source.Y, Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
+        var fx = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        batch.Draw(Native(texture), new XVec(position.X, position.Y), src, ToX(color), rotation,
+            new XVec(origin.X, origin.Y), new XVec(scale.X * source.Width / src.Width, scale.Y * source.Height / src.Height), fx, 0f);
+    }
+
+    public void DrawText(Font font, float pixelSize, string text, Vector2 position, Core.Color color, float rotation = 0, Vector2 origin = default, Vector2? scale = null)
+    {
+        if (string.IsNullOrEmpty(text) || color.A <= 0) return;
+        var f = font.System.GetFont(Font.PixelSize(pixelSize));
+        var s = scale ?? Vector2.One;
+        f.DrawText(batch, text, new XVec(position.X, position.Y), ToX(color), rotation, new XVec(origin.X, origin.Y), new XVec(s.X, s.Y));
+    }
+
+    public void PushClip(Rect r)
+    {
+        var rect = new XRect((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var current = clips.Count > 0 ? clips.Peek() : new XRect(0, 0, width, height);
+        rect = XRect.Intersect(rect, current);
+        clips.Push(rect);
+        batch.End();
+        StartBatch(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        batch.End();
+        StartBatch(clips.Count > 0 ? clips.Peek() : new XRect(0, 0, width, height));
+    }
+
+    public void End()
+    {
+        batch.End();
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Saves the last frame as a PNG.</summary>
+    public void SavePng(string path)
+    {
+        if (target == null) throw new InvalidOperationException("nothing has been drawn yet");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var fs = File.Create(path);
+        target.SaveAsPng(fs, target.Width, target.Height);
+    }
+
+    /// <summary>Reads the last frame's pixels (RGBA, top row first).</summary>
+    public byte[] ReadPixels()
+    {
+        if (target == null) throw new InvalidOperationException("nothing has been drawn yet");
+        var data = new byte[target.Width * target.Height * 4];
+        target.GetData(data);
+        return data;
+    }
+
+    public void Dispose()
+    {
+        target?.Dispose();
+        batch.Dispose();
+        scissorOn.Dispose();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Velmora.Platform.Core;
+using Velmora.Platform.UI;
+
+namespace Velmora.Platform.Input;
+
+/// <summary>What a pointer handler is told. Positions are in canvas units (origin bottom-left).</summary>
+public sealed class PointerEventData
+{
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public Vector2 ScreenPosition { get; internal set; }
+    public GameObject? PressTarget { get; internal set; }
+    public GameObject? DragTarget { get; internal set; }
+    /// <summary>The object under the pointer (topmost raycast target), if any.</summary>
+    public GameObject? Hovered { get; internal set; }
+    public bool Dragging { get; internal set; }
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IDropHandler { void OnDrop(PointerEventData e); }
+
+/// <summary>Finds the object under a canvas point; raycasters are asked in order, the first hit wins.</summary>
+public interface IPointerRaycaster
+{
+    /// <summary>Lower runs first. The UI canvases use 0; world raycasters should use more.</summary>
+    int Priority { get; }
+    GameObject? Raycast(Vector2 canvasPoint);
+}
+
+/// <summary>
+/// Turns the primary pointer into events for the topmost raycast target: down, up and click go to the nearest
+/// handler up the hierarchy from the hit; moving past the drag threshold begins a drag (which cancels the
+/// click unless the dragged handler is the pressed one); the release ends it and offers a drop.
+/// </summary>
+public sealed class PointerEvents
+{
+    private readonly Engine engine;
+    private readonly List<IPointerRaycaster> raycasters = new();
+    private readonly PointerEventData data = new();
+    private GameObject? downTarget, clickTarget, dragTarget;
+    private bool eligibleForClick;
+    private Vector2 lastPosition;
+
+    /// <summary>Distance in canvas units the pointer moves before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 18f;
+
+    internal PointerEvents(Engine engine)
+    {
+        this.engine = engine;
+        raycasters.Add(new CanvasRaycaster(engine));
+    }
+
+    public void AddRaycaster(IPointerRaycaster r)
+    {
+        raycasters.Add(r);
+        raycasters.Sort((a, b) => a.Priority.CompareTo(b.Priority));
+    }
+
+    public void RemoveRaycaster(IPointerRaycaster r) => raycasters.Remove(r);
+
+    /// <summary>The topmost object under a canvas point.</summary>
+    public GameObject? Raycast(Vector2 canvasPoint)
+    {
+        foreach (var r in raycasters)
+        {
+            var hit = r.Raycast(canvasPoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public bool IsPointerOverObject => Raycast(engine.Input.PointerCanvas) != null;
+
+    internal void Process()
+    {
+        var input = engine.Input;
+        var pos = input.PointerCanvas;
+        data.ScreenPosition = input.PointerScreen;
+        data.Delta = pos - lastPosition;
+        data.Position = pos;
+
+        if (input.PointerDown)
+        {
+            var hit = Raycast(pos);
+            data.Hovered = hit;
+            data.PressPosition = pos;
+            data.Dragging = false;
+            data.Delta = Vector2.Zero;
+            downTarget = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
+            clickTarget = FindHandler<IPointerClickHandler>(hit);
+            dragTarget = FindHandler<IDragHandler>(hit);
+            data.PressTarget = clickTarget ?? downTarget;
+            data.DragTarget = dragTarget;
+            eligibleForClick = true;
+        }
+        else if (input.PointerHeld && dragTarget != null)
+        {
+            if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+            {
+                data.Dragging = true;
+                if (clickTarget != dragTarget) eligibleForClick = false;
+                Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
+            }
+            if (data.Dragging && data.Delta != Vector2.Zero) Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+        }
+
+        if (input.PointerUp)
+        {
+            var hit = Raycast(pos);
+            data.Hovered = hit;
+            if (downTarget != null) Send<IPointerUpHandler>(downTarget, h => h.OnPointerUp(data));
+            if (eligibleForClick && clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+                Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
+            if (data.Dragging && dragTarget != null)
+            {
+                Dispatch<IDropHandler>(hit, h => h.OnDrop(data));
+                Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(data));
+            }
+            downTarget = clickTarget = dragTarget = null;
+            data.Dragging = false;
+            eligibleForClick = false;
+        }
+        lastPosition = pos;
+    }
+
+    /// <summary>The nearest object from <paramref name="hit"/> upwards with an active, enabled handler.</summary>
+    public static GameObject? FindHandler<T>(GameObject? hit) where T : class
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+        return null;
+    }
+
+    private static GameObject? Dispatch<T>(GameObject? hit, Action<T> call) where T : class
+    {
+        var target = FindHandler<T>(hit);
+        if (target != null) Send(target, call);
+        return target;
+    }
+
+    private static void Send<T>(GameObject target, Action<T> call) where T : class
+    {
+        if (!target.IsLive) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is T h && c.IsActiveAndEnabled) call(h);
+    }
+}

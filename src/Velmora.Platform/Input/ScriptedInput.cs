@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Velmora.Platform.Input;
+
+/// <summary>
+/// Input played from code or a script: the pointer moves, presses and releases only when told. Each call
+/// takes effect at the next frame's reading, so a tap is a press on one frame and a release on the next.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private Vector2 position;
+    private bool held;
+    private int presses, releases, backs;
+
+    /// <summary>Position in view pixels, origin top-left.</summary>
+    public Vector2 Position => position;
+    public bool Held => held;
+
+    public void MoveTo(Vector2 viewPixelsTopLeft) => position = viewPixelsTopLeft;
+
+    public void Press(Vector2 viewPixelsTopLeft)
+    {
+        position = viewPixelsTopLeft;
+        if (held) return;
+        held = true;
+        presses++;
+    }
+
+    public void Release()
+    {
+        if (!held) return;
+        held = false;
+        releases++;
+    }
+
+    public void Back() => backs++;
+
+    public InputSample Read()
+    {
+        var s = new InputSample { Position = position, Held = held, Presses = presses, Releases = releases, BackPresses = backs };
+        presses = releases = backs = 0;
+        return s;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Velmora.Platform.Rendering;
+
+/// <summary>
+/// An image the renderer can draw. Pixels are RGBA with premultiplied alpha; they can be made on any thread,
+/// the GPU copy is created by the renderer on the main thread at first draw (and the CPU copy dropped).
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private static Texture? white;
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Kept across scenes: "release unused assets" never frees it.</summary>
+    public bool Persistent { get; set; }
+    public bool IsDisposed { get; private set; }
+    public long ByteSize => (long)Width * Height * 4;
+
+    internal byte[]? Pixels { get; private set; }
+    internal object? Native { get; set; }
+    internal Action<object>? ReleaseNative { get; set; }
+
+    private Texture(string name, int width, int height, byte[] pixels)
+    {
+        Name = name; Width = width; Height = height; Pixels = pixels;
+    }
+
+    /// <summary>Wraps premultiplied RGBA pixels (width × height × 4 bytes).</summary>
+    public static Texture FromPixels(int width, int height, byte[] rgba, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' must have a positive size");
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"texture '{name}': expected {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
+        var t = new Texture(name, width, height, rgba);
+        AssetRegistry.Created(t);
+        return t;
+    }
+
+    /// <summary>A 1 × 1 white texture for flat colours.</summary>
+    public static Texture White => white ??= new Texture("white", 1, 1, new byte[] { 255, 255, 255, 255 }) { Persistent = true };
+
+    /// <summary>Reads back the pixels while they are still on the CPU side (null after upload).</summary>
+    public byte[]? PeekPixels() => Pixels;
+
+    internal byte[]? TakePixelsForUpload(bool keep)
+    {
+        var p = Pixels;
+        if (!keep) Pixels = null;
+        return p;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Pixels = null;
+        if (Native != null) { ReleaseNative?.Invoke(Native); Native = null; }
+    }
+}

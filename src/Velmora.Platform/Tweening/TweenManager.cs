@@ -1,0 +1,88 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.Platform.Tweening;
+
+/// <summary>The running tweens of one engine, stepped once per frame after LateUpdate.</summary>
+public sealed class TweenManager
+{
+    private readonly Engine engine;
+    private readonly List<Tween> tweens = new();
+
+    internal TweenManager(Engine engine) => this.engine = engine;
+
+    public int Count => tweens.Count(t => t.IsActive);
+
+    internal double Now(bool unscaled) => unscaled ? engine.Time.UnscaledTime : engine.Time.GameTime;
+
+    /// <summary>Adds a tween; it starts counting from the current time of its clock.</summary>
+    public T Add<T>(T tween, object? target) where T : Tween
+    {
+        tween.Manager = this;
+        tween.Target = target;
+        tween.CreatedAt = Now(tween.Unscaled);
+        tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Update()
+    {
+        int n = tweens.Count;
+        bool removed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive) { removed = true; continue; }
+            if (TargetGone(t.Target)) { t.Kill(); removed = true; continue; }
+            bool alive;
+            if (engine.ErrorMode == ErrorMode.Throw) alive = t.Step(Now(t.Unscaled));
+            else
+            {
+                try { alive = t.Step(Now(t.Unscaled)); }
+                catch (Exception e) { t.Kill(); alive = false; engine.ReportError(e, "tween"); }
+            }
+            if (!alive) removed = true;
+        }
+        if (removed) tweens.RemoveAll(t => !t.IsActive);
+    }
+
+    private static bool TargetGone(object? target) => target switch
+    {
+        Component c => c.GameObject.IsDestroyed,
+        Transform tr => tr.GameObject.IsDestroyed,
+        GameObject g => g.IsDestroyed,
+        _ => false,
+    };
+
+    private static bool Matches(Tween t, object target)
+    {
+        if (ReferenceEquals(t.Target, target)) return true;
+        // Killing by object also kills the tweens of its transform and components.
+        return target is GameObject g && t.Target switch
+        {
+            Component c => c.GameObject == g,
+            Transform tr => tr.GameObject == g,
+            _ => false,
+        };
+    }
+
+    /// <summary>Kills the tweens of a target (completing them first when asked); returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in tweens.ToArray())
+            if (t.IsActive && Matches(t, target)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public int Complete(object target) => Kill(target, complete: true);
+
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in tweens.ToArray())
+            if (t.IsActive) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public bool IsTweening(object target) => tweens.Any(t => t.IsActive && Matches(t, target));
+}

@@ -1,0 +1,14 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.app;
+
+/// <summary>Every scene of the game by name, and the scene a plain start opens.</summary>
+public static class SceneCatalog
+{
+    public static string StartScene => DemoScene.Name;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(DemoScene.Name, DemoScene.Build);
+    }
+}
