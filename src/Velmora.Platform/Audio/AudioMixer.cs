@@ -1,0 +1,81 @@
+namespace Velmora.Platform.Audio;
+
+/// <summary>
+/// The software mixer: sums every playing <see cref="AudioPlayer"/> into interleaved stereo float frames.
+/// An <see cref="IAudioOutput"/> calls <see cref="Render"/> from its own thread; the game makes players and
+/// changes them from the main thread. One small lock guards the player states; a block of mixing holds it
+/// for well under a millisecond.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int DefaultSampleRate = 44100;
+
+    internal readonly object Sync = new();
+    private readonly List<AudioPlayer> _active = new();
+    private float _masterVolume = 1f;
+    private long _renderedFrames;
+
+    public AudioMixer(int sampleRate = DefaultSampleRate)
+    {
+        if (sampleRate < 8000 || sampleRate > 192_000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The output rate lies between 8000 and 192000 Hz.");
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Output frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>The mixer always renders stereo.</summary>
+    public int Channels => 2;
+
+    /// <summary>Gain applied to the whole mix, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get { lock (Sync) return _masterVolume; }
+        set { lock (Sync) _masterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f); }
+    }
+
+    /// <summary>Frames rendered since the mixer was made (the output clock).</summary>
+    public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
+
+    /// <summary>Seconds rendered since the mixer was made.</summary>
+    public double RenderedSeconds => (double)RenderedFrames / SampleRate;
+
+    /// <summary>Number of players currently being mixed (playing or paused).</summary>
+    public int ActivePlayerCount
+    {
+        get { lock (Sync) return _active.Count; }
+    }
+
+    public AudioPlayer CreatePlayer() => new(this);
+
+    /// <summary>
+    /// Fills <paramref name="interleavedStereo"/> (length a multiple of 2) with the next frames of the mix,
+    /// advancing every playing player. Samples are not clipped here; outputs clip when they convert.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % 2 != 0) throw new ArgumentException("A stereo buffer holds an even number of samples.", nameof(interleavedStereo));
+        interleavedStereo.Clear();
+        int frames = interleavedStereo.Length / 2;
+        lock (Sync)
+        {
+            for (int i = _active.Count - 1; i >= 0; i--)
+            {
+                var player = _active[i];
+                if (!player.MixLocked(interleavedStereo, frames, SampleRate, _masterVolume))
+                {
+                    player.InActiveList = false;
+                    _active.RemoveAt(i);
+                }
+            }
+        }
+        Interlocked.Add(ref _renderedFrames, frames);
+    }
+
+    internal void ActivateLocked(AudioPlayer player)
+    {
+        if (player.InActiveList) return;
+        player.InActiveList = true;
+        _active.Add(player);
+    }
+}

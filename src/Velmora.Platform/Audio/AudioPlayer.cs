@@ -1,0 +1,238 @@
+namespace Velmora.Platform.Audio;
+
+/// <summary>
+/// One voice of the mixer: a clip with a play head. Use it from the main thread only; every change is taken
+/// over by the mixer thread at its next block (a few milliseconds). Idle players cost the mixer nothing.
+/// </summary>
+/// <remarks>
+/// The play head <see cref="Time"/> runs forwards at a positive <see cref="Pitch"/> and backwards at a negative one.
+/// A player that is not looping stops at the clip's end (or at its start when playing backwards) and its time returns to 0.
+/// </remarks>
+public sealed class AudioPlayer : IDisposable
+{
+    public const float MinPitch = -3f;
+    public const float MaxPitch = 3f;
+
+    private readonly AudioMixer _mixer;
+
+    // All fields below are guarded by _mixer.Sync: the main thread writes them, the mixer thread advances them.
+    private AudioClip? _clip;
+    private double _position; // in clip frames
+    private bool _playing;
+    private bool _paused;
+    private float _pitch = 1f;
+    private float _volume = 1f;
+    private bool _loop;
+    private bool _disposed;
+    internal bool InActiveList;
+
+    internal AudioPlayer(AudioMixer mixer) => _mixer = mixer;
+
+    /// <summary>The clip to play. Setting it stops the player and puts the time back to 0.</summary>
+    public AudioClip? Clip
+    {
+        get { lock (_mixer.Sync) return _clip; }
+        set
+        {
+            lock (_mixer.Sync)
+            {
+                if (ReferenceEquals(_clip, value)) return;
+                StopLocked();
+                _clip = value;
+            }
+        }
+    }
+
+    /// <summary>True while the player is sounding: played, not paused, not yet at the end.</summary>
+    public bool IsPlaying
+    {
+        get { lock (_mixer.Sync) return _playing && !_paused; }
+    }
+
+    /// <summary>True when paused by <see cref="Pause"/> (and not stopped since).</summary>
+    public bool IsPaused
+    {
+        get { lock (_mixer.Sync) return _playing && _paused; }
+    }
+
+    /// <summary>Play position in seconds of the clip, 0 to the clip's length. Setting it clamps to that range.</summary>
+    public double Time
+    {
+        get
+        {
+            lock (_mixer.Sync) return _clip is null ? 0 : _position / _clip.SampleRate;
+        }
+        set
+        {
+            if (double.IsNaN(value)) throw new ArgumentException("The play time must be a number.", nameof(value));
+            lock (_mixer.Sync)
+            {
+                if (_clip is null) return;
+                _position = Math.Clamp(value, 0, _clip.Length) * _clip.SampleRate;
+            }
+        }
+    }
+
+    /// <summary>Playback speed factor, -3 to 3: 1 is normal, 3 three times as fast, -1 backwards, 0 holds still (silent).</summary>
+    public float Pitch
+    {
+        get { lock (_mixer.Sync) return _pitch; }
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentException("The pitch must be a number.", nameof(value));
+            lock (_mixer.Sync) _pitch = Math.Clamp(value, MinPitch, MaxPitch);
+        }
+    }
+
+    /// <summary>Gain, 0 to 1 (clamped).</summary>
+    public float Volume
+    {
+        get { lock (_mixer.Sync) return _volume; }
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentException("The volume must be a number.", nameof(value));
+            lock (_mixer.Sync) _volume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>Wrap around at the clip's end (or start when playing backwards) instead of stopping.</summary>
+    public bool Loop
+    {
+        get { lock (_mixer.Sync) return _loop; }
+        set { lock (_mixer.Sync) _loop = value; }
+    }
+
+    /// <summary>Starts (or resumes) playing from the current <see cref="Time"/>. Does nothing without a clip.</summary>
+    public void Play()
+    {
+        lock (_mixer.Sync)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_clip is null) return;
+            _playing = true;
+            _paused = false;
+            _mixer.ActivateLocked(this);
+        }
+    }
+
+    /// <summary>Holds the play head where it is; <see cref="UnPause"/> or <see cref="Play"/> continue from there.</summary>
+    public void Pause()
+    {
+        lock (_mixer.Sync)
+        {
+            if (_playing) _paused = true;
+        }
+    }
+
+    /// <summary>Continues a paused player. Does nothing when not paused.</summary>
+    public void UnPause()
+    {
+        lock (_mixer.Sync)
+        {
+            if (_playing) _paused = false;
+        }
+    }
+
+    /// <summary>Stops and puts the time back to 0.</summary>
+    public void Stop()
+    {
+        lock (_mixer.Sync) StopLocked();
+    }
+
+    /// <summary>Stops the player and detaches it from the mixer for good.</summary>
+    public void Dispose()
+    {
+        lock (_mixer.Sync)
+        {
+            StopLocked();
+            _disposed = true;
+        }
+    }
+
+    private void StopLocked()
+    {
+        _playing = false;
+        _paused = false;
+        _position = 0;
+        // The mixer drops inactive players from its list at its next block.
+    }
+
+    /// <summary>
+    /// Mixes this player into <paramref name="output"/> (interleaved stereo at <paramref name="outputRate"/>),
+    /// adding to what is there. Called by the mixer with its lock held. Returns false once the player is done.
+    /// </summary>
+    internal bool MixLocked(Span<float> output, int frames, int outputRate, float masterVolume)
+    {
+        var clip = _clip;
+        if (!_playing || clip is null) return false;
+        if (_paused) return true;
+        double step = _pitch * (double)clip.SampleRate / outputRate;
+        if (step == 0) return true;
+
+        float gain = _volume * masterVolume;
+        float[] data = clip.Data;
+        int channels = clip.Channels;
+        int n = clip.Frames;
+        if (n == 0)
+        {
+            StopLocked();
+            return false;
+        }
+        int right = channels > 1 ? 1 : 0;
+        double pos = _position;
+        bool loop = _loop;
+
+        for (int i = 0; i < frames; i++)
+        {
+            double x;
+            if (step > 0)
+            {
+                if (pos >= n)
+                {
+                    if (!loop) { StopLocked(); return false; }
+                    pos %= n;
+                }
+                x = pos;
+            }
+            else
+            {
+                if (pos <= 0)
+                {
+                    if (!loop) { StopLocked(); return false; }
+                    pos = n - (-pos % n);
+                }
+                // Backwards, the frame heard at play head p is the one just before it, so a reversed run
+                // from the end yields the clip's frames exactly in reverse order.
+                x = pos - 1;
+            }
+
+            int i0 = (int)Math.Floor(x);
+            float frac = (float)(x - i0);
+            int i1 = i0 + 1;
+            if (i0 < 0) i0 = loop ? n - 1 : 0;
+            if (i1 >= n) i1 = loop ? 0 : n - 1;
+
+            int a = i0 * channels, b = i1 * channels;
+            float l = data[a] + (data[b] - data[a]) * frac;
+            float r = data[a + right] + (data[b + right] - data[a + right]) * frac;
+            output[2 * i] += l * gain;
+            output[2 * i + 1] += r * gain;
+            pos += step;
+        }
+
+        // Settle an exact landing on the boundary now, so Time and IsPlaying read right between blocks.
+        if (step > 0 && pos >= n)
+        {
+            if (!loop) { StopLocked(); return false; }
+            pos %= n;
+        }
+        else if (step < 0 && pos <= 0)
+        {
+            if (!loop) { StopLocked(); return false; }
+            pos = n - (-pos % n);
+            if (pos >= n) pos = n;
+        }
+        _position = pos;
+        return true;
+    }
+}

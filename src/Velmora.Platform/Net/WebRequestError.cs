@@ -1,0 +1,21 @@
+namespace Velmora.Platform.Net;
+
+/// <summary>Why a web request failed.</summary>
+public enum WebRequestError
+{
+    None,
+    /// <summary>The address is not an absolute http or https address.</summary>
+    InvalidAddress,
+    /// <summary>No connection, a reset, a DNS or TLS failure.</summary>
+    Network,
+    /// <summary>The connect or total time limit ran out.</summary>
+    Timeout,
+    /// <summary>The server answered with a status other than 2xx.</summary>
+    HttpStatus,
+    /// <summary>The body is larger than allowed.</summary>
+    TooLarge,
+    /// <summary>The body is not an image (or is larger than the pixel limit).</summary>
+    NotAnImage,
+    /// <summary>Cancelled by its owner (the scene ended) or by <see cref="WebRequest.Cancel"/>.</summary>
+    Cancelled,
+}

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Text.Json;
+using Velmora.Platform.Net;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Platform.Services;
+
+public sealed record LeaderboardEntry(string PlayerName, long Score, DateTime ReportedUtc);
+
+/// <summary>Draws the leaderboard screen (implemented by the UI).</summary>
+public interface ILeaderboardPresenter
+{
+    void ShowLeaderboard(string leaderboardId, IReadOnlyList<LeaderboardEntry> best, string playerName);
+}
+
+/// <summary>Platform game services: the signed-in player and named leaderboards.</summary>
+public interface IGameServices
+{
+    bool IsSignedIn { get; }
+
+    string PlayerName { get; }
+
+    /// <summary>The player's picture, premultiplied RGBA; null when there is none.</summary>
+    DecodedImage? PlayerImage { get; }
+
+    /// <summary>Records <paramref name="score"/> on the leaderboard; <paramref name="done"/> says whether it was kept, on the main thread.</summary>
+    void ReportScore(string leaderboardId, long score, Action<bool>? done = null);
+
+    /// <summary>The best scores, highest first (equal scores: the earlier first).</summary>
+    IReadOnlyList<LeaderboardEntry> BestScores(string leaderboardId, int count = 10);
+
+    /// <summary>Opens the leaderboard screen.</summary>
+    void ShowLeaderboard(string leaderboardId);
+}
+
+/// <summary>
+/// Leaderboards kept on this computer, in "Leaderboards/leaderboards.json" of the data folder (each board keeps
+/// its 50 best entries). The player's name comes from the settings, else the OS user; the picture is generated
+/// from the name.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    public const int KeptPerBoard = 50;
+    public const string FileName = "leaderboards.json";
+
+    private readonly string _file;
+    private readonly Func<string?> _nameFromSettings;
+    private readonly MainThreadQueue _queue;
+    private readonly TimeProvider _time;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
+    private DecodedImage? _image;
+    private string? _imageFor;
+
+    public LocalGameServices(DataFolder folder, MainThreadQueue queue, Func<string?>? nameFromSettings = null, ILeaderboardPresenter? presenter = null, TimeProvider? time = null, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _queue = queue ?? throw new ArgumentNullException(nameof(queue));
+        _file = Path.Combine(folder.Subfolder("Leaderboards"), FileName);
+        _nameFromSettings = nameFromSettings ?? (() => null);
+        Presenter = presenter;
+        _time = time ?? TimeProvider.System;
+        _log = log ?? (m => PlatformLog.Write("leaderboards", m));
+        Load();
+    }
+
+    /// <summary>Draws the leaderboard screen; may be set once the UI exists.</summary>
+    public ILeaderboardPresenter? Presenter { get; set; }
+
+    public bool IsSignedIn => true;
+
+    public string PlayerName
+    {
+        get
+        {
+            string? name = _nameFromSettings()?.Trim();
+            if (string.IsNullOrEmpty(name)) name = Environment.UserName?.Trim();
+            return string.IsNullOrEmpty(name) ? "Player" : name;
+        }
+    }
+
+    public DecodedImage? PlayerImage
+    {
+        get
+        {
+            string name = PlayerName;
+            if (_image is null || _imageFor != name)
+            {
+                _image = PlayerAvatar.Generate(name);
+                _imageFor = name;
+            }
+            return _image;
+        }
+    }
+
+    public void ReportScore(string leaderboardId, long score, Action<bool>? done = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(leaderboardId);
+        if (!_boards.TryGetValue(leaderboardId, out var board)) _boards[leaderboardId] = board = new List<LeaderboardEntry>();
+        var entry = new LeaderboardEntry(PlayerName, score, _time.GetUtcNow().UtcDateTime);
+        board.Add(entry);
+        Sort(board);
+        bool kept = board.Contains(entry);
+        if (board.Count > KeptPerBoard)
+        {
+            board.RemoveRange(KeptPerBoard, board.Count - KeptPerBoard);
+            kept = board.Contains(entry);
+        }
+        bool saved = true;
+        try
+        {
+            Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"the leaderboards could not be saved: {e.Message}");
+            saved = false;
+        }
+        if (done is not null)
+        {
+            bool result = kept && saved;
+            _queue.Post(() => done(result));
+        }
+    }
+
+    public IReadOnlyList<LeaderboardEntry> BestScores(string leaderboardId, int count = 10)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return _boards.TryGetValue(leaderboardId, out var board) ? board.Take(count).ToArray() : [];
+    }
+
+    public void ShowLeaderboard(string leaderboardId)
+    {
+        var best = BestScores(leaderboardId, 10);
+        if (Presenter is null)
+        {
+            _log($"no leaderboard screen to show {leaderboardId} on");
+            return;
+        }
+        Presenter.ShowLeaderboard(leaderboardId, best, PlayerName);
+    }
+
+    private static void Sort(List<LeaderboardEntry> board) =>
+        board.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
+
+    private void Save()
+    {
+        var data = _boards.ToDictionary(b => b.Key, b => b.Value);
+        AtomicFile.WriteAllText(_file, JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_file)) return;
+        try
+        {
+            var data = JsonSerializer.Deserialize<Dictionary<string, List<LeaderboardEntry>>>(File.ReadAllText(_file));
+            if (data is null) throw new JsonException("the file holds null");
+            foreach (var (id, entries) in data)
+            {
+                var board = entries.Where(e => e is not null && e.PlayerName is not null).ToList();
+                Sort(board);
+                _boards[id] = board;
+            }
+        }
+        catch (JsonException e)
+        {
+            _boards.Clear();
+            string aside = $"{_file}.unreadable-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+            File.Move(_file, aside, overwrite: true);
+            _log($"the leaderboard file could not be read ({e.Message}); it was moved to {aside}");
+        }
+    }
+}
+
+/// <summary>A round pastel avatar with a mirrored pattern, the same for the same name.</summary>
+public static class PlayerAvatar
+{
+    public static DecodedImage Generate(string name, int size = 128)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
+        uint hash = 2166136261;
+        foreach (char c in name.ToUpperInvariant()) hash = (hash ^ c) * 16777619;
+
+        double hue = hash % 360;
+        var (br, bg, bb) = Hsl(hue, 0.55, 0.86);
+        var (fr, fg, fb) = Hsl(hue, 0.45, 0.62);
+        // A 5 x 5 grid mirrored left to right: 15 cells decided by the hash bits.
+        bool Cell(int cx, int cy) => ((hash >> ((cy * 3 + Math.Min(cx, 4 - cx)) % 32)) & 1) == 1;
+
+        var rgba = new byte[size * size * 4];
+        double radius = size / 2.0, inner = size * 0.58;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                double dx = x + 0.5 - radius, dy = y + 0.5 - radius;
+                double coverage = Math.Clamp(radius - Math.Sqrt(dx * dx + dy * dy), 0, 1);
+                if (coverage <= 0) continue;
+                double gx = (x - (size - inner) / 2) / inner * 5, gy = (y - (size - inner) / 2) / inner * 5;
+                bool fore = gx >= 0 && gy >= 0 && gx < 5 && gy < 5 && Cell((int)gx, (int)gy);
+                var (r, g, b) = fore ? (fr, fg, fb) : (br, bg, bb);
+                int i = (y * size + x) * 4;
+                rgba[i] = (byte)(r * coverage);
+                rgba[i + 1] = (byte)(g * coverage);
+                rgba[i + 2] = (byte)(b * coverage);
+                rgba[i + 3] = (byte)(255 * coverage);
+            }
+        }
+        return new DecodedImage(size, size, rgba);
+    }
+
+    private static (double R, double G, double B) Hsl(double h, double s, double l)
+    {
+        double c = (1 - Math.Abs(2 * l - 1)) * s, x = c * (1 - Math.Abs(h / 60 % 2 - 1)), m = l - c / 2;
+        var (r, g, b) = h switch
+        {
+            < 60 => (c, x, 0.0),
+            < 120 => (x, c, 0.0),
+            < 180 => (0.0, c, x),
+            < 240 => (0.0, x, c),
+            < 300 => (x, 0.0, c),
+            _ => (c, 0.0, x),
+        };
+        return ((r + m) * 255, (g + m) * 255, (b + m) * 255);
+    }
+}
