@@ -26,7 +26,7 @@ public sealed class DataFolder
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
-        // The base directory spec says relative values are to be ignored.
+        // The XDG base-directory rules say relative values are to be ignored.
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, AppFolderName);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
