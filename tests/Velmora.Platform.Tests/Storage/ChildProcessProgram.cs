@@ -1,0 +1,29 @@
+using Velmora.Platform.Storage;
+
+namespace Velmora.Platform.Tests.Storage;
+
+/// <summary>
+/// The test assembly is also a tiny program, so tests can run a child process and kill it mid-work:
+/// <c>dotnet Velmora.Platform.Tests.dll prefs-burst FILE</c> writes preferences in a loop until killed.
+/// </summary>
+public static class ChildProcessProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "prefs-burst")
+        {
+            var store = PreferenceStore.OpenFile(args[1]);
+            int start = store.GetInt("counter", 0);
+            Console.Out.WriteLine("ready");
+            Console.Out.Flush();
+            for (int i = start + 1; ; i++)
+            {
+                // Two writes per step: after a kill the text is from this step or the one before.
+                store.SetInt("counter", i);
+                store.SetString("text", "value-" + i + new string('x', i % 700));
+            }
+        }
+        Console.Error.WriteLine("usage: prefs-burst FILE");
+        return 2;
+    }
+}
