@@ -81,8 +81,10 @@ public class DeviceServiceTests
         Assert.True(SpinWait.SpinUntil(() => first.IsDone && second.IsDone && notJpeg.IsDone, TimeSpan.FromSeconds(10)));
 
         Assert.True(first.Succeeded, first.Error);
-        Assert.Equal(Path.Combine(gallery.Folder, "Glint 3-45 PM.jpg"), first.SavedPath);
-        Assert.Equal(Path.Combine(gallery.Folder, "Glint 3-45 PM (2).jpg"), second.SavedPath);
+        // The two saves run at once; whichever lands second takes the numbered name.
+        Assert.Equal(
+            new[] { Path.Combine(gallery.Folder, "Glint 3-45 PM (2).jpg"), Path.Combine(gallery.Folder, "Glint 3-45 PM.jpg") },
+            new[] { first.SavedPath!, second.SavedPath! }.Order(StringComparer.Ordinal));
         var decoded = ImageDecoder.Decode(File.ReadAllBytes(first.SavedPath!));
         Assert.Equal((4, 2), (decoded.Width, decoded.Height));
         Assert.False(notJpeg.Succeeded);
