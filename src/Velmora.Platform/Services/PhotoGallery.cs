@@ -87,7 +87,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
         {
             bool bad = char.IsControl(c) || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' or '\0'
                 || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
-            char put = bad ? '-' : char.IsWhiteSpace(c) ? ' ' : c;
+            char put = char.IsWhiteSpace(c) ? ' ' : bad ? '-' : c;
             if (sb.Length > 0 && (put == ' ' || put == '-') && sb[^1] == put) continue;
             sb.Append(put);
         }

@@ -181,8 +181,9 @@ public sealed class PreferenceStore : IPreferenceStore
             into.Clear();
             return e.Message;
         }
-        catch (DecoderFallbackException e)
+        catch (Exception e) when (e is DecoderFallbackException or InvalidOperationException)
         {
+            // Text that is not UTF-8 surfaces only when a name or string is read.
             into.Clear();
             return e.Message;
         }

@@ -14,16 +14,20 @@ public static class ChildProcessProgram
         {
             var store = PreferenceStore.OpenFile(args[1]);
             int start = store.GetInt("counter", 0);
+            // Bring the text level with the counter first, so every state the loop leaves has them at most one apart.
+            store.SetString("text", Text(start));
             Console.Out.WriteLine("ready");
             Console.Out.Flush();
             for (int i = start + 1; ; i++)
             {
                 // Two writes per step: after a kill the text is from this step or the one before.
                 store.SetInt("counter", i);
-                store.SetString("text", "value-" + i + new string('x', i % 700));
+                store.SetString("text", Text(i));
             }
         }
         Console.Error.WriteLine("usage: prefs-burst FILE");
         return 2;
     }
+
+    private static string Text(int i) => "value-" + i + new string('x', i % 700);
 }
