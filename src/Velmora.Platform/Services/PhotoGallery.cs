@@ -155,16 +155,18 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
             {
                 string file = Path.Combine(Folder, n == 1 ? name + ".jpg" : $"{name} ({n}).jpg");
                 if (!IsInside(file)) throw new InvalidOperationException("The photo's file name leaves the gallery folder.");
-                if (File.Exists(file)) continue;
+                // Claim the name with an exclusive create (atomic, unlike a check then a move), then put the
+                // finished photo over the empty claim in one rename.
                 try
                 {
-                    File.Move(temp, file, overwrite: false);
-                    return file;
+                    using (new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
                 }
                 catch (IOException) when (File.Exists(file))
                 {
-                    // Taken meanwhile; try the next number.
+                    continue; // taken; try the next number
                 }
+                File.Move(temp, file, overwrite: true);
+                return file;
             }
             throw new IOException($"Too many photos are named \"{name}\" already.");
         }
