@@ -1,5 +1,7 @@
 using Velmora.Platform.UI;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Input;
+using Velmora.Platform.Services;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
 
@@ -65,6 +67,12 @@ public sealed class Engine
     public WorldRenderer World { get; }
     public AssetRegistry Assets { get; } = new();
     public ErrorMode ErrorMode { get; set; } = ErrorMode.Throw;
+
+    /// <summary>The sound output; set by the host (null in plain tests: players stay silent).</summary>
+    public AudioSystem? Audio { get; set; }
+
+    /// <summary>Work posted by services (ads, downloads) to run on the main thread; pumped once per frame.</summary>
+    public MainThreadQueue MainQueue { get; } = new();
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 
     /// <summary>Set by the host when it draws; null when nothing is drawn (headless without rendering).</summary>
@@ -119,6 +127,7 @@ public sealed class Engine
         }
 
         Pointer.Process();
+        MainQueue.Pump(Time.UnscaledTime);
         foreach (var m in modules) m.BeforeUpdate(this);
         RunStarts();
         ForEach(static c => c.Update());

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using XVec = Microsoft.Xna.Framework.Vector2;
@@ -38,6 +39,7 @@ public sealed class DesktopHost : Game, IInputSource
         Engine = new Engine { ErrorMode = ErrorMode.Log };
         Engine.MakeCurrent();
         if (options.Seed is int s) Engine.Random.Reseed(s);
+        Engine.Audio = AudioSystem.Create(Console.Error.WriteLine);
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -150,7 +152,7 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) { backend?.Dispose(); blit?.Dispose(); }
+        if (disposing) { backend?.Dispose(); blit?.Dispose(); Engine.Audio?.Dispose(); }
         base.Dispose(disposing);
     }
 }

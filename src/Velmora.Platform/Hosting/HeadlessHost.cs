@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Vector2 = System.Numerics.Vector2;
@@ -19,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly Game? game;
     private readonly GraphicsDeviceManager? gdm;
     private long frames;
+    private readonly ManualAudioOutput audioOut;
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
@@ -37,6 +39,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Input.Source = Input;
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;
+        audioOut = new ManualAudioOutput();
+        Engine.Audio = AudioSystem.WithOutput(audioOut);
         if (options.Render)
         {
             game = new Game();
@@ -55,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
     {
         frames++;
         Engine.RunFrame(FrameStep, UtcNow);
+        audioOut.Advance(FrameStep);
     }
 
     public void Frames(int n)
@@ -136,6 +141,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Backend?.Dispose();
+        Engine.Audio?.Dispose();
         game?.Dispose();
         if (Engine.CurrentOrNull == Engine) Engine.ClearCurrent();
     }
