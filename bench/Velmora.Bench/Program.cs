@@ -1,8 +1,9 @@
 using Velmora.Bench.Engine;
+using Velmora.Bench.Platform;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|platform|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,7 +12,9 @@ public static class Program
         var what = args.Length > 0 ? args[0] : "all";
         var rows = new List<(string, string)>();
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|all]"); return 64; }
+        if (what is "platform" or "audio" or "loaders" or "all")
+            rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|platform|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");
