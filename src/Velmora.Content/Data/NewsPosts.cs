@@ -90,7 +90,7 @@ public static class NewsPosts
             var (title, description) = Items[i];
             string seo = i % 3 == 0 ? title + BrandSuffix : i == 7 ? title + BrandSuffixSpaced : title;
             list.Add(new NewsPost(9000 - i * 7, date, Slugify(title), title, seo, description, HasImage: i != 13));
-            date = date.AddDays(-(11 + i % 5 * 4)).AddHours(i % 4 * 2 - 3);
+            date = date.AddDays(-(40 + i % 5 * 15)).AddHours(i % 4 * 2 - 3);
         }
         return list;
     }
