@@ -46,7 +46,8 @@ public static class StorageEndpoint
             await Answers.ErrorAsync(ctx, 400, "Invalid object name: " + why + ".", fault);
             return;
         }
-        if (bucket != svc.Options.Bucket)
+        // the pictures of the web pages live beside the bucket's objects, not in the bucket
+        if (bucket != svc.Options.Bucket || name.StartsWith(Velmora.Content.Photos.StorageFolders.Web, StringComparison.Ordinal))
         {
             await Answers.ErrorAsync(ctx, 404, "Not Found.", fault);
             return;
