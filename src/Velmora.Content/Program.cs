@@ -1,10 +1,114 @@
+using Velmora.Content.Photos;
+using Velmora.Content.Stages;
+using Velmora.Content.Validation;
+
 namespace Velmora.Content;
 
+/// <summary>
+/// The content command line:
+///   validate [DIR] [--photos DIR] [--deep]   check a content folder (the game's Resources by default)
+///   photo OBJECT FILE.jpg|png                write one generated picture (a storage object path or web key)
+///   render-song ID FILE.wav                  render one song score to a WAV file
+///   generate-stages [DIR]                    rewrite the stage files and the bot list from the generator
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("velmora-content: no commands yet");
+        if (args.Length == 0) return Usage(Console.Out, 0);
+        try
+        {
+            return args[0] switch
+            {
+                "validate" => Validate(args[1..]),
+                "photo" when args.Length == 3 => Photo(args[1], args[2]),
+                "render-song" when args.Length == 3 => RenderSong(args[1], args[2]),
+                "generate-stages" => GenerateStages(args.Length > 1 ? args[1] : null),
+                "help" or "--help" or "-h" => Usage(Console.Out, 0),
+                _ => Usage(Console.Error, 2),
+            };
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("velmora-content: " + e.Message);
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine("velmora-content: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Usage(TextWriter w, int code)
+    {
+        w.WriteLine("usage: velmora-content validate [DIR] [--photos DIR] [--deep]");
+        w.WriteLine("       velmora-content photo OBJECT FILE.jpg   (e.g. Velmora/VLM_MV/MV03_02.jpg)");
+        w.WriteLine("       velmora-content render-song ID FILE.wav");
+        w.WriteLine("       velmora-content generate-stages [DIR]");
+        return code;
+    }
+
+    private static int Validate(string[] args)
+    {
+        string? dir = null, photos = null;
+        bool deep = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--photos" && i + 1 < args.Length) photos = args[++i];
+            else if (args[i] == "--deep") deep = true;
+            else if (dir is null && !args[i].StartsWith("--", StringComparison.Ordinal)) dir = args[i];
+            else return Usage(Console.Error, 2);
+        }
+        dir ??= ContentPaths.GameResources() ?? throw new IOException("cannot find src/Velmora/Resources; pass the content folder");
+        var report = ContentValidator.Validate(new ValidationOptions(dir) { PhotoFolder = photos, RenderPhotos = deep });
+        foreach (var problem in report.Problems) Console.WriteLine(problem);
+        foreach (var note in report.Notes) Console.Error.WriteLine("note: " + note);
+        Console.Error.WriteLine(report.Problems.Count == 0 ? $"ok: {dir}" : $"{report.Problems.Count} problem(s) in {dir}");
+        return report.Problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int Photo(string key, string file)
+    {
+        var spec = PhotoCatalog.Describe(key.TrimStart('/'));
+        byte[]? bytes = spec is null ? null
+            : file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PhotoFactory.RenderPng(spec) : PhotoFactory.Render(spec);
+        if (bytes is null)
+        {
+            Console.Error.WriteLine($"velmora-content: no generated picture is called '{key}'");
+            return 1;
+        }
+        File.WriteAllBytes(file, bytes);
+        Console.WriteLine($"{file}: {bytes.Length} bytes");
+        return 0;
+    }
+
+    private static int RenderSong(string idText, string file)
+    {
+        if (!int.TryParse(idText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) || id >= Tables.Songs.Count)
+        {
+            Console.Error.WriteLine($"velmora-content: song id must be 0 to {Tables.Songs.Count - 1}");
+            return 2;
+        }
+        if (!SongHooks.TryRenderWav(id, file, out var error))
+        {
+            Console.Error.WriteLine("velmora-content: " + (error ?? "song rendering is not available in this build"));
+            return 1;
+        }
+        Console.WriteLine($"{file}: song {id} ({Tables.Songs.Titles[id]})");
+        return 0;
+    }
+
+    private static int GenerateStages(string? dir)
+    {
+        dir ??= ContentPaths.GameResources() ?? throw new IOException("cannot find src/Velmora/Resources; pass the folder");
+        foreach (var (path, text) in StageGenerator.AllFiles())
+        {
+            var full = Path.Combine(dir, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+            Console.WriteLine($"{full}: {text.Count(ch => ch == '\n')} lines");
+        }
         return 0;
     }
 }

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Velmora.Services.Http;
+using Velmora.Services.Storage;
+using Velmora.Services.Testing;
+
+namespace Velmora.Services;
+
+/// <summary>
+/// Starts the local services in-process. The game calls <see cref="StartAsync"/> when no external address
+/// is configured and points its storage, database, news, promotion and country settings at the handle:
+/// <code>
+/// await using var services = await LocalServices.StartAsync(new ServicesOptions());
+/// var newsSite = services.BaseAddress;   // http://127.0.0.1:PORT/
+/// </code>
+/// </summary>
+public static class LocalServices
+{
+    public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancel = default)
+    {
+        var clock = Stopwatch.StartNew();
+        var svc = new ServiceContext
+        {
+            Options = options,
+            Store = new ObjectStore(options.ContentDirectory, options.ResolveCacheDirectory(), options.MaxObjectBytes, options.MaxConcurrentRenders, options.Log),
+            Tokens = new DownloadTokens(options.TokenKey),
+            Faults = new FaultSwitches(),
+        };
+        svc.Country = options.CountryCode;
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = 0;
+            k.Limits.MaxRequestLineSize = 8 * 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestHeaderCount = 64;
+            k.Limits.MaxConcurrentConnections = 1024;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            k.Listen(options.BindAddress, options.Port);
+        });
+        var app = builder.Build();
+        app.Run(ctx => Dispatcher.HandleAsync(ctx, svc));
+        await app.StartAsync(cancel);
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var listening = new Uri(address.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal).Replace("[::]", "[::1]", StringComparison.Ordinal));
+        svc.ListeningAddress = listening;
+        options.Log?.Invoke($"velmora services on {listening} (started in {clock.ElapsedMilliseconds} ms, photo cache {svc.Store.CacheFolder})");
+        return new RunningServices(app, svc, new Uri(listening.GetLeftPart(UriPartial.Authority) + "/"), clock.Elapsed);
+    }
+}
+
+/// <summary>A running instance of the local services; dispose (or <see cref="StopAsync"/>) to stop it.</summary>
+public sealed class RunningServices : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServiceContext _svc;
+    private int _stopped;
+
+    internal RunningServices(WebApplication app, ServiceContext svc, Uri baseAddress, TimeSpan startUp)
+    {
+        _app = app;
+        _svc = svc;
+        BaseAddress = baseAddress;
+        StartUpTime = startUp;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT/": the news site address and the base of every other service.</summary>
+    public Uri BaseAddress { get; }
+
+    public TimeSpan StartUpTime { get; }
+
+    public string Bucket => _svc.Options.Bucket;
+
+    /// <summary>Base of the storage protocol for the bucket: {base}storage/v0/b/{bucket}/o/ (append the URL-encoded object path).</summary>
+    public Uri StorageObjects => new(BaseAddress, $"storage/v0/b/{Uri.EscapeDataString(Bucket)}/o/");
+
+    /// <summary>Base of the realtime database: append "{path}.json".</summary>
+    public Uri Database => new(BaseAddress, "db/");
+
+    /// <summary>The cross-promotion address, ending in "?action=GetMyAd&amp;self=" as the game appends its id.</summary>
+    public Uri CrossPromotion => new(BaseAddress, "promo/?action=GetMyAd&self=");
+
+    public Uri CountryLookup => new(BaseAddress, "country");
+
+    /// <summary>Fault switches per route, for tests of the game's failure paths.</summary>
+    public FaultSwitches Faults => _svc.Faults;
+
+    /// <summary>The country code the lookup answers; tests may change it while running.</summary>
+    public string Country { get => _svc.Country; set => _svc.Country = value; }
+
+    /// <summary>The download address of an object (what a lookup answers as downloadUrl).</summary>
+    public Uri DownloadUrl(string objectPath) =>
+        new(StorageEndpoint.DownloadUrl(BaseAddress.GetLeftPart(UriPartial.Authority), Bucket, objectPath, _svc.Tokens.For(Bucket, objectPath)));
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        await _app.StopAsync(timeout.Token);
+        await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,53 @@
+using System.Net;
+
+namespace Velmora.Services;
+
+/// <summary>Settings of the local services. Every field has a working default; nothing needs to be set to play.</summary>
+public sealed class ServicesOptions
+{
+    /// <summary>Port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Interface to listen on; loopback unless told otherwise.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Address the answers use for links (download addresses, photos, pages); the listening address when null.</summary>
+    public Uri? PublicBaseAddress { get; set; }
+
+    /// <summary>A folder of real files laid out like the bucket (Velmora/VLM_MV/..., ArenaBotAvatar/..., web/news/...); its files win over generated ones. A database.json in it replaces the built-in database.</summary>
+    public string? ContentDirectory { get; set; }
+
+    /// <summary>Where generated photos are kept on disk; $XDG_CACHE_HOME/velmora/photos (or ~/.cache/velmora/photos) when null.</summary>
+    public string? CacheDirectory { get; set; }
+
+    /// <summary>The storage bucket the game addresses.</summary>
+    public string Bucket { get; set; } = DefaultBucket;
+
+    public const string DefaultBucket = "velmora-fan.appspot.com";
+
+    /// <summary>Country code the country lookup answers for every caller.</summary>
+    public string CountryCode { get; set; } = "US";
+
+    /// <summary>Key of the download tokens (at least 16 bytes); a random key per start when null, so tokens cannot be guessed or reused across starts.</summary>
+    public byte[]? TokenKey { get; set; }
+
+    /// <summary>Serve "/_test/..." to set fault switches over HTTP (loopback callers only, with the header X-Velmora-Test: 1).</summary>
+    public bool EnableTestEndpoints { get; set; }
+
+    /// <summary>Largest real file served from <see cref="ContentDirectory"/>, in bytes.</summary>
+    public long MaxObjectBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Photos generated at the same time; the processor count when 0.</summary>
+    public int MaxConcurrentRenders { get; set; }
+
+    /// <summary>Receives one line per notable event (start, cache trouble); nothing is logged when null.</summary>
+    public Action<string>? Log { get; set; }
+
+    internal string ResolveCacheDirectory()
+    {
+        if (CacheDirectory is { Length: > 0 } dir) return dir;
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(baseDir, "velmora", "photos");
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+
+namespace Velmora.Services.Testing;
+
+/// <summary>
+/// A fault injected into every answer of one route: a delay before answering, an error status instead
+/// of the answer, or a body cut after <see cref="TruncateAfterBytes"/> bytes (the connection is then
+/// dropped, as a broken network would).
+/// </summary>
+public sealed record Fault(int LatencyMs = 0, int? Status = null, int? TruncateAfterBytes = null);
+
+/// <summary>
+/// Per-route fault switches, so that the game's failure paths can be exercised against the real
+/// services. Routes: see <see cref="Routes"/>. Safe to change from any thread while serving.
+/// </summary>
+public sealed class FaultSwitches
+{
+    public const string StorageLookup = "storage";
+    public const string StorageDownload = "storage-download";
+    public const string Database = "db";
+    public const string News = "news";
+    public const string Promotion = "promo";
+    public const string Country = "country";
+    public const string WebFiles = "web";
+
+    public static readonly IReadOnlyList<string> Routes = [StorageLookup, StorageDownload, Database, News, Promotion, Country, WebFiles];
+
+    private readonly ConcurrentDictionary<string, Fault> _faults = new(StringComparer.Ordinal);
+
+    public void Set(string route, Fault fault)
+    {
+        if (!Routes.Contains(route)) throw new ArgumentException($"unknown route '{route}'; routes: {string.Join(", ", Routes)}", nameof(route));
+        if (fault.LatencyMs is < 0 or > 60_000) throw new ArgumentOutOfRangeException(nameof(fault), "latency must be 0 to 60000 ms");
+        if (fault.Status is { } s && (s < 400 || s > 599)) throw new ArgumentOutOfRangeException(nameof(fault), "status must be an error status (400 to 599)");
+        if (fault.TruncateAfterBytes is < 0) throw new ArgumentOutOfRangeException(nameof(fault), "truncation must not be negative");
+        _faults[route] = fault;
+    }
+
+    public void Clear(string route) => _faults.TryRemove(route, out _);
+
+    public void ClearAll() => _faults.Clear();
+
+    public Fault? Get(string route) => _faults.TryGetValue(route, out var f) ? f : null;
+
+    public IReadOnlyDictionary<string, Fault> Snapshot() => new Dictionary<string, Fault>(_faults);
+}
