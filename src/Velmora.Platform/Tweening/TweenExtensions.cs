@@ -71,13 +71,19 @@ public static class TweenExtensions
 
     /// <summary>
     /// Writes <paramref name="text"/> on character by character over the duration; rich-text tags are kept whole
-    /// and do not count as characters. Linear unless another ease is set.
+    /// and do not count as characters. When <paramref name="from"/> is given, the new characters replace it from
+    /// the left and the rest of it shows until overwritten. Linear unless another ease is set.
     /// </summary>
-    public static CallbackTween TweenText(this ITextTarget label, string text, float duration)
+    public static CallbackTween TweenText(this ITextTarget label, string text, float duration, string? from = null)
     {
         int visible = RichText.VisibleLength(text);
+        var rest = from == null ? "" : RichText.Strip(from);
         var tween = new CallbackTween(duration, (eased, _) =>
-            label.Text = RichText.VisiblePrefix(text, (int)MathF.Round(eased * visible)));
+        {
+            int n = (int)MathF.Round(eased * visible);
+            var shown = RichText.VisiblePrefix(text, n);
+            label.Text = n < rest.Length && n < visible ? shown + rest[n..] : shown;
+        });
         tween.SetEase(Ease.Linear);
         return M.Add(tween, label);
     }

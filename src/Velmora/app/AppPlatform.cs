@@ -1,0 +1,50 @@
+using Velmora.Platform.Audio;
+using Velmora.Platform.Core;
+using Velmora.Platform.Storage;
+
+namespace Velmora.app;
+
+/// <summary>
+/// The platform seams the game's static helpers reach: the preference store, the app resources, the data
+/// folder and the authoring-mode switch. The program sets them at start; each new host starts from a clean
+/// in-memory store so tests never see each other's saves.
+/// </summary>
+public static class AppPlatform
+{
+    private static IPreferenceStore? prefs;
+    private static AppResources? resources;
+    private static DataFolder? data;
+
+    public static IPreferenceStore Prefs => prefs ??= new MemoryPreferenceStore();
+    public static AppResources Resources => resources ??= new AppResources(decoders: AudioDecoders.Default);
+    public static DataFolder Data => data ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "velmora-session-" + Environment.ProcessId));
+
+    /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
+    public static bool Editor { get; set; }
+
+    public static Action<string> Log { get; set; } = Console.Error.WriteLine;
+
+    public static void Use(IPreferenceStore? store = null, AppResources? appResources = null, DataFolder? folder = null)
+    {
+        if (store != null) prefs = store;
+        if (appResources != null) resources = appResources;
+        if (folder != null) data = folder;
+    }
+
+    internal static void Reset()
+    {
+        prefs = null;
+        data = null;
+        Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
+    }
+
+    /// <summary>Hooks the game's statics into the engine's reset, once per process.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void HookResets()
+    {
+        Engine.StaticsReset += Reset;
+        Engine.StaticsReset += MyVari.Reset;
+        Engine.StaticsReset += UTIL_Gameplay.ResetPools;
+        Reset();
+    }
+}

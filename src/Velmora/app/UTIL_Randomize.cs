@@ -1,0 +1,33 @@
+namespace Velmora.app;
+
+/// <summary>
+/// Shuffles. Each call makes its own generator and runs the given number of passes; a pass orders the elements
+/// by a fresh random key each (stable, so ties keep their order). The input is never changed.
+/// </summary>
+public static class UTIL_Randomize
+{
+    public static int[] CreatAnSimpleIntArray(int theLength, bool andShuffleIt)
+    {
+        var a = Enumerable.Range(0, Math.Max(0, theLength)).ToArray();
+        return andShuffleIt ? ShuffleInt(a, 2) : a;
+    }
+
+    public static int[] ShuffleInt(int[] oriArray, int sflTime) => Shuffle(oriArray, sflTime).ToArray();
+    public static string[] ShuffleStringArray(string[] oriArray, int sflTime) => Shuffle(oriArray, sflTime).ToArray();
+    public static List<int> ShuffleListInt(List<int> theList, int sflTime) => Shuffle(theList, sflTime);
+    public static List<string> ShuffleListString(List<string> theList, int sflTime) => Shuffle(theList, sflTime);
+
+    private static List<T> Shuffle<T>(IReadOnlyList<T> input, int passes)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var rng = new Random();
+        var current = input.ToList();
+        for (int p = 0; p < passes; p++)
+        {
+            var keys = new int[current.Count];
+            for (int i = 0; i < keys.Length; i++) keys[i] = rng.Next();
+            current = current.Select((v, i) => (v, k: keys[i])).OrderBy(x => x.k).Select(x => x.v).ToList();
+        }
+        return current;
+    }
+}
