@@ -26,6 +26,15 @@ public static class GroupPictures
             c.DrawRect(r, wash);
         }
 
+        // scattered stickers behind the members: hearts, stars and twinkles, each one different
+        for (int i = 0; i < 26; i++)
+        {
+            float x = rng.Range(20, width - 20), y = rng.Range(20, height - 20), s = rng.Range(12, 30);
+            var col = Colors.Hsv(rng.Range(0, 360), 55, 100);
+            using var p = Shapes.Fill(Colors.Alpha(col, 0.9f));
+            using var path = rng.Next(3) switch { 0 => Shapes.Heart(x, y, s), 1 => Shapes.Star(x, y, s), _ => Shapes.Sparkle(x, y, s) };
+            c.DrawPath(path, p);
+        }
         int count = 3 + stage % 4;
         var ids = Enumerable.Range(0, Members.Count).ToArray();
         rng.Shuffle(ids);
@@ -38,15 +47,6 @@ public static class GroupPictures
             Figure.Draw(c, m, new FigurePose(x, y, scale, rng.Range(-9, 9), Colors.Lighten(Colors.Hex(m.Colour), 0.1f), (Outfit)rng.Next(5), (Expression)rng.Next(4)));
         }
 
-        // scattered stickers: hearts, stars and notes, each one different
-        for (int i = 0; i < 26; i++)
-        {
-            float x = rng.Range(20, width - 20), y = rng.Range(20, height - 20), s = rng.Range(12, 30);
-            var col = Colors.Hsv(rng.Range(0, 360), 55, 100);
-            using var p = Shapes.Fill(Colors.Alpha(col, 0.9f));
-            using var path = rng.Next(3) switch { 0 => Shapes.Heart(x, y, s), 1 => Shapes.Star(x, y, s), _ => Shapes.Sparkle(x, y, s) };
-            c.DrawPath(path, p);
-        }
         Banner(c, rng, new SKRect(width * 0.3f, height - 92, width * 0.7f, height - 30), accent);
     }
 
