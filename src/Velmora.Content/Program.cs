@@ -70,9 +70,9 @@ public static class Program
 
     private static int Photo(string key, string file)
     {
-        var spec = PhotoCatalog.Describe(key.TrimStart('/'));
-        byte[]? bytes = spec is null ? null
-            : file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PhotoFactory.RenderPng(spec) : PhotoFactory.Render(spec);
+        var photo = PhotoCatalog.Describe(key.TrimStart('/'));
+        byte[]? bytes = photo is null ? null
+            : file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PhotoFactory.RenderPng(photo) : PhotoFactory.Render(photo);
         if (bytes is null)
         {
             Console.Error.WriteLine($"velmora-content: no generated picture is called '{key}'");

@@ -14,48 +14,48 @@ public static class PhotoFactory
     public const int Quality = 88;
 
     /// <summary>The JPEG of the key, or null when the key names no picture this generator makes.</summary>
-    public static byte[]? TryRender(string key) => PhotoCatalog.Describe(key) is { } spec ? Render(spec) : null;
+    public static byte[]? TryRender(string key) => PhotoCatalog.Describe(key) is { } photo ? Render(photo) : null;
 
-    public static byte[] Render(PhotoSpec spec)
+    public static byte[] Render(PhotoSpec photo)
     {
-        using var bitmap = RenderBitmap(spec);
-        return Encode(bitmap, spec.Kind is PhotoKind.DifferenceA or PhotoKind.DifferenceB);
+        using var bitmap = RenderBitmap(photo);
+        return Encode(bitmap, photo.Kind is PhotoKind.DifferenceA or PhotoKind.DifferenceB);
     }
 
     /// <summary>The picture as a lossless PNG, for looking at single items.</summary>
-    public static byte[] RenderPng(PhotoSpec spec)
+    public static byte[] RenderPng(PhotoSpec photo)
     {
-        using var bitmap = RenderBitmap(spec);
+        using var bitmap = RenderBitmap(photo);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
 
-    public static SKBitmap RenderBitmap(PhotoSpec spec)
+    public static SKBitmap RenderBitmap(PhotoSpec photo)
     {
-        if (spec.Kind is PhotoKind.DifferenceA or PhotoKind.DifferenceB)
-            return DifferencePhotos.Render(spec.A, spec.Kind == PhotoKind.DifferenceB);
-        var bitmap = new SKBitmap(new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (photo.Kind is PhotoKind.DifferenceA or PhotoKind.DifferenceB)
+            return DifferencePhotos.Render(photo.A, photo.Kind == PhotoKind.DifferenceB);
+        var bitmap = new SKBitmap(new SKImageInfo(photo.Width, photo.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.White);
-        Draw(canvas, spec);
+        Draw(canvas, photo);
         canvas.Flush();
         return bitmap;
     }
 
-    private static void Draw(SKCanvas c, PhotoSpec spec)
+    private static void Draw(SKCanvas c, PhotoSpec photo)
     {
-        switch (spec.Kind)
+        switch (photo.Kind)
         {
-            case PhotoKind.MemberWindow: Portraits.Draw(c, spec.A, spec.B); break;
-            case PhotoKind.MusicVideoStill: MusicVideoStills.Draw(c, spec.A, spec.B); break;
-            case PhotoKind.Jigsaw: GroupPictures.DrawJigsaw(c, spec.A, spec.Width, spec.Height); break;
-            case PhotoKind.SongPicture: GroupPictures.DrawSongPicture(c, spec.A, spec.Width, spec.Height); break;
-            case PhotoKind.Collectible: Collectibles.Draw(c, spec.A, thumbnail: false); break;
-            case PhotoKind.Thumbnail: Collectibles.Draw(c, spec.A, thumbnail: true); break;
-            case PhotoKind.BotAvatar: WebPictures.DrawBotAvatar(c, spec.Text, spec.Width); break;
-            case PhotoKind.NewsImage: WebPictures.DrawNewsImage(c, spec.Text, spec.Width, spec.Height); break;
-            case PhotoKind.ProductPhoto: WebPictures.DrawProduct(c, spec.Text, spec.Width); break;
-            case PhotoKind.PromoPoster: WebPictures.DrawPoster(c, spec.Text, spec.Width, spec.Height); break;
+            case PhotoKind.MemberWindow: Portraits.Draw(c, photo.A, photo.B); break;
+            case PhotoKind.MusicVideoStill: MusicVideoStills.Draw(c, photo.A, photo.B); break;
+            case PhotoKind.Jigsaw: GroupPictures.DrawJigsaw(c, photo.A, photo.Width, photo.Height); break;
+            case PhotoKind.SongPicture: GroupPictures.DrawSongPicture(c, photo.A, photo.Width, photo.Height); break;
+            case PhotoKind.Collectible: Collectibles.Draw(c, photo.A, thumbnail: false); break;
+            case PhotoKind.Thumbnail: Collectibles.Draw(c, photo.A, thumbnail: true); break;
+            case PhotoKind.BotAvatar: WebPictures.DrawBotAvatar(c, photo.Text, photo.Width); break;
+            case PhotoKind.NewsImage: WebPictures.DrawNewsImage(c, photo.Text, photo.Width, photo.Height); break;
+            case PhotoKind.ProductPhoto: WebPictures.DrawProduct(c, photo.Text, photo.Width); break;
+            case PhotoKind.PromoPoster: WebPictures.DrawPoster(c, photo.Text, photo.Width, photo.Height); break;
         }
     }
 

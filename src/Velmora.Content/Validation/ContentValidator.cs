@@ -183,13 +183,13 @@ public static class ContentValidator
                 return;
             }
         }
-        var spec = PhotoCatalog.Describe(key);
-        if (spec is null) { r.Problems.Add($"{at} photo {key} does not exist and is not one the generator makes"); return; }
+        var photo = PhotoCatalog.Describe(key);
+        if (photo is null) { r.Problems.Add($"{at} photo {key} does not exist and is not one the generator makes"); return; }
         if (o.RenderPhotos)
         {
-            var bytes = PhotoFactory.Render(spec);
+            var bytes = PhotoFactory.Render(photo);
             using var codec = SKCodec.Create(new SKMemoryStream(bytes));
-            if (codec is null || codec.Info.Width != spec.Width || codec.Info.Height != spec.Height)
+            if (codec is null || codec.Info.Width != photo.Width || codec.Info.Height != photo.Height)
                 r.Problems.Add($"{at} photo {key} renders wrongly");
         }
     }

@@ -54,9 +54,9 @@ public sealed class ObjectStore
             return Remember(stamp, await MeasureAsync(key, real, cancel));
         }
 
-        if (PhotoCatalog.Describe(key) is not { } spec) return null;
+        if (PhotoCatalog.Describe(key) is not { } photo) return null;
         if (_measured.TryGetValue(key, out var cached)) return cached;
-        var lazy = _inFlight.GetOrAdd(key, k => new Lazy<Task<StoredObject?>>(() => GenerateAsync(k, spec)));
+        var lazy = _inFlight.GetOrAdd(key, k => new Lazy<Task<StoredObject?>>(() => GenerateAsync(k, photo)));
         try
         {
             return await lazy.Value.WaitAsync(cancel);
@@ -67,7 +67,7 @@ public sealed class ObjectStore
         }
     }
 
-    private async Task<StoredObject?> GenerateAsync(string key, PhotoSpec spec)
+    private async Task<StoredObject?> GenerateAsync(string key, PhotoSpec photo)
     {
         var path = PathRules.ResolveUnder(_cache, key) ?? throw new InvalidOperationException("cache path escapes its folder");
         if (!File.Exists(path))
@@ -77,7 +77,7 @@ public sealed class ObjectStore
             {
                 if (!File.Exists(path))
                 {
-                    var bytes = await Task.Run(() => PhotoFactory.Render(spec));
+                    var bytes = await Task.Run(() => PhotoFactory.Render(photo));
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                     var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
                     await File.WriteAllBytesAsync(temp, bytes);
