@@ -1,9 +1,10 @@
 using Velmora.Bench.Engine;
 using Velmora.Bench.Platform;
+using Velmora.Bench.Services;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|platform|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|platform|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,7 +15,9 @@ public static class Program
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|platform|all]"); return 64; }
+        if (what is "services" or "all")
+            rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|platform|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");
