@@ -14,18 +14,28 @@ public static class AppPlatform
     private static IPreferenceStore? prefs;
     private static AppResources? resources;
     private static DataFolder? data;
+    private static AppSettings? settings;
+    private static DeviceServices? devices;
 
     public static IPreferenceStore Prefs => prefs ??= new MemoryPreferenceStore();
     public static AppResources Resources => resources ??= new AppResources(decoders: AudioDecoders.Default);
     public static DataFolder Data => data ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "velmora-session-" + Environment.ProcessId));
+
+    public static AppSettings Settings => settings ??= new AppSettings();
+
+    /// <summary>Browser, web view, share sheet, gallery, game services and clipboard (recording stand-ins until set).</summary>
+    public static DeviceServices Devices => devices ??= DeviceServices.Recording(Data, Engine.Current.MainQueue);
 
     /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
     public static bool Editor { get; set; }
 
     public static Action<string> Log { get; set; } = Console.Error.WriteLine;
 
-    public static void Use(IPreferenceStore? store = null, AppResources? appResources = null, DataFolder? folder = null)
+    public static void Use(IPreferenceStore? store = null, AppResources? appResources = null, DataFolder? folder = null,
+        AppSettings? appSettings = null, DeviceServices? deviceServices = null)
     {
+        if (appSettings != null) settings = appSettings;
+        if (deviceServices != null) devices = deviceServices;
         if (store != null) prefs = store;
         if (appResources != null) resources = appResources;
         if (folder != null) data = folder;
@@ -35,6 +45,8 @@ public static class AppPlatform
     {
         prefs = null;
         data = null;
+        settings = null;
+        devices = null;
         Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
     }
 
@@ -45,6 +57,7 @@ public static class AppPlatform
         Engine.StaticsReset += Reset;
         Engine.StaticsReset += MyVari.Reset;
         Engine.StaticsReset += UTIL_Gameplay.ResetPools;
+        Engine.StaticsReset += GoodiesManager.ResetInstance;
         Reset();
     }
 }

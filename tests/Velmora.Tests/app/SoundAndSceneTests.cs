@@ -1,0 +1,120 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Tests.app;
+
+public class SoundAndSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-songs-" + Guid.NewGuid().ToString("N"));
+    private readonly GoodiesManager sound;
+
+    public SoundAndSceneTests()
+    {
+        // Every song id as a short WAV, so a random pick always finds audio.
+        Directory.CreateDirectory(Path.Combine(folder, "Song"));
+        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(Path.Combine(folder, "Song", $"_SONG_{i}.wav"), Wav(3));
+        AppPlatform.Use(appResources: new AppResources(folder));
+        var go = GameObject.Instantiate(GoodiesManager.CreateTemplate());
+        GameObject.DontDestroyOnLoad(go);
+        sound = go.GetComponent<GoodiesManager>()!;
+        sound.CallInit();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        AppPlatform.Use(appResources: new AppResources());
+        Directory.Delete(folder, true);
+    }
+
+    private static byte[] Wav(double seconds)
+    {
+        int frames = (int)(seconds * 8000);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void A_song_fades_in_and_an_effect_ends_it_for_good()
+    {
+        sound.PlayARandomSong();
+        Assert.True(sound.mPLAYER!.IsPlaying);
+        Assert.Equal(0, sound.mPLAYER.Volume, 3);
+        host.Seconds(0.5);
+        Assert.InRange(sound.mPLAYER.Volume, 0.5f, 0.95f);
+        sound.PlaySoundTap();
+        Assert.Same(sound._Tap, sound.mPLAYER.Clip);
+        Assert.Equal(1, sound.mPLAYER.Volume);
+        host.Seconds(0.5);
+        Assert.False(sound.mPLAYER.IsPlaying);
+    }
+
+    [Fact]
+    public void A_song_does_not_start_over_a_sounding_effect()
+    {
+        sound.PlaySoundCompletion();
+        sound.PlayARandomSong();
+        Assert.Same(sound._Completion, sound.mPLAYER!.Clip);
+        host.Seconds(2);
+        Assert.False(sound.mPLAYER.IsPlaying);
+        sound.StopYourSong(); // silent: nothing happens
+        sound.PlayARandomSong();
+        Assert.NotSame(sound._Completion, sound.mPLAYER.Clip);
+        Assert.True(sound.mPLAYER.IsPlaying);
+    }
+
+    private static float Peak(AudioClip c)
+    {
+        float p = 0;
+        foreach (var v in c.Samples) p = Math.Max(p, Math.Abs(v));
+        return p;
+    }
+
+    [Fact]
+    public void Every_effect_is_real_sound_and_the_avatars_are_there()
+    {
+        var clips = new[] { sound._Completion, sound._Correct, sound._Error, sound._Tap, sound._Wrong1, sound._Wrong2, sound._Applause, sound._Explode };
+        Assert.All(clips, c => Assert.True(c!.Length > 0.05 && Peak(c) > 0.5f));
+        Assert.NotEqual(clips[4]!.Length, clips[5]!.Length);
+        Assert.Equal(13, sound._AvatarOfMembers.Length);
+    }
+
+    [Fact]
+    public void Going_home_stops_the_song_even_from_home_and_replay_reloads_the_scene()
+    {
+        int builds = 0;
+        host.Engine.Scenes.Register(UTIL_Scene.Home, _ => builds++);
+        host.LoadScene(UTIL_Scene.Home);
+        sound.PlayARandomSong();
+        UTIL_Scene.BackToHome();
+        Assert.False(sound.mPLAYER!.IsPlaying);
+        host.Frame();
+        Assert.Equal(2, builds);
+        UTIL_Scene.ReplayCurrentScene();
+        host.Frame();
+        Assert.Equal(3, builds);
+    }
+
+    [Fact]
+    public void Scene_buttons_open_links_and_share_the_store_page()
+    {
+        var q = new GameObject("buttons").AddComponent<MyQuickFunction>();
+        q.ClickGoURL("https://velmora.example/news");
+        q.ClickGoURL("file:///etc/passwd");
+        q.ClickShareTheApp();
+        var browser = (RecordingBrowser)AppPlatform.Devices.Browser;
+        Assert.Equal(new[] { "https://velmora.example/news" }, browser.Opened);
+        Assert.Equal(AppPlatform.Settings.StorePageIos, AppPlatform.Devices.Clipboard.GetText());
+    }
+}
