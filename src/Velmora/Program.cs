@@ -23,8 +23,9 @@ public static class Program
         return options.Headless ? RunHeadless(options, start) : RunDesktop(options, start);
     }
 
-    private static void Setup(Engine engine, string start)
+    private static void Setup(Engine engine, HostOptions options, string start)
     {
+        GameBootstrap.Configure(engine, options);
         SceneCatalog.RegisterAll(engine.Scenes);
         if (!engine.Scenes.Exists(start))
             throw new ArgumentException($"no scene named '{start}' (known: {string.Join(", ", engine.Scenes.Names)})");
@@ -35,7 +36,7 @@ public static class Program
     {
         using var host = new HeadlessHost(options);
         host.Engine.ErrorMode = ErrorMode.Log;
-        try { Setup(host.Engine, start); }
+        try { Setup(host.Engine, options, start); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
         try
         {
@@ -49,14 +50,16 @@ public static class Program
             return 2;
         }
         if (options.Screenshot != null) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
+        OnlineServices.Stop();
         return 0;
     }
 
     private static int RunDesktop(HostOptions options, string start)
     {
-        using var game = new DesktopHost(options, e => Setup(e, start));
+        using var game = new DesktopHost(options, e => Setup(e, options, start));
         if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
         game.Run();
+        OnlineServices.Stop();
         return game.ExitCode;
     }
 }

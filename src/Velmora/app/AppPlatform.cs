@@ -16,6 +16,7 @@ public static class AppPlatform
     private static DataFolder? data;
     private static AppSettings? settings;
     private static DeviceServices? devices;
+    private static OnlineAddresses? online;
 
     public static IPreferenceStore Prefs => prefs ??= new MemoryPreferenceStore();
     public static AppResources Resources => resources ??= new AppResources(decoders: AudioDecoders.Default);
@@ -26,14 +27,18 @@ public static class AppPlatform
     /// <summary>Browser, web view, share sheet, gallery, game services and clipboard (recording stand-ins until set).</summary>
     public static DeviceServices Devices => devices ??= DeviceServices.Recording(Data, Engine.Current.MainQueue);
 
+    /// <summary>The hosted services' addresses; the embedded local services unless the settings name others.</summary>
+    public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, Data.Subfolder("ServiceCache"), Log);
+
     /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
     public static bool Editor { get; set; }
 
     public static Action<string> Log { get; set; } = Console.Error.WriteLine;
 
     public static void Use(IPreferenceStore? store = null, AppResources? appResources = null, DataFolder? folder = null,
-        AppSettings? appSettings = null, DeviceServices? deviceServices = null)
+        AppSettings? appSettings = null, DeviceServices? deviceServices = null, OnlineAddresses? onlineAddresses = null)
     {
+        if (onlineAddresses != null) online = onlineAddresses;
         if (appSettings != null) settings = appSettings;
         if (deviceServices != null) devices = deviceServices;
         if (store != null) prefs = store;
@@ -47,6 +52,7 @@ public static class AppPlatform
         data = null;
         settings = null;
         devices = null;
+        online = null;
         Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
     }
 

@@ -1,0 +1,41 @@
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
+
+namespace Velmora.app;
+
+/// <summary>
+/// Connects the game to the real platform when the program starts: the data folder (or <c>--data</c>), the
+/// preference store, the settings, the song decoder, the device services and the hosted services' addresses.
+/// Tests skip it and get in-memory stand-ins.
+/// </summary>
+public static class GameBootstrap
+{
+    public static void Configure(Engine engine, HostOptions options)
+    {
+        AppPlatform.Editor = options.Editor || Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
+        PlatformLog.Sink = AppPlatform.Log;
+        SongDecoder.Register();
+        var data = DataFolder.Resolve(options.DataDir);
+        data.Ensure();
+        var prefs = PreferenceStore.Open(data, AppPlatform.Log);
+        var settings = AppSettings.Load(data.PathOf("settings.json"), AppPlatform.Log);
+        AppPlatform.Use(prefs, new AppResources(decoders: Platform.Audio.AudioDecoders.Default, log: AppPlatform.Log), data, settings);
+        if (!options.Headless)
+        {
+            // Only a real window opens browsers and writes to the user's Pictures folder; automation records instead.
+            var browser = new DesktopBrowser(log: AppPlatform.Log);
+            var clipboard = new SdlClipboard();
+            AppPlatform.Use(deviceServices: new DeviceServices
+            {
+                Browser = browser,
+                WebView = new DesktopWebView(browser),
+                Share = new DesktopShareSheet(clipboard),
+                Gallery = new DesktopPhotoGallery(),
+                Games = new LocalGameServices(data, engine.MainQueue, () => settings.PlayerName.Length > 0 ? settings.PlayerName : null),
+                Clipboard = clipboard,
+            });
+        }
+    }
+}

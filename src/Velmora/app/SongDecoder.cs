@@ -1,0 +1,32 @@
+using System.Text;
+using Velmora.Content.Songs;
+using Velmora.Platform.Audio;
+
+namespace Velmora.app;
+
+/// <summary>
+/// Plays the group's ".song" scores as audio: the score is rendered by the synthesiser and kept in a bounded
+/// cache (a 60-second song is about 21 MB of samples), so replaying a song costs nothing.
+/// </summary>
+public static class SongDecoder
+{
+    private static readonly SongCache Cache = new(256L * 1024 * 1024);
+    private static int registered;
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        AudioDecoders.Register(".song", new DelegateAudioDecoder(Decode));
+    }
+
+    public static AudioClip Decode(Stream stream, string name)
+    {
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var text = reader.ReadToEnd();
+        var key = name + ":" + text.Length + ":" + text.GetHashCode(StringComparison.Ordinal);
+        RenderedSong song;
+        try { song = Cache.GetOrAdd(key, _ => SongSynth.RenderText(text)); }
+        catch (SongFormatException e) { throw new InvalidDataException($"song score {name}: {e.Message}", e); }
+        return new AudioClip(name, song.Samples, song.Channels, song.SampleRate);
+    }
+}
