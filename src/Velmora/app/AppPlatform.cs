@@ -64,6 +64,8 @@ public static class AppPlatform
         Engine.StaticsReset += MyVari.Reset;
         Engine.StaticsReset += UTIL_Gameplay.ResetPools;
         Engine.StaticsReset += GoodiesManager.ResetInstance;
+        Engine.StaticsReset += Velmora.online.AdsNetwork.ResetStatics;
+        Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
         Reset();
     }
 }

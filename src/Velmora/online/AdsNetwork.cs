@@ -1,0 +1,159 @@
+using System.Collections;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Services;
+using Velmora.session;
+
+namespace Velmora.online;
+
+/// <summary>
+/// Interstitial and rewarded ads on the platform's ad network. Interstitials are paced at least
+/// <see cref="_GapToShowAd"/> seconds after the last one closed (the first request of a process is never held
+/// back); a rewarded ad runs its reward action when the reward is earned.
+/// </summary>
+public sealed class AdsNetwork : Component
+{
+    public static AdsNetwork? Instance { get; private set; }
+
+    public DateTime _LastShowTime = DateTime.MinValue;
+    public bool haventShowYet = true;
+    public float _GapToShowAd = 20f;
+    public string[] aID_Inters = { "", "", "" };
+    public string[] aID_Reward = { "", "", "" };
+    public InterstitialAd? _ADS_Inters;
+    public RewardedAd? _ADS_Rew;
+    public Action? _WatchedAction;
+
+    /// <summary>The ad network in use; the program installs the desktop stand-in with the house-ad overlay.</summary>
+    public static AdSimulator? Sdk { get; set; }
+
+    // One watched ad grants its reward once, whichever of "reward earned" and "paid" reports it first.
+    private bool rewardGrantedForShown;
+
+    public static GameObject CreateTemplate()
+    {
+        var t = GameObject.Template(MyConstant._GLBNameForADSObject);
+        t.AddComponent<AdsNetwork>();
+        return t;
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        Sdk = null;
+    }
+
+    private int Platform => UTIL_ConvenienceFunction.CurrentPlatformID();
+
+    public void CallInit()
+    {
+        Instance = this;
+        aID_Inters = (string[])AppPlatform.Settings.InterstitialUnits.Clone();
+        aID_Reward = (string[])AppPlatform.Settings.RewardedUnits.Clone();
+        var sdk = Sdk ??= new AdSimulator(Engine.MainQueue, () => Engine.Time.UnscaledTime);
+        sdk.RaiseEventsOnMainThread = true;
+        // Consent: the desktop needs no form; an update error would end this step silently.
+        consent = new DesktopConsent(Engine.MainQueue);
+        consent.RequestConsentInfoUpdate(new ConsentRequestParameters(TagForUnderAgeOfConsent: false), OnConsentInfoUpdated);
+        sdk.Initialize(() =>
+        {
+            LoadTheInters();
+            LoadTheReward();
+        });
+    }
+
+    private IConsentService? consent;
+
+    public void OnConsentInfoUpdated(string? error)
+    {
+        if (error != null) return; // an update error ends the consent step silently; ads still start
+        if (consent is { IsConsentFormRequired: true }) consent.LoadAndShowConsentFormIfRequired(_ => { });
+    }
+
+    public void LoadTheInters()
+    {
+        if (Sdk == null) return;
+        _ADS_Inters?.Destroy();
+        _ADS_Inters = null;
+        Sdk.LoadInterstitial(aID_Inters[Platform], (ad, error) =>
+        {
+            if (ad == null || error != null) return;
+            _ADS_Inters = ad;
+            ad.OnAdFullScreenContentClosed += WhenCloseInterAds;
+            ad.OnAdFullScreenContentFailed += _ => LoadTheInters();
+        });
+    }
+
+    public void WhenCloseInterAds()
+    {
+        _LastShowTime = Engine.Time.UtcNow;
+        LoadTheInters();
+    }
+
+    public void ShowTheInterstial(float del)
+    {
+        if (UTIL_ConvenienceFunction.RunningOnWindowsEditor())
+        {
+            UTIL_ConvenienceFunction._DebugOnEditor("Show Inters Ads");
+            return;
+        }
+        StartCoroutine(RunShowInterstitial(del));
+    }
+
+    private IEnumerator RunShowInterstitial(float del)
+    {
+        if (del > 0) yield return new WaitForSeconds(del);
+        if (!haventShowYet && (Engine.Time.UtcNow - _LastShowTime).TotalSeconds <= _GapToShowAd) yield break;
+        haventShowYet = false;
+        if (_ADS_Inters != null && _ADS_Inters.CanShowAd()) _ADS_Inters.Show();
+        else LoadTheInters();
+    }
+
+    public void LoadTheReward()
+    {
+        if (Sdk == null) return;
+        _ADS_Rew?.Destroy();
+        _ADS_Rew = null;
+        Sdk.LoadRewarded(aID_Reward[Platform], (ad, error) =>
+        {
+            if (ad == null || error != null) return;
+            _ADS_Rew = ad;
+            ad.OnAdFullScreenContentClosed += LoadTheReward;
+            ad.OnAdFullScreenContentFailed += _ => LoadTheReward();
+            ad.OnAdPaid += _ => WatchedVideoRewarded();
+        });
+    }
+
+    public void PlayRewardVideo(Action scAction)
+    {
+        if (UTIL_ConvenienceFunction.RunningOnWindowsEditor())
+        {
+            scAction();
+            return;
+        }
+        if (_ADS_Rew != null && _ADS_Rew.CanShowAd())
+        {
+            _WatchedAction = scAction;
+            rewardGrantedForShown = false;
+            _ADS_Rew.Show(_ => WatchedVideoRewarded());
+        }
+        else
+        {
+            LoadTheReward();
+            GlobalDialogs.Alert("No ads", "No ads available. Please try again later.", "OK");
+        }
+    }
+
+    /// <summary>Runs the stored reward action, once per shown ad.</summary>
+    public void WatchedVideoRewarded()
+    {
+        if (rewardGrantedForShown) return;
+        rewardGrantedForShown = true;
+        _WatchedAction?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
