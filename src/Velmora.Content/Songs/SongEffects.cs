@@ -15,7 +15,7 @@ internal static class SongEffects
     /// holds little above 10 kHz, and this loop would otherwise be the costliest of the render.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Reverb(float[] send, int frames, float[] mix, ReverbSettings settings, int sampleRate, float wet)
+    public static (float[] Left, float[] Right) Reverb(float[] send, int frames, ReverbSettings settings, int sampleRate)
     {
         // Half-rate input through a [1 3 3 1] / 8 decimating filter.
         int half = frames / 2 + 1;
@@ -57,7 +57,7 @@ internal static class SongEffects
         var ap2 = new float[(int)(379 * scale)];
         int preIdx = 0, ap1Idx = 0, ap2Idx = 0;
         const double apG = 0.6;
-        double outGain = wet * 0.5;
+        const double outGain = 0.5;
         const double norm = 0.35355339059327373; // 1/sqrt(8): keeps the Hadamard mix lossless
 
         for (int i = 0; i < half; i++)
@@ -107,21 +107,39 @@ internal static class SongEffects
             if (++p7 == n7) p7 = 0;
         }
 
-        // Back to the full rate by linear interpolation.
-        for (int i = 0; i < frames; i++)
+        return (outL, outR);
+    }
+
+    /// <summary>Adds the half-rate reverb output into the mix, interpolating back to the full rate.</summary>
+    public static void AddHalfRate(float[] mix, int frames, float[] left, float[] right)
+    {
+        ForSlices(frames, (from, to) =>
         {
-            int j = i >> 1;
-            if ((i & 1) == 0)
+            for (int i = from; i < to; i++)
             {
-                mix[2 * i] += outL[j];
-                mix[2 * i + 1] += outR[j];
+                int j = i >> 1;
+                if ((i & 1) == 0)
+                {
+                    mix[2 * i] += left[j];
+                    mix[2 * i + 1] += right[j];
+                }
+                else
+                {
+                    mix[2 * i] += 0.5f * (left[j] + left[j + 1]);
+                    mix[2 * i + 1] += 0.5f * (right[j] + right[j + 1]);
+                }
             }
-            else
-            {
-                mix[2 * i] += 0.5f * (outL[j] + outL[j + 1]);
-                mix[2 * i + 1] += 0.5f * (outR[j] + outR[j + 1]);
-            }
-        }
+        });
+    }
+
+    /// <summary>Frames per slice of the work spread over threads; fixed, so results never depend on the machine.</summary>
+    public const int SliceFrames = 1 << 16;
+
+    /// <summary>Runs a body over [from, to) slices of the frames in parallel; each frame belongs to exactly one slice.</summary>
+    public static void ForSlices(int frames, Action<int, int> body)
+    {
+        int slices = (frames + SliceFrames - 1) / SliceFrames;
+        Parallel.For(0, slices, k => body(k * SliceFrames, Math.Min(frames, (k + 1) * SliceFrames)));
     }
 
     /// <summary>Ping-pong echo fed by a mono send; each repeat crosses sides and loses some treble.</summary>
@@ -154,36 +172,16 @@ internal static class SongEffects
     /// slowly (release) and is averaged over the look-ahead (attack); frames take the gain interpolated
     /// between block edges, which never exceeds what they need.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Master(float[] mix, int frames, int sampleRate, double targetRms, float ceiling)
     {
         const int block = 16;
         int blocks = (frames + block - 1) / block;
         var peaks = new float[blocks + 2];
-
-        // A high-pass around 20 Hz removes offsets the oscillators and the limiter would otherwise work on.
-        double hpCoef = Math.Exp(-2 * Math.PI * 20 / sampleRate);
-        double xl = 0, xr = 0, yl = 0, yr = 0;
+        int slices = (frames + SliceFrames - 1) / SliceFrames;
+        var sliceSums = new double[slices];
+        ForSlices(frames, (from, to) => sliceSums[from / SliceFrames] = Measure(mix, from, to, peaks, block));
         double sumSq = 0;
-        for (int b = 0; b < blocks; b++)
-        {
-            int end = Math.Min(frames, (b + 1) * block);
-            float peak = 0;
-            for (int i = b * block; i < end; i++)
-            {
-                double l = mix[2 * i], r = mix[2 * i + 1];
-                yl = hpCoef * (yl + l - xl);
-                yr = hpCoef * (yr + r - xr);
-                xl = l;
-                xr = r;
-                float fl = (float)yl, fr = (float)yr;
-                mix[2 * i] = fl;
-                mix[2 * i + 1] = fr;
-                sumSq += yl * yl + yr * yr;
-                peak = Math.Max(peak, Math.Max(Math.Abs(fl), Math.Abs(fr)));
-            }
-            peaks[b] = peak;
-        }
+        foreach (double s in sliceSums) sumSq += s; // in slice order, so the total is always the same
         double rms = Math.Sqrt(sumSq / Math.Max(1, 2 * frames));
         float makeUp = rms > 1e-6 ? (float)Math.Min(50, targetRms / rms) : 1f;
 
@@ -214,9 +212,36 @@ internal static class SongEffects
         }
         gain[blocks + 1] = gain[blocks];
 
-        for (int b = 0; b < blocks; b++)
+        ForSlices(frames, (from, to) => Apply(mix, from, to, gain, makeUp, ceiling, block));
+    }
+
+    /// <summary>Sum of squares of a slice, and the peak of each of its blocks (slices hold whole blocks).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double Measure(float[] mix, int from, int to, float[] peaks, int block)
+    {
+        double sum = 0;
+        for (int first = from; first < to; first += block)
         {
-            int first = b * block, end = Math.Min(frames, first + block);
+            int end = Math.Min(to, first + block);
+            float peak = 0, sq = 0;
+            for (int i = 2 * first; i < 2 * end; i++)
+            {
+                float v = mix[i];
+                sq += v * v;
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+            sum += sq;
+            peaks[first / block] = peak;
+        }
+        return sum;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Apply(float[] mix, int from, int to, float[] gain, float makeUp, float ceiling, int block)
+    {
+        for (int first = from; first < to; first += block)
+        {
+            int b = first / block, end = Math.Min(to, first + block);
             float g0 = gain[b] * makeUp, step = (gain[b + 1] - gain[b]) * makeUp / block;
             for (int i = first; i < end; i++)
             {

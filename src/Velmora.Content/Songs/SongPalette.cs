@@ -98,9 +98,9 @@ internal sealed class SongPalette
         int lo = LeadOctave;
         switch (rng.Int(3))
         {
-            case 0: Inst("lead", "sine", $"attack={N(0.04, 0.08)} decay=0.4 sustain=0.8 release={N(0.3, 0.5)} vibrato={N(0.15, 0.3)} gain=0.42 octave={lo + 1} echo={N(0.15, 0.3)} reverb=0.4"); break;
+            case 0: Inst("lead", "sine", $"attack={N(0.04, 0.08)} decay=0.4 sustain=0.8 release={N(0.3, 0.5)} vibrato={N(0.15, 0.3)} gain=0.42 octave={lo} echo={N(0.15, 0.3)} reverb=0.4"); break;
             case 1: Inst("lead", "fm", $"ratio=2 index={N(0.8, 1.5)} attack=0.02 decay=0.8 sustain=0.55 release=0.5 vibrato={N(0.1, 0.2)} gain=0.38 octave={lo} echo=0.2 reverb=0.4"); break;
-            default: Inst("lead", "triangle", $"attack={N(0.03, 0.06)} decay=0.5 sustain=0.75 release=0.4 vibrato={N(0.15, 0.3)} cutoff={N(2500, 4000)} gain=0.45 octave={lo + 1} echo=0.25 reverb=0.4"); break;
+            default: Inst("lead", "triangle", $"attack={N(0.03, 0.06)} decay=0.5 sustain=0.75 release=0.4 vibrato={N(0.15, 0.3)} cutoff={N(2500, 4000)} gain=0.45 octave={lo} echo=0.25 reverb=0.4"); break;
         }
         bool epiano = rng.Chance(0.5);
         if (epiano) Inst("keys", "fm", $"ratio=1 index={N(1.6, 2.6)} attack=0.005 decay={N(0.9, 1.4)} sustain=0.15 release=0.6 gain=0.3 pan={N(-0.25, -0.1)} octave={ChordOctave}");
@@ -147,7 +147,7 @@ internal sealed class SongPalette
         int lo = LeadOctave;
         switch (rng.Int(3))
         {
-            case 0: Inst("lead", "triangle", $"attack=0.02 decay=0.3 sustain=0.75 release=0.25 vibrato={N(0.15, 0.3)} gain=0.42 octave={lo + 1} echo=0.15 reverb=0.25"); break;
+            case 0: Inst("lead", "triangle", $"attack=0.02 decay=0.3 sustain=0.75 release=0.25 vibrato={N(0.15, 0.3)} gain=0.42 octave={lo} echo=0.15 reverb=0.25"); break;
             case 1: Inst("lead", "pulse", $"width={N(0.35, 0.45)} attack=0.03 decay=0.3 sustain=0.7 release=0.2 cutoff={N(1800, 2600)} vibrato={N(0.2, 0.35)} gain=0.3 octave={lo} reverb=0.25"); break;
             default: Inst("lead", "organ", $"attack=0.02 decay=0.3 sustain=0.8 release=0.2 vibrato={N(0.1, 0.2)} gain=0.3 octave={lo} reverb=0.3"); break;
         }
@@ -156,7 +156,7 @@ internal sealed class SongPalette
         Inst("bass", "triangle", $"attack=0.005 decay=0.4 sustain=0.5 release=0.15 gain=0.48 octave={BassOctave + 1} reverb=0.05");
         Inst("organ", "organ", $"attack=0.3 decay=0.5 sustain=0.8 release=0.6 gain=0.09 octave={ChordOctave} reverb=0.3");
         if (rng.Chance(0.5)) Inst("bell", "pluck", $"damp=0.4 bright=0.8 release=0.3 gain=0.2 pan=0.1 octave={lo + 1} echo=0.25");
-        else Inst("bell", "sine", $"attack=0.03 decay=0.3 sustain=0.7 release=0.3 vibrato=0.2 gain=0.26 pan=0.1 octave={lo + 2} echo=0.25 reverb=0.3");
+        else Inst("bell", "sine", $"attack=0.03 decay=0.3 sustain=0.7 release=0.3 vibrato=0.2 gain=0.26 pan=0.1 octave={lo + 1} echo=0.25 reverb=0.3");
         ChorusCounter = rng.Chance(0.5) ? CounterPart.Thirds : CounterPart.Sustain;
 
         Kit = $"kit gain=0.65 kick={N(56, 64)} punch=2 kickdecay=0.25 snare={N(190, 220)} snappy=0.3 snaredecay=0.12 hat=9000 hatdecay=0.04 reverb=0.2";
@@ -202,7 +202,7 @@ internal sealed class SongPalette
         {
             case 0: Inst("lead", "square", $"attack=0.01 decay=0.3 sustain=0.6 release=0.15 cutoff={N(1400, 2200)} envmod=1 gain=0.3 octave={lo} echo=0.25 reverb=0.2"); break;
             case 1: Inst("lead", "fm", $"ratio=1 index={N(0.6, 1.2)} attack=0.02 decay=0.4 sustain=0.7 release=0.2 vibrato=0.1 gain=0.38 octave={lo} echo=0.3 reverb=0.25"); break;
-            default: Inst("lead", "sine", $"attack=0.01 decay=0.3 sustain=0.7 release=0.2 vibrato=0.12 drive=0.3 gain=0.4 octave={lo + 1} echo=0.3 reverb=0.2"); break;
+            default: Inst("lead", "sine", $"attack=0.01 decay=0.3 sustain=0.7 release=0.2 vibrato=0.12 drive=0.3 gain=0.4 octave={lo} echo=0.3 reverb=0.2"); break;
         }
         Inst("keys", "fm", $"ratio=1 index={N(1.5, 2.4)} attack=0.005 decay={N(0.8, 1.3)} sustain=0.25 release=0.4 gain=0.26 pan={N(-0.3, -0.1)} octave={ChordOctave} reverb=0.3");
         Inst("bass", "sine", $"attack=0.004 decay=0.6 sustain=0.6 release=0.12 drive={N(0.15, 0.35)} gain=0.55 octave={BassOctave} reverb=0");
