@@ -4,7 +4,7 @@ namespace Velmora.Content.Songs;
 internal static class DrumSynth
 {
     /// <summary>Mix level of each piece relative to the kick.</summary>
-    public static readonly float[] Level = { 1.0f, 0.75f, 0.6f, 0.3f, 0.28f, 0.22f, 0.65f, 0.32f };
+    public static readonly float[] Level = { 1.0f, 0.75f, 0.6f, 0.22f, 0.2f, 0.2f, 0.65f, 0.22f };
 
     /// <summary>Stereo position of each piece, as a drummer's kit seen from the audience.</summary>
     public static readonly float[] Pan = { 0f, 0.06f, -0.08f, 0.32f, 0.3f, -0.38f, -0.22f, -0.3f };
@@ -58,6 +58,8 @@ internal static class DrumSynth
         var o = new float[n];
         var hp = new StateVariableFilter();
         hp.Set(1400, 0.1, sr);
+        var lp = new StateVariableFilter();
+        lp.Set(7500, 0.1, sr);
         double p1 = 0, p2 = 0, tauTone = 0.045, tauNoise = kit.SnareDecay / 3;
         for (int i = 0; i < n; i++)
         {
@@ -66,7 +68,7 @@ internal static class DrumSynth
             p1 += f / sr;
             p2 += f * 1.47 / sr;
             double tone = (SynthTables.Lookup(SynthTables.Sine, p1) + 0.5 * SynthTables.Lookup(SynthTables.Sine, p2)) * Math.Exp(-t / tauTone);
-            double rattle = hp.High(noise.Next()) * Math.Exp(-t / tauNoise);
+            double rattle = lp.Low(hp.High(noise.Next())) * Math.Exp(-t / tauNoise);
             double attack = Math.Min(1, i / (0.001 * sr));
             o[i] = (float)(((1 - kit.Snappy) * tone + kit.Snappy * 1.6 * rattle) * attack);
         }
@@ -107,6 +109,8 @@ internal static class DrumSynth
         var hp2 = new StateVariableFilter();
         hp1.Set(brightness, 0.2, sr);
         hp2.Set(brightness * 0.8, 0.0, sr);
+        var lp = new StateVariableFilter();
+        lp.Set(Math.Min(15000, brightness * 1.7), 0.0, sr);
         double tau = decay / 3.2;
         for (int i = 0; i < n; i++)
         {
@@ -120,7 +124,7 @@ internal static class DrumSynth
             }
             double x = metal / 6 * 0.6 + noise.Next() * 0.7;
             double attack = Math.Min(1, i / (attackSeconds * sr));
-            o[i] = (float)(hp2.High(hp1.High(x)) * Math.Exp(-t / tau) * attack);
+            o[i] = (float)(lp.Low(hp2.High(hp1.High(x))) * Math.Exp(-t / tau) * attack);
         }
         return o;
     }

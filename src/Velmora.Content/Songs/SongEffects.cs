@@ -11,11 +11,27 @@ internal static class SongEffects
     /// <summary>
     /// Eight-line feedback delay network fed by a mono send; adds its stereo output into the interleaved mix.
     /// Each line loses a little high end per pass (damping) and enough level to die away in the decay time.
-    /// The lines share one buffer and are unrolled, as this loop runs for every frame of the song.
+    /// The lines share one buffer and are unrolled. The network runs at half the sample rate: a reverb's tail
+    /// holds little above 10 kHz, and this loop would otherwise be the costliest of the render.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Reverb(float[] send, int frames, float[] mix, ReverbSettings settings, int sampleRate, float wet)
+    public static (float[] Left, float[] Right) Reverb(float[] send, int frames, ReverbSettings settings, int sampleRate)
     {
+        // Half-rate input through a [1 3 3 1] / 8 decimating filter.
+        int half = frames / 2 + 1;
+        var input = new float[half];
+        for (int j = 0; j < half; j++)
+        {
+            int i = 2 * j;
+            float a = i - 1 >= 0 && i - 1 < frames ? send[i - 1] : 0f;
+            float b = i < frames ? send[i] : 0f;
+            float c = i + 1 < frames ? send[i + 1] : 0f;
+            float d = i + 2 < frames ? send[i + 2] : 0f;
+            input[j] = (a + 3 * b + 3 * c + d) * 0.125f;
+        }
+        var outL = new float[half + 1];
+        var outR = new float[half + 1];
+        sampleRate /= 2;
         double scale = sampleRate / 44100.0;
         var len = new int[8];
         var gain = new double[8];
@@ -41,13 +57,13 @@ internal static class SongEffects
         var ap2 = new float[(int)(379 * scale)];
         int preIdx = 0, ap1Idx = 0, ap2Idx = 0;
         const double apG = 0.6;
-        double outGain = wet * 0.5;
+        const double outGain = 0.5;
         const double norm = 0.35355339059327373; // 1/sqrt(8): keeps the Hadamard mix lossless
 
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < half; i++)
         {
             double x = pre[preIdx];
-            pre[preIdx] = send[i];
+            pre[preIdx] = input[i];
             if (++preIdx == pre.Length) preIdx = 0;
             double d1 = ap1[ap1Idx];
             double y1 = -apG * x + d1;
@@ -67,8 +83,8 @@ internal static class SongEffects
             s6 += (buf[o6 + p6] - s6) * keep;
             s7 += (buf[o7 + p7] - s7) * keep;
             double v0 = s0 * g0, v1 = s1 * g1, v2 = s2 * g2, v3 = s3 * g3, v4 = s4 * g4, v5 = s5 * g5, v6 = s6 * g6, v7 = s7 * g7;
-            mix[2 * i] += (float)((v0 + v2 + v4 + v6) * outGain);
-            mix[2 * i + 1] += (float)((v1 + v3 + v5 + v7) * outGain);
+            outL[i] = (float)((v0 + v2 + v4 + v6) * outGain);
+            outR[i] = (float)((v1 + v3 + v5 + v7) * outGain);
 
             // Fast Walsh–Hadamard transform: every line feeds every line, without loss.
             double a0 = v0 + v1, a1 = v0 - v1, a2 = v2 + v3, a3 = v2 - v3, a4 = v4 + v5, a5 = v4 - v5, a6 = v6 + v7, a7 = v6 - v7;
@@ -90,6 +106,40 @@ internal static class SongEffects
             if (++p6 == n6) p6 = 0;
             if (++p7 == n7) p7 = 0;
         }
+
+        return (outL, outR);
+    }
+
+    /// <summary>Adds the half-rate reverb output into the mix, interpolating back to the full rate.</summary>
+    public static void AddHalfRate(float[] mix, int frames, float[] left, float[] right)
+    {
+        ForSlices(frames, (from, to) =>
+        {
+            for (int i = from; i < to; i++)
+            {
+                int j = i >> 1;
+                if ((i & 1) == 0)
+                {
+                    mix[2 * i] += left[j];
+                    mix[2 * i + 1] += right[j];
+                }
+                else
+                {
+                    mix[2 * i] += 0.5f * (left[j] + left[j + 1]);
+                    mix[2 * i + 1] += 0.5f * (right[j] + right[j + 1]);
+                }
+            }
+        });
+    }
+
+    /// <summary>Frames per slice of the work spread over threads; fixed, so results never depend on the machine.</summary>
+    public const int SliceFrames = 1 << 16;
+
+    /// <summary>Runs a body over [from, to) slices of the frames in parallel; each frame belongs to exactly one slice.</summary>
+    public static void ForSlices(int frames, Action<int, int> body)
+    {
+        int slices = (frames + SliceFrames - 1) / SliceFrames;
+        Parallel.For(0, slices, k => body(k * SliceFrames, Math.Min(frames, (k + 1) * SliceFrames)));
     }
 
     /// <summary>Ping-pong echo fed by a mono send; each repeat crosses sides and loses some treble.</summary>
@@ -116,106 +166,89 @@ internal static class SongEffects
     }
 
     /// <summary>
-    /// Brings the mix to a common loudness, then holds every peak under the ceiling with a look-ahead limiter:
-    /// the gain needed at a peak is reached smoothly over the look-ahead before the peak and released slowly
-    /// after it, so nothing clips and nothing is hard-clipped.
+    /// Brings the mix to a common loudness, then holds every peak under the ceiling with a look-ahead limiter,
+    /// so nothing clips and nothing is hard-clipped. The limiter works on blocks of 16 frames: a block's gain
+    /// is at most what every frame from the block before it to the look-ahead after it needs, then it recovers
+    /// slowly (release) and is averaged over the look-ahead (attack); frames take the gain interpolated
+    /// between block edges, which never exceeds what they need.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Master(float[] mix, int frames, int sampleRate, double targetRms, float ceiling)
     {
-        // A high-pass around 20 Hz removes offsets the oscillators and the limiter would otherwise work on.
-        double hpCoef = Math.Exp(-2 * Math.PI * 20 / sampleRate);
-        double xl = 0, xr = 0, yl = 0, yr = 0;
+        const int block = 16;
+        int blocks = (frames + block - 1) / block;
+        var peaks = new float[blocks + 2];
+        int slices = (frames + SliceFrames - 1) / SliceFrames;
+        var sliceSums = new double[slices];
+        ForSlices(frames, (from, to) => sliceSums[from / SliceFrames] = Measure(mix, from, to, peaks, block));
         double sumSq = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            double l = mix[2 * i], r = mix[2 * i + 1];
-            yl = hpCoef * (yl + l - xl);
-            yr = hpCoef * (yr + r - xr);
-            xl = l;
-            xr = r;
-            mix[2 * i] = (float)yl;
-            mix[2 * i + 1] = (float)yr;
-            sumSq += yl * yl + yr * yr;
-        }
+        foreach (double s in sliceSums) sumSq += s; // in slice order, so the total is always the same
         double rms = Math.Sqrt(sumSq / Math.Max(1, 2 * frames));
         float makeUp = rms > 1e-6 ? (float)Math.Min(50, targetRms / rms) : 1f;
 
-        int look = Math.Max(1, (int)(0.003 * sampleRate));
-        var pool = ArrayPool<float>.Shared;
-        float[] need = pool.Rent(frames);
-        float[] held = pool.Rent(frames);
-        try
+        var need = new float[blocks + 2];
+        for (int b = 0; b < blocks; b++)
         {
-            for (int i = 0; i < frames; i++)
-            {
-                float peak = Math.Max(Math.Abs(mix[2 * i]), Math.Abs(mix[2 * i + 1])) * makeUp;
-                need[i] = peak > ceiling ? ceiling / peak : 1f;
-            }
-            SlidingMinimumAhead(need, held, frames, look);
-
-            // Release: the gain climbs back towards 1 with a 120 ms time constant, never above what is needed.
-            float release = (float)(1 - Math.Exp(-1 / (0.12 * sampleRate)));
-            float g = 1;
-            for (int i = 0; i < frames; i++)
-            {
-                g += (1 - g) * release;
-                if (held[i] < g) g = held[i];
-                held[i] = g;
-            }
-
-            // Attack: a moving average over the look-ahead; every value averaged at a peak is at most its need.
-            double acc = 0;
-            var window = need; // reused as the averaging ring
-            for (int i = 0; i < look; i++) window[i] = 1f;
-            acc = look;
-            int w = 0;
-            for (int i = 0; i < frames; i++)
-            {
-                acc += held[i] - window[w];
-                window[w] = held[i];
-                if (++w == look) w = 0;
-                float gain = (float)(acc / look) * makeUp;
-                float l = mix[2 * i] * gain, r = mix[2 * i + 1] * gain;
-                mix[2 * i] = Math.Clamp(l, -ceiling, ceiling);
-                mix[2 * i + 1] = Math.Clamp(r, -ceiling, ceiling);
-            }
+            float p = peaks[b] * makeUp;
+            need[b] = p > ceiling ? ceiling / p : 1f;
         }
-        finally
+        need[blocks] = need[blocks + 1] = 1f;
+
+        int ahead = Math.Max(1, (int)(0.003 * sampleRate / block));
+        float release = (float)(1 - Math.Exp(-block / (0.12 * sampleRate)));
+        var gain = new float[blocks + 2];
+        var ring = new float[ahead];
+        Array.Fill(ring, 1f);
+        double acc = ahead;
+        float held = 1;
+        for (int k = 0; k <= blocks; k++)
         {
-            pool.Return(need);
-            pool.Return(held);
+            float m = 1f;
+            for (int j = Math.Max(0, k - 1); j <= Math.Min(blocks + 1, k + ahead - 1); j++) m = Math.Min(m, need[j]);
+            held += (1 - held) * release;
+            if (m < held) held = m;
+            acc += held - ring[k % ahead];
+            ring[k % ahead] = held;
+            gain[k] = (float)(acc / ahead);
         }
+        gain[blocks + 1] = gain[blocks];
+
+        ForSlices(frames, (from, to) => Apply(mix, from, to, gain, makeUp, ceiling, block));
     }
 
-    /// <summary>held[i] = min(values[i .. i + window]) in linear time (van Herk / Gil–Werman blocks).</summary>
+    /// <summary>Sum of squares of a slice, and the peak of each of its blocks (slices hold whole blocks).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SlidingMinimumAhead(float[] values, float[] held, int count, int window)
+    private static double Measure(float[] mix, int from, int to, float[] peaks, int block)
     {
-        int span = window + 1;
-        var pool = ArrayPool<float>.Shared;
-        float[] prefix = pool.Rent(count);
-        float[] suffix = pool.Rent(count);
-        try
+        double sum = 0;
+        for (int first = from; first < to; first += block)
         {
-            for (int start = 0; start < count; start += span)
+            int end = Math.Min(to, first + block);
+            float peak = 0, sq = 0;
+            for (int i = 2 * first; i < 2 * end; i++)
             {
-                int end = Math.Min(count, start + span);
-                prefix[start] = values[start];
-                for (int i = start + 1; i < end; i++) prefix[i] = Math.Min(prefix[i - 1], values[i]);
-                suffix[end - 1] = values[end - 1];
-                for (int i = end - 2; i >= start; i--) suffix[i] = Math.Min(suffix[i + 1], values[i]);
+                float v = mix[i];
+                sq += v * v;
+                peak = Math.Max(peak, Math.Abs(v));
             }
-            for (int i = 0; i < count; i++)
-            {
-                int j = Math.Min(count - 1, i + window);
-                held[i] = Math.Min(suffix[i], prefix[j]);
-            }
+            sum += sq;
+            peaks[first / block] = peak;
         }
-        finally
+        return sum;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Apply(float[] mix, int from, int to, float[] gain, float makeUp, float ceiling, int block)
+    {
+        for (int first = from; first < to; first += block)
         {
-            pool.Return(prefix);
-            pool.Return(suffix);
+            int b = first / block, end = Math.Min(to, first + block);
+            float g0 = gain[b] * makeUp, step = (gain[b + 1] - gain[b]) * makeUp / block;
+            for (int i = first; i < end; i++)
+            {
+                float g = g0 + step * (i - first);
+                mix[2 * i] = Math.Clamp(mix[2 * i] * g, -ceiling, ceiling);
+                mix[2 * i + 1] = Math.Clamp(mix[2 * i + 1] * g, -ceiling, ceiling);
+            }
         }
     }
 }

@@ -65,6 +65,12 @@ public static class SongScoreParser
 
     private readonly record struct Statement(int Line, string Keyword, string[] Words, string Rest);
 
+    private static readonly string[] Keywords =
+    {
+        "velmora-song", "title", "tempo", "meter", "key", "mode", "grid", "swing", "echo", "reverb", "kit", "arrange",
+        "instrument", "pattern", "section", "chords", "melody", "comp", "beat",
+    };
+
     private static readonly string[] PieceNames = { "kick", "snare", "clap", "hat", "open", "shaker", "tom", "crash" };
     private static readonly string[] VoiceNames = { "sine", "triangle", "saw", "square", "pulse", "supersaw", "organ", "fm", "pluck" };
     private static readonly string[] CompNames = { "hold", "stab", "offbeat", "strum", "arp", "arp8", "quarter", "root", "root8", "octave", "walk", "bounce", "power" };
@@ -125,6 +131,13 @@ public static class SongScoreParser
         int version = ReadInt(first, 0, 1, 1000);
         if (version != SongScore.CurrentVersion)
             throw new SongFormatException(first.Line, $"format version {version} is not supported (this reader knows {SongScore.CurrentVersion})");
+
+        // A misspelt keyword is reported at its own line before anything is missed because of it.
+        foreach (var st in statements.Skip(1))
+        {
+            if (Array.IndexOf(Keywords, st.Keyword) < 0) throw new SongFormatException(st.Line, $"unknown statement '{st.Keyword}'");
+            if (st.Keyword == "velmora-song") throw new SongFormatException(st.Line, "'velmora-song' may only be the first statement");
+        }
 
         // Header values first, so later statements can rely on meter, mode and grid wherever they stand.
         string title = "";
@@ -319,15 +332,6 @@ public static class SongScoreParser
         }
         if (current is null) throw new SongFormatException(lastLine, "the score has no section");
         CloseSection(current, meter, stepsPerBar, chordBeats);
-
-        // Any statement not recognised by the passes above.
-        string[] known = { "velmora-song", "instrument", "pattern", "section" };
-        foreach (var st in statements.Skip(1))
-        {
-            if (Array.IndexOf(headerKeywords, st.Keyword) < 0 && Array.IndexOf(sectionKeywords, st.Keyword) < 0 && Array.IndexOf(known, st.Keyword) < 0)
-                throw new SongFormatException(st.Line, $"unknown statement '{st.Keyword}'");
-            if (st.Keyword == "velmora-song") throw new SongFormatException(st.Line, "'velmora-song' may only be the first statement");
-        }
 
         if (!seen.TryGetValue("arrange", out int arrangeLine)) throw new SongFormatException(lastLine, "the score has no 'arrange'");
         var arrangeStatement = statements.First(s => s.Keyword == "arrange");

@@ -39,13 +39,15 @@ public static class SongSynth
         var pool = ArrayPool<float>.Shared;
         float[] reverbSend = pool.Rent(frames);
         float[] echoSend = pool.Rent(frames);
-        Array.Clear(reverbSend, 0, frames);
-        Array.Clear(echoSend, 0, frames);
         try
         {
             RenderSegments(score, notes, hits, frames, mix, reverbSend, echoSend);
-            SongEffects.Echo(echoSend, frames, mix, score.Echo.Beats * score.SecondsPerBeat, score.Echo.Feedback, SampleRate);
-            SongEffects.Reverb(reverbSend, frames, mix, score.Reverb, SampleRate, 1f);
+            // The echo adds into the mix while the reverb works on its own buffers; the reverb is added after.
+            float[] reverbLeft = Array.Empty<float>(), reverbRight = Array.Empty<float>();
+            Parallel.Invoke(
+                () => SongEffects.Echo(echoSend, frames, mix, score.Echo.Beats * score.SecondsPerBeat, score.Echo.Feedback, SampleRate),
+                () => (reverbLeft, reverbRight) = SongEffects.Reverb(reverbSend, frames, score.Reverb, SampleRate));
+            SongEffects.AddHalfRate(mix, frames, reverbLeft, reverbRight);
             SongEffects.Master(mix, frames, SampleRate, TargetRms, Ceiling);
             FadeEdges(mix, frames);
         }
@@ -62,7 +64,7 @@ public static class SongSynth
     /// start in it into its own buffers (on whatever thread is free), and the segments are then added into the
     /// mix in order. The segment count does not depend on the machine, so neither do the samples.
     /// </summary>
-    private const int Segments = 8;
+    private const int Segments = 16;
 
     private sealed class Segment
     {
@@ -100,13 +102,23 @@ public static class SongSynth
         try
         {
             Parallel.For(0, Segments, k => RenderSegment(score, segments[k], drums));
-            foreach (var seg in segments)
+
+            // Merge in slices of the timeline, each slice adding the segments in their order, so the sums
+            // come out the same whichever thread does them. The sends are written whole here (rented arrays
+            // are not clear).
+            SongEffects.ForSlices(frames, (from, to) =>
             {
-                int len = seg.End - seg.First;
-                AddInto(mix, seg.First * 2, seg.Mix, len * 2);
-                AddInto(reverbSend, seg.First, seg.Reverb, len);
-                AddInto(echoSend, seg.First, seg.Echo, len);
-            }
+                Array.Clear(reverbSend, from, to - from);
+                Array.Clear(echoSend, from, to - from);
+                foreach (var seg in segments)
+                {
+                    int a = Math.Max(from, seg.First), b = Math.Min(to, seg.End);
+                    if (a >= b) continue;
+                    AddInto(mix, a * 2, seg.Mix, (a - seg.First) * 2, (b - a) * 2);
+                    AddInto(reverbSend, a, seg.Reverb, a - seg.First, b - a);
+                    AddInto(echoSend, a, seg.Echo, a - seg.First, b - a);
+                }
+            });
         }
         finally
         {
@@ -119,10 +131,10 @@ public static class SongSynth
         }
     }
 
-    private static void AddInto(float[] target, int offset, float[] source, int count)
+    private static void AddInto(float[] target, int offset, float[] source, int sourceOffset, int count)
     {
         var dst = target.AsSpan(offset, count);
-        var src = source.AsSpan(0, count);
+        var src = source.AsSpan(sourceOffset, count);
         int i = 0;
         if (System.Numerics.Vector.IsHardwareAccelerated)
         {

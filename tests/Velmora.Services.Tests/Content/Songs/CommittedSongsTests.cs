@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Velmora.Content.Songs;
+using Xunit.Abstractions;
+
+namespace Velmora.Services.Tests.Content.Songs;
+
+/// <summary>Renders every committed song once (in parallel) and keeps the figures the tests look at.</summary>
+public sealed class CommittedSongsFixture
+{
+    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, SongFeatures Opening);
+
+    public static string SongFolder
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmora.sln"))) dir = dir.Parent;
+            if (dir is null) throw new DirectoryNotFoundException("the repository root (Velmora.sln) was not found above " + AppContext.BaseDirectory);
+            return Path.Combine(dir.FullName, "src", "Velmora", "Resources", "Song");
+        }
+    }
+
+    public static string ScorePath(int id) => Path.Combine(SongFolder, SongGenerator.FileName(id));
+
+    public CommittedSongsFixture()
+    {
+        var figures = new ConcurrentDictionary<int, Figures>();
+        var failures = new ConcurrentDictionary<int, string>();
+        // Each render already spreads over several threads; a few songs at a time keep memory modest.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 2, 6) };
+        Parallel.For(0, SongGenerator.SongCount, options, id =>
+        {
+            try
+            {
+                var song = SongSynth.Render(SongScore.Parse(File.ReadAllText(ScorePath(id))));
+                figures[id] = Measure(id, song);
+            }
+            catch (Exception e)
+            {
+                failures[id] = e.Message;
+            }
+        });
+        Songs = figures.OrderBy(p => p.Key).Select(p => p.Value).ToArray();
+        Failures = failures.OrderBy(p => p.Key).Select(p => $"song {p.Key}: {p.Value}").ToArray();
+    }
+
+    public IReadOnlyList<Figures> Songs { get; }
+    public IReadOnlyList<string> Failures { get; }
+
+    public static Figures Measure(int id, RenderedSong song)
+    {
+        float peak = 0;
+        double sum = 0;
+        foreach (float s in song.Samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+            sum += s * s;
+        }
+        int opening = Math.Min(song.Samples.Length, 10 * song.SampleRate * song.Channels);
+        double openingSum = 0;
+        for (int i = 0; i < opening; i++) openingSum += song.Samples[i] * song.Samples[i];
+
+        // The quietest 3-second stretch of the music (the closing tail left out): a gap of silence shows here.
+        int stretch = 3 * song.SampleRate * song.Channels;
+        int musicEnd = song.Samples.Length - (int)(SongSynth.TailSeconds * song.SampleRate) * song.Channels;
+        double quietest = double.MaxValue;
+        for (int start = 0; start + stretch <= musicEnd; start += stretch / 3)
+        {
+            double s2 = 0;
+            for (int i = start; i < start + stretch; i++) s2 += song.Samples[i] * song.Samples[i];
+            quietest = Math.Min(quietest, Math.Sqrt(s2 / stretch));
+        }
+        return new Figures(id, song.DurationSeconds, peak, Math.Sqrt(sum / song.Samples.Length), Math.Sqrt(openingSum / opening), quietest,
+            SongFeatures.Of(song, 0, 10));
+    }
+}
+
+public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
+{
+    private readonly CommittedSongsFixture fixture;
+    private readonly ITestOutputHelper output;
+
+    public CommittedSongsTests(CommittedSongsFixture fixture, ITestOutputHelper output)
+    {
+        this.fixture = fixture;
+        this.output = output;
+    }
+
+    [Fact]
+    public void EverySongIdHasACommittedScoreAndNothingElseIsThere()
+    {
+        var expected = Enumerable.Range(0, SongGenerator.SongCount).Select(SongGenerator.FileName).ToHashSet();
+        var present = Directory.GetFiles(CommittedSongsFixture.SongFolder).Select(Path.GetFileName).ToHashSet();
+        Assert.Equal(expected.OrderBy(x => x), present.OrderBy(x => x));
+    }
+
+    /// <summary>Run with VELMORA_WRITE_SONGS=1 to write the generator's output over the committed files.</summary>
+    [Fact]
+    public void CommittedScoresAreTheGeneratorsOutput()
+    {
+        if (Environment.GetEnvironmentVariable("VELMORA_WRITE_SONGS") == "1") SongGenerator.WriteAll(CommittedSongsFixture.SongFolder);
+        var stale = Enumerable.Range(0, SongGenerator.SongCount)
+            .Where(id => File.ReadAllText(CommittedSongsFixture.ScorePath(id), Encoding.UTF8) != SongGenerator.ScoreText(id))
+            .ToList();
+        Assert.True(stale.Count == 0,
+            $"committed scores differ from the generator for songs {string.Join(", ", stale)}; rerun the tests with VELMORA_WRITE_SONGS=1 to rewrite them");
+    }
+
+    [Fact]
+    public void EverySongParsesAndRenders()
+    {
+        Assert.Empty(fixture.Failures);
+        Assert.Equal(SongGenerator.SongCount, fixture.Songs.Count);
+    }
+
+    [Fact]
+    public void EverySongLastsBetween45And90SecondsStaysUnderFullScaleAndIsNeverSilent()
+    {
+        var faults = new List<string>();
+        foreach (var s in fixture.Songs)
+        {
+            if (s.Seconds < 45 || s.Seconds > 90) faults.Add($"song {s.Id} lasts {s.Seconds:0.0} s");
+            if (s.Peak > 1f) faults.Add($"song {s.Id} peaks at {s.Peak}");
+            if (s.Rms < 0.05) faults.Add($"song {s.Id} is too quiet overall (RMS {s.Rms:0.000})");
+            if (s.OpeningRms < 0.04) faults.Add($"song {s.Id} opens too quietly for its hook to be heard (RMS {s.OpeningRms:0.000})");
+            if (s.QuietestStretchRms < 0.02) faults.Add($"song {s.Id} has a near-silent stretch (RMS {s.QuietestStretchRms:0.000})");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Below this fingerprint distance two openings count as the same song. Two copies of a song that differ in
+    /// one note score far below it (see the control test); the group's real songs must all score above it.
+    /// </summary>
+    private const double SameSongDistance = 0.12;
+
+    [Fact]
+    public void NoTwoSongsOpenAlike()
+    {
+        var close = new List<(double Distance, int A, int B)>();
+        double nearest = double.MaxValue;
+        for (int a = 0; a < fixture.Songs.Count; a++)
+        {
+            for (int b = a + 1; b < fixture.Songs.Count; b++)
+            {
+                double d = fixture.Songs[a].Opening.DistanceTo(fixture.Songs[b].Opening);
+                nearest = Math.Min(nearest, d);
+                if (d < SameSongDistance) close.Add((d, fixture.Songs[a].Id, fixture.Songs[b].Id));
+            }
+        }
+        output.WriteLine($"nearest pair of openings: distance {nearest:0.000}");
+        Assert.True(close.Count == 0, "songs that open near-identically: " + string.Join(", ", close.Select(c => $"{c.A} and {c.B} ({c.Distance:0.000})")));
+    }
+
+    [Fact]
+    public void TheOpeningDistanceCatchesACopyWithOneNoteChanged()
+    {
+        const int id = 5;
+        string text = File.ReadAllText(CommittedSongsFixture.ScorePath(id));
+        string changed = ChangeOneHookNote(text);
+        Assert.NotEqual(text, changed);
+        var original = fixture.Songs.Single(s => s.Id == id).Opening;
+        var copy = SongFeatures.Of(SongSynth.Render(SongScore.Parse(changed)), 0, 10);
+        double d = original.DistanceTo(copy);
+        output.WriteLine($"one changed note: distance {d:0.000}");
+        Assert.True(d > 0, "the change should be measurable");
+        Assert.True(d < SameSongDistance / 2, $"a one-note copy scores {d:0.000}, too close to the limit {SameSongDistance} to be caught reliably");
+    }
+
+    /// <summary>Changes the pitch of the second note of the intro's melody by one scale step.</summary>
+    private static string ChangeOneHookNote(string text)
+    {
+        var lines = text.Split('\n');
+        int intro = Array.FindIndex(lines, l => l.StartsWith("section intro", StringComparison.Ordinal));
+        int melody = Array.FindIndex(lines, intro, l => l.StartsWith("melody ", StringComparison.Ordinal));
+        string line = lines[melody];
+        int notesFrom = line.IndexOf(' ', "melody ".Length) + 1;
+        int seen = 0;
+        for (int i = notesFrom; i < line.Length; i++)
+        {
+            if (line[i] < '1' || line[i] > '7') continue;
+            if (++seen < 2) continue;
+            char moved = line[i] == '7' ? '6' : (char)(line[i] + 1);
+            lines[melody] = line[..i] + moved + line[(i + 1)..];
+            break;
+        }
+        return string.Join('\n', lines);
+    }
+}
