@@ -61,6 +61,7 @@ public sealed class DesktopHost : Game, IInputSource
         Engine.Renderer = backend;
         UpdateView();
         Engine.Input.Source = Script != null ? Script.Input : this;
+        Window.TextInput += (_, e) => Velmora.Platform.UI.TextInput.Of(Engine).Push(e.Character);
         setup(Engine);
     }
 

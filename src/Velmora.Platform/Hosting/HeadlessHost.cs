@@ -106,7 +106,7 @@ public sealed class HeadlessHost : IDisposable
     public void Tap(GameObject obj)
     {
         var rt = obj.RectTransform ?? throw new ArgumentException($"'{obj.Name}' is not a UI object");
-        Tap(rt.WorldRect.Center);
+        Tap(Velmora.Platform.UI.Canvas.CanvasPointOf(rt));
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in a straight line over the seconds, releases.</summary>

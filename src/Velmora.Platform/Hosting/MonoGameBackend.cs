@@ -23,6 +23,8 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private RenderTarget2D? target;
     private int width, height;
+    private BasicEffect? meshEffect;
+    private VertexPositionColorTexture[] meshBuffer = new VertexPositionColorTexture[96];
 
     public MonoGameBackend(GraphicsDevice device)
     {
@@ -90,6 +92,38 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         f.DrawText(batch, text, new XVec(position.X, position.Y), ToX(color), rotation, new XVec(origin.X, origin.Y), new XVec(s.X, s.Y));
     }
 
+    public void DrawTriangles(Texture texture, ReadOnlySpan<MeshVertex> vertices)
+    {
+        int n = vertices.Length - vertices.Length % 3;
+        if (n == 0 || texture.IsDisposed) return;
+        var native = Native(texture);
+        if (meshBuffer.Length < n) meshBuffer = new VertexPositionColorTexture[Math.Max(n, meshBuffer.Length * 2)];
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        for (int i = 0; i < n; i++)
+        {
+            var v = vertices[i];
+            meshBuffer[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0),
+                ToX(v.Color), new XVec(v.TexCoord.X * iw, v.TexCoord.Y * ih));
+        }
+        // Meshes leave the sprite batch: flush what was queued, draw, and resume with the same scissor.
+        batch.End();
+        meshEffect ??= new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        meshEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
+        meshEffect.Texture = native;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = scissorOn;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in meshEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserPrimitives(PrimitiveType.TriangleList, meshBuffer, 0, n / 3);
+        }
+        StartBatch(clips.Count > 0 ? clips.Peek() : new XRect(0, 0, width, height));
+    }
+
     public void PushClip(Rect r)
     {
         var rect = new XRect((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -136,6 +170,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         target?.Dispose();
+        meshEffect?.Dispose();
         batch.Dispose();
         scissorOn.Dispose();
     }

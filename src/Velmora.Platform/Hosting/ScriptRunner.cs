@@ -125,7 +125,7 @@ public sealed class ScriptRunner
                     GameObject? target = null;
                     for (int i = 0; i < DefaultWait * 60 && (target = FindClickableText(engine!, rest)) == null; i++) yield return true;
                     if (target == null) throw Fail($"no visible clickable element with text \"{rest}\"");
-                    var c = target.RectTransform!.WorldRect.Center;
+                    var c = Canvas.CanvasPointOf(target.RectTransform!);
                     Input.Press(View(c.X, c.Y)); yield return true;
                     Input.Release(); yield return true;
                     break;

@@ -20,6 +20,12 @@ public interface IRenderBackend
     /// <summary>Draws one line of text with its top-left at <paramref name="position"/>.</summary>
     void DrawText(Font font, float pixelSize, string text, Vector2 position, Color color, float rotation = 0f, Vector2 origin = default, Vector2? scale = null);
 
+    /// <summary>
+    /// Draws a list of textured triangles (three vertices each), for shapes a quad cannot make (radial fills).
+    /// Backends without meshes draw nothing.
+    /// </summary>
+    void DrawTriangles(Texture texture, ReadOnlySpan<MeshVertex> vertices) { }
+
     /// <summary>Clips later draws to a rectangle (intersected with any clip already pushed).</summary>
     void PushClip(Rect viewRect);
     void PopClip();
@@ -35,7 +41,7 @@ public sealed class CountingBackend : IRenderBackend
     public List<string> TextsDrawn { get; } = new();
     public bool RecordTexts { get; set; }
 
-    public void Begin(int width, int height, Color clear) { Quads = 0; Texts = 0; TextsDrawn.Clear(); }
+    public void Begin(int width, int height, Color clear) { Quads = 0; Texts = 0; Triangles = 0; TextsDrawn.Clear(); }
     public void DrawQuad(Texture texture, Rect source, Vector2 position, float rotation, Vector2 origin, Vector2 scale, Color color, bool flipX = false, bool flipY = false) => Quads++;
 
     public void DrawText(Font font, float pixelSize, string text, Vector2 position, Color color, float rotation = 0f, Vector2 origin = default, Vector2? scale = null)
@@ -43,6 +49,9 @@ public sealed class CountingBackend : IRenderBackend
         Texts++;
         if (RecordTexts) TextsDrawn.Add(text);
     }
+
+    public int Triangles { get; private set; }
+    public void DrawTriangles(Texture texture, ReadOnlySpan<MeshVertex> vertices) => Triangles += vertices.Length / 3;
 
     public void PushClip(Rect viewRect) { }
     public void PopClip() { }

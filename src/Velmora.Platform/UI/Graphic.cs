@@ -14,14 +14,26 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// A second colour multiplied into <see cref="Color"/> when drawing; buttons set it for their normal,
+    /// pressed and disabled states, so colour tweens on <see cref="Color"/> and state tints never fight.
+    /// </summary>
+    public Color TransitionTint { get; set; } = Color.White;
+
+    /// <summary>The colour actually drawn (before group opacity).</summary>
+    public Color DrawColor => Color * TransitionTint;
+
     public float Alpha
     {
         get => Color.A;
         set => Color = Color with { A = value };
     }
 
-    /// <summary>True when a canvas point hits this graphic (by default: inside its rectangle).</summary>
-    public virtual bool HitTest(Vector2 canvasPoint) => RectTransform.ContainsWorldPoint(canvasPoint);
+    /// <summary>The local rectangle outside which nothing of this graphic is drawn (used to skip hidden draws).</summary>
+    public virtual Rect CullRect => RectTransform.Rect;
+
+    /// <summary>True when a world point of the canvas hits this graphic (by default: inside its rectangle).</summary>
+    public virtual bool HitTest(Vector2 worldPoint) => RectTransform.ContainsWorldPoint(worldPoint);
 
     /// <summary>Draws with the context's inherited opacity.</summary>
     public abstract void Draw(DrawContext ctx);

@@ -10,5 +10,6 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }
