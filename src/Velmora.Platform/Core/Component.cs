@@ -58,6 +58,7 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a sequence owned by this component; it runs at once up to its first wait.</summary>
     public Sequence StartCoroutine(IEnumerator routine) => Engine.Sequences.Start(this, routine);

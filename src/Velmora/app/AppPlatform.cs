@@ -66,6 +66,7 @@ public static class AppPlatform
         Engine.StaticsReset += GoodiesManager.ResetInstance;
         Engine.StaticsReset += Velmora.online.AdsNetwork.ResetStatics;
         Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
+        Engine.StaticsReset += Velmora.session.GlobaCanvas.ResetStatics;
         Reset();
     }
 }

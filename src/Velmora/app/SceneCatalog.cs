@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }

@@ -71,3 +71,10 @@ public static partial class UTIL_Gameplay
     /// <summary>The storage permission request; desktops grant it without asking.</summary>
     public static void CheckAndRequestAndroidPermission() { }
 }
+
+public static partial class UTIL_Gameplay
+{
+    /// <summary>The stars a score earns in the session's game.</summary>
+    public static int CalculateBestStar(int theSCORE) =>
+        session.StarTable.Stars(theSCORE, session.StarTable.Thresholds(MyVari._PlayingGameType, MyVari._PlayingGameID));
+}

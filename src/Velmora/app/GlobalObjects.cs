@@ -1,0 +1,33 @@
+using Velmora.online;
+using Velmora.Platform.Core;
+using Velmora.session;
+
+namespace Velmora.app;
+
+/// <summary>
+/// The persistent services, created once per process (in this order) and kept across scenes: advertising,
+/// sound, the global canvas, and the services that register below.
+/// </summary>
+public static class GlobalObjects
+{
+    /// <summary>Later services (stage library, collection, cloud, catalogue) add their creation here, in order.</summary>
+    public static readonly List<Action> MoreServices = new();
+
+    public static void EnsureCreated()
+    {
+        if (MyVari._CreatedGlobalObjects) return;
+        MyVari._CreatedGlobalObjects = true;
+
+        var ads = GameObject.Instantiate(AdsNetwork.CreateTemplate());
+        GameObject.DontDestroyOnLoad(ads);
+        ads.GetComponent<AdsNetwork>()!.CallInit();
+
+        var sound = GameObject.Instantiate(GoodiesManager.CreateTemplate());
+        GameObject.DontDestroyOnLoad(sound);
+        sound.GetComponent<GoodiesManager>()!.CallInit();
+
+        GlobalCanvasBuilder.Create().CallInit();
+
+        foreach (var create in MoreServices) create();
+    }
+}

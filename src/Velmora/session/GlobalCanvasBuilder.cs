@@ -1,0 +1,167 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.UI;
+using Velmora.Platform.UI.Art;
+
+namespace Velmora.session;
+
+/// <summary>Lays out the global canvas: top buttons and score header, loading cover, dialogs and the game-over panel.</summary>
+public static class GlobalCanvasBuilder
+{
+    public const int SortOrder = 100;
+    private static readonly Vector2 Center = new(0.5f);
+
+    /// <summary>Creates the persistent "GLOBAL_CANVAS" object (live, kept across scenes) and initialises nothing yet.</summary>
+    public static GlobaCanvas Create()
+    {
+        var canvas = Canvas.Create(MyConstant._GLBNameForGlobalCanvas, SortOrder);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var g = canvas.GameObject.AddComponent<GlobaCanvas>();
+        var root = canvas.Transform;
+
+        g._Loading = LoadingCover(root);
+
+        var home = Ui.IconButton(root, "BackHome", Icon.Home).Place(new Vector2(0, 1), new Vector2(36, -44), new Vector2(136, 136));
+        home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        g._BackHomeBTN = home.GameObject;
+
+        var pause = Ui.IconButton(root, "Pause", Icon.Pause).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136));
+        pause.OnClick.AddListener(g.CallPauseGame);
+        g._PauseGameBTN = pause.GameObject;
+
+        var header = Ui.Image(root, "ScoreHeader", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(400, 128));
+        g._TxtScoreHeader = Ui.Label(header.Transform, "Score", "0", Theme.Heading, Theme.TextAccent).Fill(8);
+        g._TxtScoreHeader.Overflow = TextOverflow.Shrink;
+
+        g._PauseGameDialog = PauseDialog(root, g);
+        BuildGameOver(root, g);
+        g._NoMoreLevel = NoMoreLevelDialog(root, g);
+        BuildAlert(root, g);
+        BuildPopUp(root, g);
+        return g;
+    }
+
+    private static GameObject LoadingCover(Transform root)
+    {
+        var cover = Ui.Image(root, "Loading", Kit.Backdrop(5), raycast: true).Fill();
+        var ring = Ui.Image(cover.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Center, new Vector2(0, 80), new Vector2(180, 180));
+        ring.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
+        Ui.Label(cover.Transform, "Text", "Loading…", Theme.Subheading, Theme.TextMuted).Place(Center, new Vector2(0, -90), new Vector2(700, 90));
+        return cover.GameObject;
+    }
+
+    /// <summary>A full-screen dialog: a dim layer that takes every press, and a card named "Card".</summary>
+    private static (GameObject dialog, Transform card) Dialog(Transform root, string name, Vector2 size)
+    {
+        var dialog = Ui.Node(root, name);
+        dialog.RectTransform!.Fill();
+        Ui.Image(dialog.Transform, "Dim", color: new Color(0.16f, 0.08f, 0.24f, 0.55f), raycast: true).Fill();
+        var card = Ui.Image(dialog.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, Vector2.Zero, size);
+        return (dialog, card.Transform);
+    }
+
+    private static Label Title(Transform card, string text, float y) =>
+        Ui.Label(card, "Title", text, Theme.Heading).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(720, 110));
+
+    private static Label Body(Transform card, string text, float y, float height) =>
+        Ui.Label(card, "Body", text, Theme.Body, Theme.TextMuted).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(700, height), new Vector2(0.5f, 1));
+
+    private static GameObject PauseDialog(Transform root, GlobaCanvas g)
+    {
+        var (dialog, card) = Dialog(root, "PauseDialog", new Vector2(820, 720));
+        Ui.Image(card, "Icon", Kit.Circle(Theme.Lilac)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(150, 150), new Vector2(0.5f, 1));
+        Ui.Image(card.Find("Icon")!, "Glyph", Kit.Icon(Icon.Pause, Theme.Violet)).Fill(34);
+        Title(card, "Paused", -250);
+        Body(card, "Take a breath. Your game waits right here.", -340, 120);
+        var resume = Ui.Button(card, "Resume", "Resume", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 140));
+        resume.OnClick.AddListener(g.ClickResumeGame);
+        var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
+        home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        return dialog;
+    }
+
+    private static void BuildGameOver(Transform root, GlobaCanvas g)
+    {
+        var panel = Ui.Node(root, "GameOver");
+        panel.RectTransform!.Fill();
+        panel.AddComponent<CanvasGroup>();
+        Ui.Image(panel.Transform, "Dim", color: new Color(0.16f, 0.08f, 0.24f, 0.5f), raycast: true).Fill();
+        var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 1040), new Vector2(0.5f, 0.38f));
+        g._GameOverCard = card.GameObject;
+
+        var burst = Ui.Image(card.Transform, "Confetti", Kit.Confetti(5, 34)).Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(900, 380), new Vector2(0.5f, 1));
+        g._NewBestBurst = burst.GameObject;
+
+        var crown = Ui.Image(card.Transform, "Crown", Kit.Crown()).Place(new Vector2(0.5f, 1), new Vector2(0, 70), new Vector2(170, 130), new Vector2(0.5f, 0.5f));
+        crown.Transform.SetAsLastSibling();
+        Ui.Label(card.Transform, "Title", "Well played!", Theme.Heading).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(760, 110), new Vector2(0.5f, 1));
+
+        var stars = Ui.Node(card.Transform, "Stars").RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(720, 230), new Vector2(0.5f, 1));
+        g._Stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 230 : 180, y = i == 1 ? 0 : -34;
+            var slot = Ui.Image(stars, "Slot" + i, Kit.Star(false)).Place(new Vector2(0.5f, 1), new Vector2((i - 1) * 230, y), new Vector2(size, size), new Vector2(0.5f, 1));
+            g._Stars[i] = Ui.Image(slot.Transform, "Star", Kit.Star(true)).Fill().GameObject;
+        }
+
+        g._TXTScore = Ui.Label(card.Transform, "Score", "SCORE: 0", Theme.Heading, Theme.TextAccent).Place(new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(760, 110), new Vector2(0.5f, 1));
+        g._TXTScore.Overflow = TextOverflow.Shrink;
+        g._TXTBest = Ui.Label(card.Transform, "Best", "best: 0", Theme.Subheading, Theme.TextMuted).Place(new Vector2(0.5f, 1), new Vector2(0, -580), new Vector2(760, 80), new Vector2(0.5f, 1));
+
+        var badge = Ui.Image(card.Transform, "Collectibles", Kit.Badge(Theme.Violet)).Place(new Vector2(1, 1), new Vector2(-40, -60), new Vector2(170, 170), new Vector2(0.5f, 0.5f));
+        g._CollectibleEarned = badge.GameObject;
+        Ui.Image(badge.Transform, "Icon", Kit.Icon(Icon.Collection, Color.White)).Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(64, 64), new Vector2(0.5f, 1));
+        g._TxtEarnAmount = Ui.Label(badge.Transform, "Amount", "+1", Theme.Subheading, Color.White).Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(150, 70), new Vector2(0.5f, 0));
+
+        var replay = Ui.Button(card.Transform, "Replay", "Play again", ButtonStyle.Primary, Icon.Replay).Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(600, 140));
+        replay.OnClick.AddListener(g.ClickReplayGame);
+        var home = Ui.Button(card.Transform, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(-90, 60), new Vector2(420, 124));
+        home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        var board = Ui.IconButton(card.Transform, "Leaderboard", Icon.Trophy, ButtonStyle.Gold).Place(new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(124, 124));
+        board.OnClick.AddListener(g.ClickOpenLeaderBoard);
+        g._GameOverOBJ = panel;
+
+        var promo = Ui.Node(root, "Promotion").RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 300), new Vector2(0.5f, 0));
+        g._CTNPromotion = promo.GameObject;
+    }
+
+    private static GameObject NoMoreLevelDialog(Transform root, GlobaCanvas g)
+    {
+        var (dialog, card) = Dialog(root, "NoMoreLevel", new Vector2(840, 820));
+        Ui.Image(card, "Crown", Kit.Crown()).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(220, 170), new Vector2(0.5f, 1));
+        Title(card, "All stages cleared!", -250);
+        Body(card, "You finished every stage of this puzzle. Start again from the first stage?", -350, 200);
+        var reset = Ui.Button(card, "Reset", "Start over", ButtonStyle.Primary, Icon.Replay).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 140));
+        reset.OnClick.AddListener(g.ClickResetPuzzleProgress);
+        var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
+        home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        return dialog;
+    }
+
+    private static void BuildAlert(Transform root, GlobaCanvas g)
+    {
+        var (dialog, card) = Dialog(root, "Alert", new Vector2(820, 640));
+        g._AL_Title = Title(card, "", -70);
+        g._AL_Content = Body(card, "", -190, 240);
+        var ok = Ui.Button(card, "OK", "OK", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(480, 140));
+        ok.OnClick.AddListener(g.ClickCloseAlert);
+        g._AL_BTNText = ok.GetComponentInChildren<Label>();
+        g._DialogALert = dialog;
+    }
+
+    private static void BuildPopUp(Transform root, GlobaCanvas g)
+    {
+        var (dialog, card) = Dialog(root, "PopUp", new Vector2(880, 700));
+        g._PU_Title = Title(card, "", -70);
+        g._PU_Content = Body(card, "", -190, 280);
+        var left = Ui.Button(card, "Left", "", ButtonStyle.Secondary).Place(new Vector2(0.5f, 0), new Vector2(-200, 60), new Vector2(370, 140));
+        left.OnClick.AddListener(g.ClickLeftBTNPopUp);
+        var right = Ui.Button(card, "Right", "", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(370, 140));
+        right.OnClick.AddListener(g.ClickRightBTNPopUp);
+        g._PU_BTNTextLeft = left.GetComponentInChildren<Label>();
+        g._PU_BTNTextRight = right.GetComponentInChildren<Label>();
+        g._DialogPopUp = dialog;
+    }
+}
