@@ -49,7 +49,8 @@ public sealed class GoodiesManager : Component
         _AvatarOfMembers = Avatars();
     }
 
-    private static AudioClip Clip(Effect e)
+    /// <summary>A synthesised effect, made once per process.</summary>
+    public static AudioClip Clip(Effect e)
     {
         lock (EffectClips)
         {

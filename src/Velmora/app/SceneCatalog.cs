@@ -5,10 +5,13 @@ namespace Velmora.app;
 /// <summary>Every scene of the game by name, and the scene a plain start opens.</summary>
 public static class SceneCatalog
 {
-    public static string StartScene => DemoScene.Name;
+    public static string StartScene => app.StartScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(app.StartScene.Name, app.StartScene.Build);
+        scenes.Register(UTIL_Scene.EntryQuiz, UnlockGameScene.Build);
+        scenes.Register(UTIL_Scene.Home, PlaceholderHomeScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

@@ -1,0 +1,47 @@
+using Velmora.app;
+using Velmora.Platform.Hosting;
+
+namespace Velmora.Tests.e2e;
+
+/// <summary>Plays every script of tests/e2e from the start scene on a drawing headless host, with a fresh data folder.</summary>
+public class ScriptTests
+{
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Folder, "*.script").Order()) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    private static string Folder
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "tests", "e2e"))) dir = dir.Parent;
+            return Path.Combine(dir?.FullName ?? ".", "tests", "e2e");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_script_plays_through(string script)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var previous = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = work; // screenshots land beside the run, never in the repository
+            using var host = new HeadlessHost(new HostOptions { Render = true });
+            SceneCatalog.RegisterAll(host.Engine.Scenes);
+            host.LoadScene(SceneCatalog.StartScene);
+            ScriptRunner.FromFile(Path.Combine(Folder, script)).RunOn(host);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Directory.Delete(work, true);
+        }
+    }
+}
