@@ -54,8 +54,16 @@ public sealed class ScriptRunner
     public void RunOn(HeadlessHost host)
     {
         screenshot = host.Screenshot;
+        var previous = host.Engine.Input.Source;
         host.Engine.Input.Source = Input;
-        while (BeforeFrame(host.Engine)) host.Frame();
+        try
+        {
+            while (BeforeFrame(host.Engine)) host.Frame();
+        }
+        finally
+        {
+            host.Engine.Input.Source = previous; // the host's own taps work again after the script
+        }
     }
 
     private Vector2 View(float x, float y) =>

@@ -67,6 +67,7 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.online.AdsNetwork.ResetStatics;
         Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
         Engine.StaticsReset += Velmora.session.GlobaCanvas.ResetStatics;
+        Engine.StaticsReset += Velmora.online.PlatformOverlay.ResetInstance;
         Reset();
     }
 }

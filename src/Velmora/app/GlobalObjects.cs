@@ -18,9 +18,14 @@ public static class GlobalObjects
         if (MyVari._CreatedGlobalObjects) return;
         MyVari._CreatedGlobalObjects = true;
 
+        var overlay = PlatformOverlay.Create();
+        if (AppPlatform.Devices.Games is Platform.Services.LocalGameServices games) games.Presenter ??= overlay;
+        if (AppPlatform.Devices.Share is Platform.Services.DesktopShareSheet share) share.Toasts ??= overlay;
+
         var ads = GameObject.Instantiate(AdsNetwork.CreateTemplate());
         GameObject.DontDestroyOnLoad(ads);
         ads.GetComponent<AdsNetwork>()!.CallInit();
+        AdsNetwork.Sdk!.Presenter ??= overlay;
 
         var sound = GameObject.Instantiate(GoodiesManager.CreateTemplate());
         GameObject.DontDestroyOnLoad(sound);
