@@ -1,10 +1,11 @@
 using Velmora.Bench.Engine;
+using Velmora.Bench.Physics;
 using Velmora.Bench.Platform;
 using Velmora.Bench.Services;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|platform|services|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|physics|platform|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,11 +14,12 @@ public static class Program
         var what = args.Length > 0 ? args[0] : "all";
         var rows = new List<(string, string)>();
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
+        if (what is "physics" or "all") rows.AddRange(PhysicsBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|platform|services|all]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|physics|platform|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

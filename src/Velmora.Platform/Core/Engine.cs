@@ -119,7 +119,7 @@ public sealed class Engine
             try
             {
                 ForEach(static c => c.FixedUpdate());
-                foreach (var m in modules) m.FixedStep(this, EngineTime.FixedStep);
+                for (int mi = 0; mi < modules.Count; mi++) modules[mi].FixedStep(this, EngineTime.FixedStep);
             }
             finally { Time.InFixedStep = false; }
             Time.FixedTime += EngineTime.FixedStep;
@@ -128,13 +128,13 @@ public sealed class Engine
 
         Pointer.Process();
         MainQueue.Pump(Time.UnscaledTime);
-        foreach (var m in modules) m.BeforeUpdate(this);
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].BeforeUpdate(this);
         RunStarts();
         ForEach(static c => c.Update());
         Sequences.ResumePhase(WaitKind.None);
         ForEach(static c => c.LateUpdate());
         Tweens.Update();
-        foreach (var m in modules) m.AfterLateUpdate(this);
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].AfterLateUpdate(this);
         if (Renderer != null) Draw(Renderer);
         Sequences.ResumePhase(WaitKind.EndOfFrame);
         FlushDestroyed();
@@ -282,7 +282,7 @@ public sealed class Engine
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var m in modules) m.SceneUnloading(this, scene);
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].SceneUnloading(this, scene);
         foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         scene.Roots.Clear();
         scene.MarkUnloaded();

@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
+using Velmora.Platform.Physics;
 using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace Velmora.Platform.Hosting;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : Game, IInputSource
         Engine.MakeCurrent();
         if (options.Seed is int s) Engine.Random.Reseed(s);
         Engine.Audio = AudioSystem.Create(Console.Error.WriteLine);
+        Physics2DWorld.Of(Engine);
         gdm = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
+using Velmora.Platform.Physics;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velmora.Platform.Hosting;
@@ -37,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.MakeCurrent();
         Engine.Screen.Resize(options.Width, options.Height);
         Engine.Input.Source = Input;
+        Physics2DWorld.Of(Engine);
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;
         audioOut = new ManualAudioOutput();

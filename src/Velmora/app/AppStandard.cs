@@ -8,13 +8,10 @@ public sealed class AppStandard : Component
 {
     public bool onceTimeInit;
 
-    /// <summary>Sets the 2D gravity (the physics world plugs in here).</summary>
-    public static Action<float, float>? SetGravity { get; set; }
-
     public void CheckAppStandard()
     {
         // Portrait is the only orientation of the desktop window.
-        SetGravity?.Invoke(0, MyConstant._DEF_GravityForce);
+        Platform.Physics.Physics2DWorld.Of(Engine).Gravity = new System.Numerics.Vector2(0, MyConstant._DEF_GravityForce);
         Time.TimeScale = 1;
         if (onceTimeInit) return;
         onceTimeInit = true;
