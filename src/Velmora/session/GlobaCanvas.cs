@@ -24,7 +24,7 @@ public sealed class GlobaCanvas : Component, IDialogHost
     public GameObject[] _Stars = Array.Empty<GameObject>();
     public GameObject? _CollectibleEarned;
     public GameObject? _GameOverCard, _NewBestBurst;
-    public Component? _LIVES;
+    public LifeManager? _LIVES;
 
     // Dialogs.
     public GameObject? _DialogALert, _DialogPopUp;
@@ -42,8 +42,6 @@ public sealed class GlobaCanvas : Component, IDialogHost
 
     /// <summary>Grants collectibles (the collection store plugs in here).</summary>
     public static Action<int>? UnlockCollectibles { get; set; }
-    /// <summary>Shows the lives display on or off (the lives manager plugs in here).</summary>
-    public static Action<bool>? LifeHelper { get; set; }
     /// <summary>Fills the promotion container (the promotion banner plugs in here).</summary>
     public static Action? Promotion { get; set; }
     /// <summary>Starts the cross-promotion download once the quiz is passed.</summary>
@@ -53,7 +51,6 @@ public sealed class GlobaCanvas : Component, IDialogHost
     {
         Instance = null;
         UnlockCollectibles = null;
-        LifeHelper = null;
         Promotion = null;
         CrossPromotionFetch = null;
     }
@@ -107,7 +104,7 @@ public sealed class GlobaCanvas : Component, IDialogHost
         Show(_NoMoreLevel, false);
         Show(_DialogALert, false);
         Show(_DialogPopUp, false);
-        LifeHelper?.Invoke(false);
+        _LIVES?.CallTheLIFEHelper(false);
     }
 
     private static GameObject? ObjectOf(object? o) => o switch
@@ -245,7 +242,9 @@ public sealed class GlobaCanvas : Component, IDialogHost
         UTIL_Scene.ReplayCurrentScene();
     }
 
-    public void WeNeedLifeManager(bool yes) => LifeHelper?.Invoke(yes);
+    public void WeNeedLifeManager(bool yes) => _LIVES?.CallTheLIFEHelper(yes);
+    public bool IHaveLiveLeft(bool andShowNoLifeIfNeed) => _LIVES?.IHaveLifeLeft(andShowNoLifeIfNeed) ?? true;
+    public void LifeToChange(int cAmount, bool showNolifeImmediately) => _LIVES?.MyLifeIsChanged(cAmount, showNolifeImmediately);
 
     /// <summary>Fills and shows the promotion container.</summary>
     public void ShowMyPromotion() => Promotion?.Invoke();

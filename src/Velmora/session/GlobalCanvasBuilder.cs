@@ -34,6 +34,7 @@ public static class GlobalCanvasBuilder
         g._TxtScoreHeader = Ui.Label(header.Transform, "Score", "0", Theme.Heading, Theme.TextAccent).Fill(8);
         g._TxtScoreHeader.Overflow = TextOverflow.Shrink;
 
+        g._LIVES = BuildLives(root, g);
         g._PauseGameDialog = PauseDialog(root, g);
         BuildGameOver(root, g);
         g._NoMoreLevel = NoMoreLevelDialog(root, g);
@@ -69,12 +70,12 @@ public static class GlobalCanvasBuilder
 
     private static GameObject PauseDialog(Transform root, GlobaCanvas g)
     {
-        var (dialog, card) = Dialog(root, "PauseDialog", new Vector2(820, 720));
-        Ui.Image(card, "Icon", Kit.Circle(Theme.Lilac)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Find("Icon")!, "Glyph", Kit.Icon(Icon.Pause, Theme.Violet)).Fill(34);
-        Title(card, "Paused", -250);
-        Body(card, "Take a breath. Your game waits right here.", -340, 120);
-        var resume = Ui.Button(card, "Resume", "Resume", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 140));
+        var (dialog, card) = Dialog(root, "PauseDialog", new Vector2(820, 820));
+        Ui.Image(card, "Icon", Kit.Circle(Theme.Lilac)).Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(140, 140), new Vector2(0.5f, 1));
+        Ui.Image(card.Find("Icon")!, "Glyph", Kit.Icon(Icon.Pause, Theme.Violet)).Fill(32);
+        Title(card, "Paused", -210);
+        Body(card, "Take a breath. Your game waits right here.", -310, 110);
+        var resume = Ui.Button(card, "Resume", "Resume", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 140));
         resume.OnClick.AddListener(g.ClickResumeGame);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
         home.OnClick.AddListener(UTIL_Scene.BackToHome);
@@ -125,6 +126,35 @@ public static class GlobalCanvasBuilder
 
         var promo = Ui.Node(root, "Promotion").RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 300), new Vector2(0.5f, 0));
         g._CTNPromotion = promo.GameObject;
+    }
+
+    private static LifeManager BuildLives(Transform root, GlobaCanvas g)
+    {
+        var life = g.GameObject.AddComponent<LifeManager>();
+        var row = Ui.Image(root, "Hearts", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(720, 150));
+        life._CTNHearts = row.GameObject;
+        life._OBJHearts = new GameObject[LifeManager._LIVES_MaxLives];
+        for (int i = 0; i < life._OBJHearts.Length; i++)
+        {
+            var slot = Ui.Image(row.Transform, "Slot" + i, Kit.Heart(false)).Place(new Vector2(0.5f), new Vector2((i - 2) * 128, 6), new Vector2(104, 104));
+            life._OBJHearts[i] = Ui.Image(slot.Transform, "Heart", Kit.Heart(true)).Fill().GameObject;
+        }
+        var marker = Ui.Node(row.Transform, "Restoring").RectTransform!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        var tag = Ui.Image(marker, "Tag", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f), new Vector2(0, 112), new Vector2(190, 76));
+        life._RestoringTxtHeart = Ui.Label(tag.Transform, "Time", "", Theme.Caption, Color.White).Fill(6);
+        life._RectRestoreInHearts = marker;
+
+        var (dialog, card) = Dialog(root, "NoLives", new Vector2(840, 900));
+        Ui.Image(card, "Heart", Kit.Heart(false)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(160, 160), new Vector2(0.5f, 1));
+        Title(card, "Out of lives", -215);
+        Body(card, "Lives come back one every two minutes, or all at once with a short video.", -305, 150);
+        life._RestoringTxtDialog = Ui.Label(card, "Time", "", Theme.Subheading, Theme.TextAccent).Place(new Vector2(0.5f, 1), new Vector2(0, -465), new Vector2(700, 80), new Vector2(0.5f, 1));
+        var watch = Ui.Button(card, "Watch", "Watch a video", ButtonStyle.Gold, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 140));
+        watch.OnClick.AddListener(life.ClickWatchAdToRestore);
+        var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 130));
+        home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        life._NoLiveLeftDialog = dialog;
+        return life;
     }
 
     private static GameObject NoMoreLevelDialog(Transform root, GlobaCanvas g)
