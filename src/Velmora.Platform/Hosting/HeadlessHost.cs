@@ -136,6 +136,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Backend?.Dispose();
+        gdm?.Dispose();
         game?.Dispose();
         if (Engine.CurrentOrNull == Engine) Engine.ClearCurrent();
     }
