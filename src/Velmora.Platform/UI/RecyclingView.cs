@@ -12,11 +12,11 @@ namespace Velmora.Platform.UI;
 /// </summary>
 public abstract class RecyclingView : Component
 {
-    private readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stack<GameObject>> pools = new(StringComparer.Ordinal);
-    private readonly Dictionary<GameObject, string> templateOf = new();
-    private readonly Dictionary<int, GameObject?> shown = new();
-    private readonly List<int> scratch = new();
+    private Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    private Dictionary<string, Stack<GameObject>> pools = new(StringComparer.Ordinal);
+    private Dictionary<GameObject, string> templateOf = new();
+    private Dictionary<int, GameObject?> shown = new();
+    private List<int> scratch = new();
     private Func<RecyclingView, int, GameObject?>? provider;
     private int itemCount;
     private bool initialised, dirty;
@@ -33,6 +33,21 @@ public abstract class RecyclingView : Component
     public int CellsAlive { get; private set; }
     /// <summary>How many times the provider has been called.</summary>
     public int ProviderCalls { get; private set; }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // A copy keeps the templates but starts uninitialised, with cells of its own.
+        templates = new Dictionary<string, GameObject>(templates, StringComparer.Ordinal);
+        pools = new(StringComparer.Ordinal);
+        templateOf = new();
+        shown = new();
+        scratch = new();
+        provider = null;
+        initialised = false;
+        CellsAlive = 0;
+        CellsCreated = 0;
+        ProviderCalls = 0;
+    }
 
     public ScrollView Scroll => GameObject.GetComponent<ScrollView>()
         ?? throw new InvalidOperationException($"recycling view '{Name}' needs a ScrollView on the same object");

@@ -141,6 +141,26 @@ public class LabelTests
         Assert.Equal("Velmora", upper.Text);
     }
 
+    [Fact]
+    public void CopiesOfALabelLayOutOnceEachAndKeepTheirOwnText()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var template = GameObject.Template("Cell", ui: true);
+        template.RectTransform!.SizeDelta = new Vector2(400, 100);
+        template.AddComponent<Label>().Text = "template";
+        var a = GameObject.Instantiate(template, f.Root).GetComponent<Label>()!;
+        var b = GameObject.Instantiate(template, f.Root).GetComponent<Label>()!;
+        a.Text = "one";
+        b.Text = "three four five";
+        f.Host.Frames(5);
+        Assert.Equal(1, a.LayoutBuilds);
+        Assert.Equal(1, b.LayoutBuilds);
+        Assert.True(b.TextSize.X > a.TextSize.X * 2);
+        f.Host.Frames(5);
+        Assert.Equal(1, a.LayoutBuilds);
+    }
+
     private sealed class RecordingBackend : IRenderBackend
     {
         public readonly List<(string text, Font font, Vector2 pos, Color color)> Texts = new();

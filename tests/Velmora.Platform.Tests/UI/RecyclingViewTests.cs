@@ -182,6 +182,27 @@ public class RecyclingViewTests
     }
 
     [Fact]
+    public void ACopiedGridKeepsItsTemplatesButHasCellsOfItsOwn()
+    {
+        using var f = new UiFixture();
+        var grid = Grid(f, 100);
+        f.Host.Frame();
+        var copy = GameObject.Instantiate(grid.GameObject, f.Root).GetComponent<RecyclingGridView>()!;
+        Assert.False(copy.IsInitialised);
+        Assert.True(copy.HasTemplate("ACollectible"));
+        // The copy's content came with copies of the original's cells: start it afresh.
+        var content = copy.Scroll.Content!;
+        for (int i = content.ChildCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).GameObject);
+        f.Host.Frame();
+        copy.Init(40, (v, i) => { var c = v.NewItem("ACollectible"); c.GetComponent<Cell>()!.Index = 1000 + i; return c; });
+        f.Host.Frame();
+        Assert.Equal(1000, copy.GetShownItem(0)!.GetComponent<Cell>()!.Index);
+        Assert.Equal(0, grid.GetShownItem(0)!.GetComponent<Cell>()!.Index);
+        Assert.NotSame(copy.GetShownItem(0), grid.GetShownItem(0));
+        Assert.Equal(18, grid.CellsAlive);
+    }
+
+    [Fact]
     public void AnUnknownTemplateNameIsAClearError()
     {
         using var f = new UiFixture();
