@@ -144,6 +144,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Backend?.Dispose();
         Engine.Audio?.Dispose();
+        gdm?.Dispose();
         game?.Dispose();
         if (Engine.CurrentOrNull == Engine) Engine.ClearCurrent();
     }

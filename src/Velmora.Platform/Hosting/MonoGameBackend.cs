@@ -169,6 +169,8 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        // Glyph textures belong to this device: free them now, so a later device starts with fresh caches.
+        Font.ResetGlyphCaches();
         target?.Dispose();
         meshEffect?.Dispose();
         batch.Dispose();

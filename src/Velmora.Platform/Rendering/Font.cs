@@ -11,7 +11,31 @@ public sealed class Font
     public string Name { get; }
     public string Path { get; }
 
-    private Font(string name, string path, FontSystem system) { Name = name; Path = path; System = system; }
+    private static readonly List<WeakReference<Font>> All = new();
+
+    private Font(string name, string path, FontSystem system)
+    {
+        Name = name; Path = path; System = system;
+        lock (All) All.Add(new WeakReference<Font>(this));
+    }
+
+    /// <summary>
+    /// Drops every font's cached glyph textures; a new graphics device calls it, since the glyphs of the old one
+    /// died with it.
+    /// </summary>
+    internal static void ResetGlyphCaches()
+    {
+        lock (All)
+        {
+            All.RemoveAll(w => !w.TryGetTarget(out _));
+            foreach (var w in All)
+            {
+                if (!w.TryGetTarget(out var f)) continue;
+                foreach (var atlas in f.System.Atlases) atlas.Texture?.Dispose();
+                f.System.Reset();
+            }
+        }
+    }
 
     public static Font FromFile(string path, string? name = null)
     {

@@ -20,6 +20,8 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     private Sprite? restSprite;
     private ArtPiece? restArt;
     private bool swapped, scaled, moved;
+    private Color fadeFrom = Color.White, fadeTo = Color.White;
+    private float fade = 1;
 
     /// <summary>Raised on a tap (press and release on the button without dragging away).</summary>
     public VEvent OnClick { get; private set; } = new();
@@ -51,7 +53,8 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     protected internal override void OnEnable()
     {
-        if (Target is { } g) g.TransitionTint = StateColor();
+        fadeTo = StateColor();
+        if (Target is { } g) g.TransitionTint = fadeTo;
     }
 
     protected internal override void OnDisable()
@@ -98,14 +101,11 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         var g = Target;
         if (g == null) return;
         var want = StateColor();
-        var have = g.TransitionTint;
-        if (have == want) return;
+        if (want != fadeTo) { fadeFrom = g.TransitionTint; fadeTo = want; fade = 0; }
+        if (g.TransitionTint == want) return;
         float dt = Time.UnscaledDeltaTime;
-        if (FadeDuration <= 0 || dt <= 0) { g.TransitionTint = want; return; }
-        float k = Math.Clamp(dt / FadeDuration, 0f, 1f);
-        var next = Color.Lerp(have, want, k);
-        if (MathF.Abs(next.R - want.R) + MathF.Abs(next.G - want.G) + MathF.Abs(next.B - want.B) + MathF.Abs(next.A - want.A) < 0.01f) next = want;
-        g.TransitionTint = next;
+        fade = FadeDuration <= 0 ? 1 : MathF.Min(1, fade + dt / FadeDuration);
+        g.TransitionTint = fade >= 1 ? want : Color.Lerp(fadeFrom, fadeTo, fade);
     }
 
     private Color StateColor() => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;

@@ -39,8 +39,9 @@ public class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHan
         if (!CanDrag) return;
         IsDragging = true;
         DroppedOn = null;
+        // The grab point is where the press was; the drag only begins once the pointer passed the threshold.
         var canvas = Canvas.Of(GameObject);
-        if (canvas != null) grabOffset = Transform.Position - canvas.ScreenToWorld(e.ScreenPosition);
+        if (canvas != null) grabOffset = Transform.Position - canvas.CanvasToWorld(e.PressPosition);
         OnBeginDrag.Invoke(e);
     }
 

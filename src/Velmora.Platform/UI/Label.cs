@@ -16,10 +16,17 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public class Label : Graphic, ITextTarget, ILayoutElement
 {
     private string text = "";
-    private readonly TextLayout layout = new();
+    private TextLayout layout = new();
     private TextLayout? widthProbe, heightProbe;
 
     public Label() => RaycastTarget = false;
+
+    protected internal override void OnCloned(Component original)
+    {
+        // A copy lays out its own text: the caches are not shared with the original.
+        layout = new TextLayout();
+        widthProbe = heightProbe = null;
+    }
 
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 48f;
@@ -70,6 +77,9 @@ public class Label : Graphic, ITextTarget, ILayoutElement
             return new Vector2(l.Width, l.Height) / ppu;
         }
     }
+
+    /// <summary>How many times the text was laid out for drawing (for tests and figures).</summary>
+    internal int LayoutBuilds => layout.Builds;
 
     /// <summary>True when the last layout dropped or cut text to fit.</summary>
     public bool IsClipped { get { _ = TextSize; return layout.Clipped; } }

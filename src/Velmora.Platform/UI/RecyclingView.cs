@@ -12,11 +12,11 @@ namespace Velmora.Platform.UI;
 /// </summary>
 public abstract class RecyclingView : Component
 {
-    private readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stack<GameObject>> pools = new(StringComparer.Ordinal);
-    private readonly Dictionary<GameObject, string> templateOf = new();
-    private readonly Dictionary<int, GameObject?> shown = new();
-    private readonly List<int> scratch = new();
+    private Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    private Dictionary<string, Stack<GameObject>> pools = new(StringComparer.Ordinal);
+    private Dictionary<GameObject, string> templateOf = new();
+    private Dictionary<int, GameObject?> shown = new();
+    private List<int> scratch = new();
     private Func<RecyclingView, int, GameObject?>? provider;
     private int itemCount;
     private bool initialised, dirty;
@@ -33,6 +33,21 @@ public abstract class RecyclingView : Component
     public int CellsAlive { get; private set; }
     /// <summary>How many times the provider has been called.</summary>
     public int ProviderCalls { get; private set; }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // A copy keeps the templates but starts uninitialised, with cells of its own.
+        templates = new Dictionary<string, GameObject>(templates, StringComparer.Ordinal);
+        pools = new(StringComparer.Ordinal);
+        templateOf = new();
+        shown = new();
+        scratch = new();
+        provider = null;
+        initialised = false;
+        CellsAlive = 0;
+        CellsCreated = 0;
+        ProviderCalls = 0;
+    }
 
     public ScrollView Scroll => GameObject.GetComponent<ScrollView>()
         ?? throw new InvalidOperationException($"recycling view '{Name}' needs a ScrollView on the same object");
@@ -180,7 +195,7 @@ public abstract class RecyclingView : Component
             ProviderCalls++;
             var cell = provider(this, i);
             shown[i] = cell;
-            if (cell == null) continue;
+            if (cell == null) { NoCell(i); continue; }
             if (cell.Transform.Parent != Content) cell.Transform.SetParent(Content, false);
             if (!cell.ActiveSelf) cell.SetActive(true);
             CellsAlive++;
@@ -221,6 +236,8 @@ public abstract class RecyclingView : Component
     protected abstract float ItemStart(int index);
     protected abstract void PlaceCell(int index, RectTransform cell);
     protected virtual void AfterRefresh() { }
+    /// <summary>The provider gave no cell for an item.</summary>
+    protected virtual void NoCell(int index) { }
 
     protected void ScrollToStart() => SetScrollDistance(0);
 
@@ -288,17 +305,25 @@ public sealed class RecyclingListView : RecyclingView
         ApplyContentLength();
     }
 
-    private float SizeOf(int i) => sizes[i] > 0 ? sizes[i] : DefaultItemSize;
+    private float lastMeasured = -1;
+
+    /// <summary>Measured length; items not measured yet take the last measured length (or the default).</summary>
+    private float SizeOf(int i) => sizes[i] >= 0 ? sizes[i] : lastMeasured > 0 ? lastMeasured : DefaultItemSize;
 
     private void EnsureStarts()
     {
         if (!startsDirty && starts.Length == ItemCount + 1) return;
         if (starts.Length != ItemCount + 1) starts = new float[ItemCount + 1];
         float pos = PaddingStart;
+        bool any = false;
         for (int i = 0; i < ItemCount; i++)
         {
+            float size = SizeOf(i);
+            // An item with no cell takes no room and no spacing.
+            if (size > 0 && any) pos += Spacing;
             starts[i] = pos;
-            pos += SizeOf(i) + (i + 1 < ItemCount ? Spacing : 0);
+            pos += size;
+            any |= size > 0;
         }
         starts[ItemCount] = pos + PaddingEnd;
         startsDirty = false;
@@ -363,13 +388,23 @@ public sealed class RecyclingListView : RecyclingView
     protected override void PlaceCell(int index, RectTransform cell)
     {
         var size = Horizontal ? cell.Size.X : cell.Size.Y;
-        if (size > 0 && MathF.Abs(size - SizeOf(index)) > 0.01f)
+        if (size > 0 && (sizes[index] < 0 || MathF.Abs(size - sizes[index]) > 0.01f))
         {
+            // The layout so far assumed another length: everything after this item moves.
             sizes[index] = size;
+            lastMeasured = size;
             startsDirty = true;
             MarkDirty();
         }
         Position(index, cell);
+    }
+
+    protected override void NoCell(int index)
+    {
+        if (sizes[index] == 0) return;
+        sizes[index] = 0;
+        startsDirty = true;
+        MarkDirty();
     }
 
     private void Position(int index, RectTransform cell)
@@ -395,7 +430,17 @@ public sealed class RecyclingListView : RecyclingView
 
     protected override void AfterRefresh()
     {
+        float oldLength = Horizontal ? Content.SizeDelta.X : Content.SizeDelta.Y;
         ApplyContentLength();
+        float newLength = Horizontal ? Content.SizeDelta.X : Content.SizeDelta.Y;
+        // Items measured shorter than assumed can leave the view past the end: bring it back (not mid-drag;
+        // an elastic edge springing back is left alone).
+        if (!Scroll.IsDragging && newLength < oldLength - 0.01f)
+        {
+            float before = ScrollDistance;
+            ClampPosition();
+            if (MathF.Abs(before - ScrollDistance) > 0.01f) MarkDirty();
+        }
         // A measured size moved the items after it: put every shown cell where it now belongs.
         if (!startsDirty) return;
         EnsureStarts();

@@ -69,6 +69,8 @@ internal sealed class TextLayout
     private readonly List<Token> tokens = new();
 
     public readonly List<TextLine> Lines = new();
+    /// <summary>How many times this layout was built (a shown, unchanged label builds once).</summary>
+    public int Builds;
     /// <summary>Widest line and total height, in pixels.</summary>
     public float Width, Height;
     /// <summary>The pixel size the text was laid out at (smaller than asked when shrunk).</summary>
@@ -93,6 +95,7 @@ internal sealed class TextLayout
     public void Build(string text, FontFace face, float px, bool bold, bool rich, TextCase textCase, bool wrap,
         float maxWidth, float maxHeight, TextOverflow overflow, float spacing, float minPx, float baseSize)
     {
+        Builds++;
         lastText = text; lastFace = face; lastPx = px; lastBold = bold; lastRich = rich; lastCase = textCase;
         lastWrap = wrap; lastMaxWidth = maxWidth; lastMaxHeight = maxHeight; lastOverflow = overflow; lastSpacing = spacing; lastMinPx = minPx;
 

@@ -4,13 +4,9 @@ using Velmora.Platform.Core;
 namespace Velmora.Platform.UI;
 
 /// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
-public sealed class RectOffset
+public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
 {
-    public float Left, Right, Top, Bottom;
-
-    public RectOffset() { }
-    public RectOffset(float all) { Left = Right = Top = Bottom = all; }
-    public RectOffset(float left, float right, float top, float bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
+    public RectOffset(float all) : this(all, all, all, all) { }
 
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
