@@ -66,6 +66,8 @@ public static class AppPlatform
         Engine.StaticsReset += GoodiesManager.ResetInstance;
         Engine.StaticsReset += Velmora.online.AdsNetwork.ResetStatics;
         Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
+        Engine.StaticsReset += Velmora.collection.Collection_Manager.ResetInstance;
+        Engine.StaticsReset += Velmora.online.AffiliateManager.ResetStatics;
         Reset();
     }
 }
