@@ -68,6 +68,8 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
         Engine.StaticsReset += Velmora.session.GlobaCanvas.ResetStatics;
         Engine.StaticsReset += Velmora.online.PlatformOverlay.ResetInstance;
+        Engine.StaticsReset += Velmora.collection.Collection_Manager.ResetInstance;
+        Engine.StaticsReset += Velmora.online.AffiliateManager.ResetStatics;
         Reset();
     }
 }
