@@ -2,10 +2,12 @@ using Velmora.Bench.Engine;
 using Velmora.Bench.Physics;
 using Velmora.Bench.Platform;
 using Velmora.Bench.Services;
+using Velmora.Bench.UI;
+using Velmora.Bench.Songs;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|physics|platform|services|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|physics|platform|ui|songs|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -17,9 +19,15 @@ public static class Program
         if (what is "physics" or "all") rows.AddRange(PhysicsBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
+        if (what is "ui" or "all")
+            rows.AddRange(UiBench.RunAll().Select(f => (f.ToString() ?? "ui", "")));
+        if (what is "songs" or "audio" or "all")
+        {
+            SongBench.Run(Console.Out);
+        }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|physics|platform|services|all]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|physics|platform|ui|songs|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

@@ -18,8 +18,11 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double FrameStep = 1.0 / 60.0;
 
-    private readonly Game? game;
-    private readonly GraphicsDeviceManager? gdm;
+    // One off-screen graphics device per process, shared by every drawing host made after another: creating and
+    // dropping devices one after another crashes the software GL driver after a garbage collection.
+    private static Game? sharedGame;
+    private static GraphicsDeviceManager? sharedGdm;
+    private static int sharedThread;
     private long frames;
     private readonly ManualAudioOutput audioOut;
 
@@ -45,10 +48,18 @@ public sealed class HeadlessHost : IDisposable
         Engine.Audio = AudioSystem.WithOutput(audioOut);
         if (options.Render)
         {
-            game = new Game();
-            gdm = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = options.Width, PreferredBackBufferHeight = options.Height };
-            ((IGraphicsDeviceManager)gdm).CreateDevice();
-            Backend = new MonoGameBackend(game.GraphicsDevice);
+            if (sharedGame == null)
+            {
+                sharedGame = new Game();
+                sharedGdm = new GraphicsDeviceManager(sharedGame) { PreferredBackBufferWidth = options.Width, PreferredBackBufferHeight = options.Height };
+                ((IGraphicsDeviceManager)sharedGdm).CreateDevice();
+                sharedThread = Environment.CurrentManagedThreadId;
+            }
+            else if (sharedThread != Environment.CurrentManagedThreadId)
+            {
+                throw new InvalidOperationException("drawing hosts must all be made on one thread (use GraphicsThread.Run)");
+            }
+            Backend = new MonoGameBackend(sharedGame.GraphicsDevice);
             Engine.Renderer = Backend;
         }
     }
@@ -144,8 +155,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Backend?.Dispose();
         Engine.Audio?.Dispose();
-        gdm?.Dispose();
-        game?.Dispose();
         if (Engine.CurrentOrNull == Engine) Engine.ClearCurrent();
     }
 }

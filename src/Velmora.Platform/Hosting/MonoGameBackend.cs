@@ -64,7 +64,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
 
     private Texture2D Native(Texture t)
     {
-        if (t.Native is Texture2D n && !n.IsDisposed) return n;
+        if (t.Native is Texture2D n && !n.IsDisposed && n.GraphicsDevice == device) return n; // a texture kept from an earlier device is made again
         if (t.IsDisposed) throw new ObjectDisposedException($"texture '{t.Name}' was released");
         var tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         var pixels = t.TakePixelsForUpload(keep: t == Texture.White);

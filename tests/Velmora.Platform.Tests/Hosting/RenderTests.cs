@@ -9,7 +9,7 @@ namespace Velmora.Platform.Tests.Hosting;
 public class RenderTests
 {
     [Fact]
-    public void An_off_screen_frame_has_the_expected_pixels()
+    public void An_off_screen_frame_has_the_expected_pixels() => GraphicsThread.Run(() =>
     {
         using var host = new HeadlessHost(new HostOptions { Render = true });
         var cam = new GameObject("cam");
@@ -31,5 +31,5 @@ public class RenderTests
         Assert.Equal(((byte)0, (byte)0, (byte)255), At(270, 300));
         Assert.Equal(((byte)0, (byte)255, (byte)0), At(50, 50));
         Assert.Equal(((byte)0, (byte)0, (byte)255), At(150, 50));
-    }
+    });
 }

@@ -1,3 +1,4 @@
+using Velmora.Platform.Hosting;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
@@ -45,7 +46,7 @@ public class RenderTests
     [Fact]
     public void AMaskClipsTheDrawingOfItsChildren()
     {
-        RenderThread.Run(() =>
+        GraphicsThread.Run(() =>
         {
             using var f = Make();
             var mask = f.Box("Mask", new Vector2(540, 960), new Vector2(400, 400));
@@ -62,7 +63,7 @@ public class RenderTests
     [Fact]
     public void RadialAndStraightFillsShowTheirShareFromTheirOrigin()
     {
-        RenderThread.Run(() =>
+        GraphicsThread.Run(() =>
         {
             using var f = Make();
             var radial = Fill(f, new Vector2(300, 1400), new Vector2(400, 400), Red);
@@ -90,7 +91,7 @@ public class RenderTests
     [Fact]
     public void AHigherSortOrderDrawsOnTopAndGroupOpacityBlends()
     {
-        RenderThread.Run(() =>
+        GraphicsThread.Run(() =>
         {
             using var f = Make();
             var top = Canvas.Create("Top", sortOrder: 5);
@@ -116,7 +117,7 @@ public class RenderTests
     [Fact]
     public void ANegativeScaleMirrorsTheImage()
     {
-        RenderThread.Run(() =>
+        GraphicsThread.Run(() =>
         {
             using var f = Make();
             // Left half red, right half blue.
@@ -137,7 +138,7 @@ public class RenderTests
     [Fact]
     public void BoldTextCoversMoreWidthThanPlainText()
     {
-        RenderThread.Run(() =>
+        GraphicsThread.Run(() =>
         {
             using var f = Make();
             Label Text(string text, float y)

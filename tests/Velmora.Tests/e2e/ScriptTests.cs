@@ -25,7 +25,7 @@ public class ScriptTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void The_script_plays_through(string script)
+    public void The_script_plays_through(string script) => GraphicsThread.Run(() =>
     {
         var work = Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -43,5 +43,5 @@ public class ScriptTests
             Environment.CurrentDirectory = previous;
             Directory.Delete(work, true);
         }
-    }
+    });
 }

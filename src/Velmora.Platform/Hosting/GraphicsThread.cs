@@ -1,19 +1,19 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 
-namespace Velmora.Platform.Tests.UI;
+namespace Velmora.Platform.Hosting;
 
 /// <summary>
-/// Runs pixel tests on one long-lived thread: the OpenGL context of an off-screen host belongs to the thread that
-/// made it, and xunit runs tests on whatever thread it likes.
+/// Runs work that draws off-screen on one long-lived thread: MonoGame and the OpenGL context of a drawing
+/// headless host belong to the thread that made them, and test runners use whatever thread they like.
 /// </summary>
-internal static class RenderThread
+public static class GraphicsThread
 {
     private static readonly BlockingCollection<Action> Work = new();
 
-    static RenderThread()
+    static GraphicsThread()
     {
-        var t = new Thread(() => { foreach (var a in Work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "render tests" };
+        var t = new Thread(() => { foreach (var a in Work.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "graphics" };
         t.Start();
     }
 
