@@ -130,6 +130,60 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     }
 
     /// <summary>
+    /// A snippet from anywhere must be recognisable: each song opens on its hook (the first section's lead
+    /// melody starts in the first second and its first two bars end within 10 seconds), and those two bars
+    /// come back, note for note, in a later part of the song.
+    /// </summary>
+    [Fact]
+    public void EverySongOpensOnItsHookAndBringsItBack()
+    {
+        var faults = new List<string>();
+        for (int id = 0; id < SongGenerator.SongCount; id++)
+        {
+            var score = SongScore.Parse(File.ReadAllText(CommittedSongsFixture.ScorePath(id)));
+            var opening = score.Arrangement[0];
+            var lead = opening.Melodies.FirstOrDefault();
+            if (lead is null || lead.Notes.Count == 0) { faults.Add($"song {id} opens without a melody"); continue; }
+            double stepSeconds = score.SecondsPerBeat / score.Grid;
+            int hookSteps = 2 * score.Meter * score.Grid;
+            if (lead.Notes[0].Step * stepSeconds > 1) faults.Add($"song {id}: the hook starts after {lead.Notes[0].Step * stepSeconds:0.0} s");
+            if (hookSteps * stepSeconds > 10) faults.Add($"song {id}: two bars of hook take {hookSteps * stepSeconds:0.0} s");
+
+            var hook = lead.Notes.Where(n => n.Step < hookSteps).Select(n => (n.Step, n.Pitch)).ToList();
+            bool returns = score.Arrangement.Skip(1).Any(section => section.Melodies.Any(m => ContainsAtABar(m, hook, score.Meter * score.Grid)));
+            if (!returns) faults.Add($"song {id}: the hook does not come back after the opening");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool ContainsAtABar(SongMelody melody, List<(int Step, int Pitch)> hook, int barSteps)
+    {
+        var notes = melody.Notes.Select(n => (n.Step, n.Pitch)).ToHashSet();
+        int lastStep = melody.Notes.Count == 0 ? 0 : melody.Notes[^1].Step;
+        for (int at = 0; at <= lastStep; at += barSteps)
+        {
+            if (hook.All(h => notes.Contains((h.Step + at, h.Pitch)))) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void TheLibrarySpansStylesTemposKeysAndModes()
+    {
+        var scores = Enumerable.Range(0, SongGenerator.SongCount)
+            .Select(id => SongScore.Parse(File.ReadAllText(CommittedSongsFixture.ScorePath(id)))).ToList();
+        Assert.True(SongPlans.All.Select(p => p.Style).Distinct().Count() >= 6, "fewer than six styles");
+        Assert.InRange(scores.Min(s => s.Tempo), 60, 75);
+        Assert.InRange(scores.Max(s => s.Tempo), 150, 170);
+        Assert.True(scores.Select(s => s.Key).Distinct().Count() == 12, "not every key is used");
+        Assert.True(scores.Select(s => s.Mode).Distinct().Count() >= 5, "fewer than five modes");
+        Assert.True(scores.Select(s => s.Tempo).Distinct().Count() == scores.Count, "two songs share a tempo");
+        // Songs that share style, tempo, key and mode would differ only in their tunes.
+        var frames = SongPlans.All.GroupBy(p => (p.Style, p.Tempo, p.Key, p.Mode)).Where(g => g.Count() > 1).Select(g => string.Join("/", g.Select(p => p.Id)));
+        Assert.Empty(frames);
+    }
+
+    /// <summary>
     /// Below this fingerprint distance two openings count as the same song. Two copies of a song that differ in
     /// one note score far below it (see the control test); the group's real songs must all score above it.
     /// </summary>
