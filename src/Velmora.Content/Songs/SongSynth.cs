@@ -12,8 +12,11 @@ public static class SongSynth
     public const int SampleRate = 44100;
     public const int Channels = 2;
 
-    /// <summary>Seconds added after the last bar for releases and the reverb to ring out.</summary>
+    /// <summary>Seconds added after the last bar for the final chord, its release and the reverb to ring out.</summary>
     public const double TailSeconds = 2.0;
+
+    /// <summary>How long into the tail the notes still sounding at the end are held; the last half second fades.</summary>
+    private const double RingSeconds = 1.2;
 
     /// <summary>Mix loudness the master stage brings every song to (about −17 dBFS RMS).</summary>
     public const double TargetRms = 0.14;
@@ -222,7 +225,7 @@ public static class SongSynth
             mix[2 * i] *= g;
             mix[2 * i + 1] *= g;
         }
-        int fadeOut = Math.Min(frames, (int)(1.5 * SampleRate));
+        int fadeOut = Math.Min(frames, (int)(0.5 * SampleRate));
         for (int i = 0; i < fadeOut; i++)
         {
             int f = frames - 1 - i;
@@ -294,6 +297,9 @@ public static class SongSynth
     {
         int start = timing.Frame(startBeat) + (int)(delaySeconds * SampleRate);
         int end = timing.Frame(startBeat + gateBeats) + (int)(delaySeconds * SampleRate);
+        // Whatever still sounds as the music ends rings on through the closing tail, so even the song's last
+        // seconds (where a snippet may start) hold its final chord rather than fading reverb.
+        if (startBeat + gateBeats >= timing.TotalBeats - 0.3) end = Math.Max(end, timing.Frame(timing.TotalBeats) + (int)(RingSeconds * SampleRate));
         if (end <= start) end = start + 1;
         // Small, fixed velocity differences keep repeated notes from sounding machine-stamped.
         float humanised = velocity * (0.94f + 0.12f * ((seed * 2654435761u >> 16) & 0xFF) / 255f);
@@ -457,8 +463,12 @@ public static class SongSynth
         private readonly double swing;
         private readonly double pair;
 
+        /// <summary>Beats of music in the arrangement.</summary>
+        public double TotalBeats { get; }
+
         public Timing(SongScore score)
         {
+            TotalBeats = score.TotalBars * score.Meter;
             framesPerBeat = score.SecondsPerBeat * SampleRate;
             swing = score.Swing;
             pair = 2.0 / score.SwingGrid;

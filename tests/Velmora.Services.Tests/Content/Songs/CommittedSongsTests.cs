@@ -8,7 +8,7 @@ namespace Velmora.Services.Tests.Content.Songs;
 /// <summary>Renders every committed song once (in parallel) and keeps the figures the tests look at.</summary>
 public sealed class CommittedSongsFixture
 {
-    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, SongFeatures Opening);
+    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, SongFeatures Opening);
 
     public static string SongFolder
     {
@@ -71,8 +71,12 @@ public sealed class CommittedSongsFixture
             for (int i = start; i < start + stretch; i++) s2 += song.Samples[i] * song.Samples[i];
             quietest = Math.Min(quietest, Math.Sqrt(s2 / stretch));
         }
+        // Snippets may start as late as two seconds before the end: that second must still carry the song.
+        int second = song.SampleRate * song.Channels;
+        double endingSum = 0;
+        for (int i = song.Samples.Length - 2 * second; i < song.Samples.Length - second; i++) endingSum += song.Samples[i] * song.Samples[i];
         return new Figures(id, song.DurationSeconds, peak, Math.Sqrt(sum / song.Samples.Length), Math.Sqrt(openingSum / opening), quietest,
-            SongFeatures.Of(song, 0, 10));
+            Math.Sqrt(endingSum / second), SongFeatures.Of(song, 0, 10));
     }
 }
 
@@ -125,6 +129,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
             if (s.Rms < 0.05) faults.Add($"song {s.Id} is too quiet overall (RMS {s.Rms:0.000})");
             if (s.OpeningRms < 0.04) faults.Add($"song {s.Id} opens too quietly for its hook to be heard (RMS {s.OpeningRms:0.000})");
             if (s.QuietestStretchRms < 0.02) faults.Add($"song {s.Id} has a near-silent stretch (RMS {s.QuietestStretchRms:0.000})");
+            if (s.EndingRms < 0.03) faults.Add($"song {s.Id} has faded out two seconds before its end (RMS {s.EndingRms:0.000})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
