@@ -76,10 +76,10 @@ internal sealed class SynthVoice
             {
                 case SongVoice.Sine: TableLayer(SynthTables.Sine, baseInc, phase, frames, layerGain, output); break;
                 case SongVoice.Organ: TableLayer(SynthTables.Organ, baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Triangle: TriangleLayer(baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Square: PulseLayer(0.5, baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Pulse: PulseLayer(inst.Width, baseInc, phase, frames, layerGain, output); break;
-                default: SawLayer(baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Triangle: TableLayer(SynthTables.Triangle.For(hz), baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Square: TableLayer(SynthTables.Square.For(hz), baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Pulse: PulseLayer(SynthTables.Ramp.For(hz), inst.Width, baseInc, phase, frames, layerGain, output); break;
+                default: TableLayer(SynthTables.Ramp.For(hz), baseInc, phase, frames, layerGain, output); break;
             }
         }
     }
@@ -103,52 +103,27 @@ internal sealed class SynthVoice
         }
     }
 
+    /// <summary>
+    /// A pulse of any width as the difference of two band-limited ramps half a width apart in phase; the
+    /// result has no DC, whatever the width.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TriangleLayer(double baseInc, double t, int frames, float gain, float[] output)
+    private void PulseLayer(float[] ramp, double width, double baseInc, double t, int frames, float gain, float[] output)
     {
+        const int size = SynthTables.TableSize;
         for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
         {
             double dt = baseInc * pitchMod[b];
             int end = Math.Min(frames, start + ControlBlock);
             for (int i = start; i < end; i++)
             {
-                output[i] += (float)(4 * Math.Abs(t - 0.5) - 1) * gain;
-                t += dt;
-                if (t >= 1) t -= 1;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SawLayer(double baseInc, double t, int frames, float gain, float[] output)
-    {
-        for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
-        {
-            double dt = baseInc * pitchMod[b];
-            int end = Math.Min(frames, start + ControlBlock);
-            for (int i = start; i < end; i++)
-            {
-                output[i] += (float)(2 * t - 1 - SynthTables.Blep(t, dt)) * gain;
-                t += dt;
-                if (t >= 1) t -= 1;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PulseLayer(double width, double baseInc, double t, int frames, float gain, float[] output)
-    {
-        double dcOffset = 2 * width - 1;
-        for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
-        {
-            double dt = baseInc * pitchMod[b];
-            int end = Math.Min(frames, start + ControlBlock);
-            for (int i = start; i < end; i++)
-            {
-                double naive = t < width ? 1 : -1;
-                double t2 = t - width;
-                if (t2 < 0) t2 += 1;
-                output[i] += (float)(naive + SynthTables.Blep(t, dt) - SynthTables.Blep(t2, dt) - dcOffset) * gain;
+                double u = t - width;
+                if (u < 0) u += 1;
+                double p = t * size, q = u * size;
+                int k = (int)p, m = (int)q;
+                float a = ramp[k] + (ramp[k + 1] - ramp[k]) * (float)(p - k);
+                float c = ramp[m] + (ramp[m + 1] - ramp[m]) * (float)(q - m);
+                output[i] += (a - c) * gain; // swings between 2w − 2 and 2w, like a ±1 square
                 t += dt;
                 if (t >= 1) t -= 1;
             }
