@@ -24,7 +24,7 @@ public static class SongSynth
     /// <summary>Highest sample value the limiter lets through.</summary>
     public const float Ceiling = 0.97f;
 
-    private readonly record struct NoteEvent(int Instrument, int Start, int Gate, double Midi, float Velocity, uint Seed);
+    private readonly record struct NoteEvent(int Instrument, int Start, int Gate, double Midi, float Velocity, uint Seed, float Spread);
     private readonly record struct DrumHit(DrumPiece Piece, int Start, float Velocity);
 
     /// <summary>Parses and renders a `.song` text.</summary>
@@ -169,7 +169,7 @@ public static class SongSynth
             {
                 var inst = score.Instruments[n.Instrument];
                 int count = Math.Min(voice.Render(inst, n.Midi, n.Gate, n.Velocity, n.Seed, scratch), seg.End - n.Start);
-                double angle = (inst.Pan + 1) * Math.PI / 4;
+                double angle = (Math.Clamp(inst.Pan + n.Spread, -1, 1) + 1) * Math.PI / 4;
                 MixNote(seg, n.Start - seg.First, scratch, count,
                     (float)(Math.Cos(angle) * inst.Gain), (float)(Math.Sin(angle) * inst.Gain),
                     (float)(inst.ReverbSend * inst.Gain), (float)(inst.EchoSend * inst.Gain));
@@ -293,7 +293,8 @@ public static class SongSynth
 
     private static int BaseMidi(SongScore score, SongInstrument inst) => 12 * (inst.Octave + 1) + score.Key;
 
-    private static void AddNote(List<NoteEvent> notes, Timing timing, int inst, double startBeat, double gateBeats, double midi, float velocity, uint seed, double delaySeconds = 0)
+    /// <param name="spread">Offset from the instrument's stereo position, so the notes of a chord fan out across the stereo field.</param>
+    private static void AddNote(List<NoteEvent> notes, Timing timing, int inst, double startBeat, double gateBeats, double midi, float velocity, uint seed, double delaySeconds = 0, float spread = 0)
     {
         int start = timing.Frame(startBeat) + (int)(delaySeconds * SampleRate);
         int end = timing.Frame(startBeat + gateBeats) + (int)(delaySeconds * SampleRate);
@@ -303,7 +304,7 @@ public static class SongSynth
         if (end <= start) end = start + 1;
         // Small, fixed velocity differences keep repeated notes from sounding machine-stamped.
         float humanised = velocity * (0.94f + 0.12f * ((seed * 2654435761u >> 16) & 0xFF) / 255f);
-        notes.Add(new NoteEvent(inst, start, end - start, midi, Math.Min(1f, humanised), seed));
+        notes.Add(new NoteEvent(inst, start, end - start, midi, Math.Min(1f, humanised), seed, spread));
     }
 
     /// <summary>Chord tones (semitones above the tonic) placed in the octave from the instrument's base upward: a close voicing whose inversion follows the chord.</summary>
@@ -331,8 +332,9 @@ public static class SongSynth
             int n = Math.Min(count, voicing.Length);
             for (int k = 0; k < n; k++)
             {
-                int tone = up ? voicing[voicing.Length - 1 - k] : voicing[k];
-                AddNote(notes, timing, inst, at, gate, baseMidi + tone, vel, serial.Next(), strumSeconds * k);
+                int index = up ? voicing.Length - 1 - k : k;
+                float spread = voicing.Length < 2 ? 0 : (index / (float)(voicing.Length - 1) - 0.5f) * 0.6f; // low notes left, high right
+                AddNote(notes, timing, inst, at, gate, baseMidi + voicing[index], vel, serial.Next(), strumSeconds * k, spread);
             }
         }
 
@@ -377,7 +379,9 @@ public static class SongSynth
                 {
                     int step = k % (2 * len);
                     int tone = voicing[step % len] + 12 * (step / len);
-                    AddNote(notes, timing, inst, b, 0.25 * 0.9, baseMidi + tone, k % 4 == 0 ? 0.8f : 0.6f, serial.Next());
+                    // The arpeggio sways across the stereo field as it climbs.
+                    float sway = (step / (float)Math.Max(1, 2 * len - 1) - 0.5f) * 0.5f;
+                    AddNote(notes, timing, inst, b, 0.25 * 0.9, baseMidi + tone, k % 4 == 0 ? 0.8f : 0.6f, serial.Next(), 0, sway);
                 }
                 break;
             }

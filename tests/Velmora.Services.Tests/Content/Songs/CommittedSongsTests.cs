@@ -8,7 +8,7 @@ namespace Velmora.Services.Tests.Content.Songs;
 /// <summary>Renders every committed song once (in parallel) and keeps the figures the tests look at.</summary>
 public sealed class CommittedSongsFixture
 {
-    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, SongFeatures Opening);
+    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, SongFeatures Opening, SongFeatures Middle);
 
     public static string SongFolder
     {
@@ -76,7 +76,7 @@ public sealed class CommittedSongsFixture
         double endingSum = 0;
         for (int i = song.Samples.Length - 2 * second; i < song.Samples.Length - second; i++) endingSum += song.Samples[i] * song.Samples[i];
         return new Figures(id, song.DurationSeconds, peak, Math.Sqrt(sum / song.Samples.Length), Math.Sqrt(openingSum / opening), quietest,
-            Math.Sqrt(endingSum / second), SongFeatures.Of(song, 0, 10));
+            Math.Sqrt(endingSum / second), SongFeatures.Of(song, 0, 10), SongFeatures.Of(song, song.DurationSeconds * 0.45, 10));
     }
 }
 
@@ -195,7 +195,13 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     private const double SameSongDistance = 0.12;
 
     [Fact]
-    public void NoTwoSongsOpenAlike()
+    public void NoTwoSongsOpenAlike() => AssertAllApart(s => s.Opening, "open");
+
+    /// <summary>The same check ten seconds into the middle of each song, where the verses and bridges lie.</summary>
+    [Fact]
+    public void NoTwoSongsSoundAlikeInTheirMiddle() => AssertAllApart(s => s.Middle, "sound in their middle");
+
+    private void AssertAllApart(Func<CommittedSongsFixture.Figures, SongFeatures> window, string what)
     {
         var close = new List<(double Distance, int A, int B)>();
         double nearest = double.MaxValue;
@@ -203,13 +209,13 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
         {
             for (int b = a + 1; b < fixture.Songs.Count; b++)
             {
-                double d = fixture.Songs[a].Opening.DistanceTo(fixture.Songs[b].Opening);
+                double d = window(fixture.Songs[a]).DistanceTo(window(fixture.Songs[b]));
                 nearest = Math.Min(nearest, d);
                 if (d < SameSongDistance) close.Add((d, fixture.Songs[a].Id, fixture.Songs[b].Id));
             }
         }
-        output.WriteLine($"nearest pair of openings: distance {nearest:0.000}");
-        Assert.True(close.Count == 0, "songs that open near-identically: " + string.Join(", ", close.Select(c => $"{c.A} and {c.B} ({c.Distance:0.000})")));
+        output.WriteLine($"nearest pair: distance {nearest:0.000}");
+        Assert.True(close.Count == 0, $"songs that {what} near-identically: " + string.Join(", ", close.Select(c => $"{c.A} and {c.B} ({c.Distance:0.000})")));
     }
 
     [Fact]
