@@ -83,7 +83,6 @@ public static class SongSynth
         int segmentFrames = (frames + Segments - 1) / Segments;
         var segments = new Segment[Segments];
         for (int k = 0; k < Segments; k++) segments[k] = new Segment { First = k * segmentFrames, End = Math.Min(frames, (k + 1) * segmentFrames) };
-        var drumLengths = new int[Enum.GetValues<DrumPiece>().Length];
         foreach (var n in notes)
         {
             if (n.Start >= frames) continue;
@@ -91,7 +90,7 @@ public static class SongSynth
             seg.Notes.Add(n);
             seg.End = Math.Min(frames, Math.Max(seg.End, n.Start + sizing.MaxFrames(score.Instruments[n.Instrument], n.Gate)));
         }
-        var drums = new float[drumLengths.Length][];
+        var drums = new float[Enum.GetValues<DrumPiece>().Length][]; // each piece synthesized once, when first hit
         foreach (var h in hits)
         {
             if (h.Start >= frames) continue;

@@ -105,7 +105,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     {
         if (Environment.GetEnvironmentVariable("VELMORA_WRITE_SONGS") == "1") SongGenerator.WriteAll(CommittedSongsFixture.SongFolder);
         var stale = Enumerable.Range(0, SongGenerator.SongCount)
-            .Where(id => File.ReadAllText(CommittedSongsFixture.ScorePath(id), Encoding.UTF8) != SongGenerator.ScoreText(id))
+            .Where(id => File.ReadAllText(CommittedSongsFixture.ScorePath(id), Encoding.UTF8).Replace("\r\n", "\n") != SongGenerator.ScoreText(id))
             .ToList();
         Assert.True(stale.Count == 0,
             $"committed scores differ from the generator for songs {string.Join(", ", stale)}; rerun the tests with VELMORA_WRITE_SONGS=1 to rewrite them");
