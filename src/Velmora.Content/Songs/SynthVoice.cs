@@ -214,23 +214,42 @@ internal sealed class SynthVoice
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Filter(SongInstrument inst, int frames, float[] output)
     {
+        // A state-variable low-pass (topology-preserving form), rewritten as a 2×2 state update so each sample
+        // waits on two fused multiply-adds rather than a chain of five operations: this loop runs for most notes.
         const int block = 32;
-        var svf = new StateVariableFilter();
-        double fall = Math.Exp(-block / (Math.Max(0.01, inst.Decay) * 0.5 * sampleRate));
+        double sr = sampleRate;
+        double k = 2 - 1.9 * Math.Clamp(inst.Resonance, 0, 1);
+        double fall = Math.Exp(-block / (Math.Max(0.01, inst.Decay) * 0.5 * sr));
         double env = 1;
         bool moving = true;
+        double s1 = 0, s2 = 0;
+        double m11 = 0, m12 = 0, m21 = 0, m22 = 0, in1 = 0, in2 = 0, o1 = 0, o2 = 0, o3 = 0;
         for (int start = 0; start < frames; start += block)
         {
             // The cut-off follows the filter envelope until it has settled within a few cents of its resting value.
             if (moving)
             {
                 double octaves = inst.EnvMod * env;
-                svf.Set(inst.Cutoff * Math.Pow(2, octaves), inst.Resonance, sampleRate);
+                double fc = Math.Min(inst.Cutoff * Math.Pow(2, octaves), sr * 0.45);
+                double g = Math.Tan(Math.PI * fc / sr);
+                double a1 = 1 / (1 + g * (g + k)), a2 = g * a1, a3 = g * a2;
+                m11 = 2 * a1 - 1; m12 = -2 * a2; in1 = 2 * a2;
+                m21 = 2 * a2; m22 = 1 - 2 * a3; in2 = 2 * a3;
+                o1 = a2; o2 = 1 - a3; o3 = a3;
                 env *= fall;
                 moving = octaves > 0.003;
             }
             int end = Math.Min(frames, start + block);
-            for (int i = start; i < end; i++) output[i] = (float)svf.Low(output[i]);
+            for (int i = start; i < end; i++)
+            {
+                double x = output[i];
+                double low = Math.FusedMultiplyAdd(o1, s1, Math.FusedMultiplyAdd(o2, s2, o3 * x));
+                double n1 = Math.FusedMultiplyAdd(m11, s1, Math.FusedMultiplyAdd(m12, s2, in1 * x));
+                double n2 = Math.FusedMultiplyAdd(m21, s1, Math.FusedMultiplyAdd(m22, s2, in2 * x));
+                s1 = n1;
+                s2 = n2;
+                output[i] = (float)low;
+            }
         }
     }
 

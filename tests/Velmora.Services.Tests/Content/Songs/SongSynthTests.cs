@@ -134,6 +134,36 @@ public sealed class SongSynthTests
         Assert.True(db < -50, $"{voice}: off-harmonic energy at {db:0.0} dB");
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.9)]
+    public void TheLowPassFilterDarkensANoteAndStaysStable(double resonance)
+    {
+        static double HighShare(string settings)
+        {
+            string text = $"velmora-song 1\ntempo 60\nkey A\nmode minor\nreverb 0.2 1\ninstrument v saw sustain=1 reverb=0 octave=3 {settings}\nsection a 1\nmelody v 1-------\narrange a";
+            var song = SongSynth.RenderText(text);
+            Assert.All(song.Samples, v => Assert.True(float.IsFinite(v)));
+            const int n = 8192;
+            var re = new double[n];
+            var im = new double[n];
+            for (int i = 0; i < n; i++) re[i] = song.Samples[2 * (44100 + i)] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+            SongFeatures.Fft(re, im);
+            double high = 0, all = 0;
+            for (int k = 1; k < n / 2; k++)
+            {
+                double power = re[k] * re[k] + im[k] * im[k];
+                all += power;
+                if (k * 44100.0 / n > 2000) high += power;
+            }
+            return 10 * Math.Log10(high / all);
+        }
+
+        double open = HighShare("");
+        double filtered = HighShare($"cutoff=400 reso={resonance}");
+        Assert.True(filtered < open - 25, $"open {open:0.0} dB above 2 kHz, filtered {filtered:0.0} dB");
+    }
+
     [Fact]
     public void SwingDelaysEverySecondSixteenth()
     {
