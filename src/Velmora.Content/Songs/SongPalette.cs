@@ -104,9 +104,9 @@ internal sealed class SongPalette
             default: Inst("lead", "triangle", $"attack={N(0.03, 0.06)} decay=0.5 sustain=0.75 release=0.4 vibrato={N(0.15, 0.3)} cutoff={N(2500, 4000)} gain=0.45 octave={lo} echo=0.25 reverb=0.4"); break;
         }
         bool epiano = rng.Chance(0.5);
-        if (epiano) Inst("keys", "fm", $"ratio=1 index={N(1.6, 2.6)} attack=0.005 decay={N(0.9, 1.4)} sustain=0.15 release=0.6 gain=0.3 pan={N(-0.25, -0.1)} octave={ChordOctave}");
-        else Inst("keys", "pluck", $"damp={N(0.05, 0.2)} bright={N(0.35, 0.55)} release=0.5 gain=0.34 pan={N(-0.25, -0.1)} octave={ChordOctave}");
-        Inst("strings", "supersaw", $"attack={N(0.6, 0.9)} decay=1 sustain=0.9 release=1.2 detune={N(14, 22)} cutoff={N(1300, 2200)} gain={N(0.11, 0.15)} pan=0.15 octave={ChordOctave} reverb=0.5");
+        if (epiano) Inst("keys", "fm", $"ratio=1 index={N(1.6, 2.6)} attack=0.005 decay={N(0.9, 1.4)} sustain=0.15 release=0.6 gain=0.3 pan={N(-0.1, 0.1)} octave={ChordOctave}");
+        else Inst("keys", "pluck", $"damp={N(0.05, 0.2)} bright={N(0.35, 0.55)} release=0.5 gain=0.34 pan={N(-0.1, 0.1)} octave={ChordOctave}");
+        Inst("strings", "supersaw", $"attack={N(0.6, 0.9)} decay=1 sustain=0.9 release=1.2 detune={N(14, 22)} cutoff={N(1300, 2200)} gain={N(0.11, 0.15)} octave={ChordOctave} reverb=0.5");
         Inst("bass", Pick("sine", "triangle"), $"attack=0.01 decay=0.5 sustain=0.7 release=0.3 gain=0.46 octave={BassOctave + 1} reverb=0.05");
         Inst("bell", "fm", $"ratio={Pick("3.5", "4", "3")} index={N(1.2, 2)} attack=0.002 decay={N(0.8, 1.2)} sustain=0 release=0.6 gain=0.2 pan=0.3 octave={lo + 1} echo=0.3 reverb=0.45");
         ChorusCounter = rng.Chance(0.5) ? CounterPart.Sustain : CounterPart.Thirds;

@@ -332,7 +332,8 @@ public static class SongSynth
             for (int k = 0; k < n; k++)
             {
                 int index = up ? voicing.Length - 1 - k : k;
-                float spread = voicing.Length < 2 ? 0 : (index / (float)(voicing.Length - 1) - 0.5f) * 0.6f; // low notes left, high right
+                // Low notes to one side and high to the other; instruments alternate sides so the mix stays centred.
+                float spread = voicing.Length < 2 ? 0 : (index / (float)(voicing.Length - 1) - 0.5f) * (inst % 2 == 0 ? 0.6f : -0.6f);
                 AddNote(notes, timing, inst, at, gate, baseMidi + voicing[index], vel, serial.Next(), strumSeconds * k, spread);
             }
         }

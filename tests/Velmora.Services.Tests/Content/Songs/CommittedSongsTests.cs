@@ -8,7 +8,7 @@ namespace Velmora.Services.Tests.Content.Songs;
 /// <summary>Renders every committed song once (in parallel) and keeps the figures the tests look at.</summary>
 public sealed class CommittedSongsFixture
 {
-    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, SongFeatures Opening, SongFeatures Middle);
+    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, double BalanceDb, SongFeatures Opening, SongFeatures Middle);
 
     public static string SongFolder
     {
@@ -51,12 +51,15 @@ public sealed class CommittedSongsFixture
     public static Figures Measure(int id, RenderedSong song)
     {
         float peak = 0;
-        double sum = 0;
-        foreach (float s in song.Samples)
+        double sum = 0, left = 0;
+        for (int i = 0; i < song.Samples.Length; i++)
         {
+            float s = song.Samples[i];
             peak = Math.Max(peak, Math.Abs(s));
             sum += s * s;
+            if (i % 2 == 0) left += s * s;
         }
+        double balance = 10 * Math.Log10(left / Math.Max(1e-12, sum - left));
         int opening = Math.Min(song.Samples.Length, 10 * song.SampleRate * song.Channels);
         double openingSum = 0;
         for (int i = 0; i < opening; i++) openingSum += song.Samples[i] * song.Samples[i];
@@ -76,7 +79,7 @@ public sealed class CommittedSongsFixture
         double endingSum = 0;
         for (int i = song.Samples.Length - 2 * second; i < song.Samples.Length - second; i++) endingSum += song.Samples[i] * song.Samples[i];
         return new Figures(id, song.DurationSeconds, peak, Math.Sqrt(sum / song.Samples.Length), Math.Sqrt(openingSum / opening), quietest,
-            Math.Sqrt(endingSum / second), SongFeatures.Of(song, 0, 10), SongFeatures.Of(song, song.DurationSeconds * 0.45, 10));
+            Math.Sqrt(endingSum / second), balance, SongFeatures.Of(song, 0, 10), SongFeatures.Of(song, song.DurationSeconds * 0.45, 10));
     }
 }
 
@@ -119,7 +122,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     }
 
     [Fact]
-    public void EverySongLastsBetween45And90SecondsStaysUnderFullScaleAndIsNeverSilent()
+    public void EverySongLastsBetween45And90SecondsStaysUnderFullScaleIsCentredAndNeverSilent()
     {
         var faults = new List<string>();
         foreach (var s in fixture.Songs)
@@ -129,6 +132,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
             if (s.Rms < 0.05) faults.Add($"song {s.Id} is too quiet overall (RMS {s.Rms:0.000})");
             if (s.OpeningRms < 0.04) faults.Add($"song {s.Id} opens too quietly for its hook to be heard (RMS {s.OpeningRms:0.000})");
             if (s.QuietestStretchRms < 0.02) faults.Add($"song {s.Id} has a near-silent stretch (RMS {s.QuietestStretchRms:0.000})");
+            if (Math.Abs(s.BalanceDb) > 2) faults.Add($"song {s.Id} leans to one side by {s.BalanceDb:0.0} dB");
             if (s.EndingRms < 0.03) faults.Add($"song {s.Id} has faded out two seconds before its end (RMS {s.EndingRms:0.000})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
