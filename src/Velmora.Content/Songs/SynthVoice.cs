@@ -104,7 +104,7 @@ internal sealed class SynthVoice
     }
 
     /// <summary>
-    /// A pulse of any width as the difference of two band-limited ramps half a width apart in phase; the
+    /// A pulse of any width as the difference of two band-limited ramps one pulse width apart in phase; the
     /// result has no DC, whatever the width.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
