@@ -57,7 +57,7 @@ internal static class SongEffects
         var ap2 = new float[(int)(379 * scale)];
         int preIdx = 0, ap1Idx = 0, ap2Idx = 0;
         const double apG = 0.6;
-        const double outGain = 0.5;
+        const double outGain = 0.3535533905932738; // 0.5 / sqrt(2): eight lines per side
         const double norm = 0.35355339059327373; // 1/sqrt(8): keeps the Hadamard mix lossless
 
         for (int i = 0; i < half; i++)
@@ -83,8 +83,9 @@ internal static class SongEffects
             s6 += (buf[o6 + p6] - s6) * keep;
             s7 += (buf[o7 + p7] - s7) * keep;
             double v0 = s0 * g0, v1 = s1 * g1, v2 = s2 * g2, v3 = s3 * g3, v4 = s4 * g4, v5 = s5 * g5, v6 = s6 * g6, v7 = s7 * g7;
-            outL[i] = (float)((v0 + v2 + v4 + v6) * outGain);
-            outR[i] = (float)((v1 + v3 + v5 + v7) * outGain);
+            // Two rows of the Hadamard matrix, both orthogonal to the all-lines input: equal level on each side.
+            outL[i] = (float)((v0 - v1 + v2 - v3 + v4 - v5 + v6 - v7) * outGain);
+            outR[i] = (float)((v0 + v1 - v2 - v3 + v4 + v5 - v6 - v7) * outGain);
 
             // Fast Walsh–Hadamard transform: every line feeds every line, without loss.
             double a0 = v0 + v1, a1 = v0 - v1, a2 = v2 + v3, a3 = v2 - v3, a4 = v4 + v5, a5 = v4 - v5, a6 = v6 + v7, a7 = v6 - v7;

@@ -66,8 +66,9 @@ internal sealed class SongPalette
 
     private string Pick(params string[] options) => rng.Pick(options);
 
-    // Octaves that put each role in its register for the song's key.
-    private int LeadOctave => plan.Key >= 9 ? 3 : 4;
+    // Octaves that put each role in its register for the song's key: the tune's tonic between middle C and
+    // the B above, clear of the chords an octave lower; the bass under both.
+    private const int LeadOctave = 4;
     private int BassOctave => plan.Key >= 5 ? 1 : 2;
     private const int ChordOctave = 3;
 
@@ -103,9 +104,9 @@ internal sealed class SongPalette
             default: Inst("lead", "triangle", $"attack={N(0.03, 0.06)} decay=0.5 sustain=0.75 release=0.4 vibrato={N(0.15, 0.3)} cutoff={N(2500, 4000)} gain=0.45 octave={lo} echo=0.25 reverb=0.4"); break;
         }
         bool epiano = rng.Chance(0.5);
-        if (epiano) Inst("keys", "fm", $"ratio=1 index={N(1.6, 2.6)} attack=0.005 decay={N(0.9, 1.4)} sustain=0.15 release=0.6 gain=0.3 pan={N(-0.25, -0.1)} octave={ChordOctave}");
-        else Inst("keys", "pluck", $"damp={N(0.05, 0.2)} bright={N(0.35, 0.55)} release=0.5 gain=0.34 pan={N(-0.25, -0.1)} octave={ChordOctave}");
-        Inst("strings", "supersaw", $"attack={N(0.6, 0.9)} decay=1 sustain=0.9 release=1.2 detune={N(14, 22)} cutoff={N(1300, 2200)} gain={N(0.11, 0.15)} pan=0.15 octave={ChordOctave} reverb=0.5");
+        if (epiano) Inst("keys", "fm", $"ratio=1 index={N(1.6, 2.6)} attack=0.005 decay={N(0.9, 1.4)} sustain=0.15 release=0.6 gain=0.3 pan={N(-0.1, 0.1)} octave={ChordOctave}");
+        else Inst("keys", "pluck", $"damp={N(0.05, 0.2)} bright={N(0.35, 0.55)} release=0.5 gain=0.34 pan={N(-0.1, 0.1)} octave={ChordOctave}");
+        Inst("strings", "supersaw", $"attack={N(0.6, 0.9)} decay=1 sustain=0.9 release=1.2 detune={N(14, 22)} cutoff={N(1300, 2200)} gain={N(0.11, 0.15)} octave={ChordOctave} reverb=0.5");
         Inst("bass", Pick("sine", "triangle"), $"attack=0.01 decay=0.5 sustain=0.7 release=0.3 gain=0.46 octave={BassOctave + 1} reverb=0.05");
         Inst("bell", "fm", $"ratio={Pick("3.5", "4", "3")} index={N(1.2, 2)} attack=0.002 decay={N(0.8, 1.2)} sustain=0 release=0.6 gain=0.2 pan=0.3 octave={lo + 1} echo=0.3 reverb=0.45");
         ChorusCounter = rng.Chance(0.5) ? CounterPart.Sustain : CounterPart.Thirds;
@@ -354,12 +355,12 @@ internal sealed class SongPalette
         int lo = LeadOctave;
         switch (rng.Int(3))
         {
-            case 0: Inst("lead", "square", $"attack=0.01 decay=0.4 sustain=0.7 release=0.15 drive={N(0.3, 0.5)} cutoff={N(2500, 3500)} vibrato={N(0.25, 0.4)} gain=0.24 octave={lo} echo=0.2 reverb=0.2"); break;
-            case 1: Inst("lead", "saw", $"attack=0.01 decay=0.4 sustain=0.7 release=0.15 drive={N(0.25, 0.45)} detune=6 cutoff={N(2800, 3800)} vibrato={N(0.25, 0.4)} gain=0.22 octave={lo} echo=0.2 reverb=0.2"); break;
-            default: Inst("lead", "organ", $"attack=0.01 decay=0.3 sustain=0.8 release=0.15 drive=0.3 vibrato=0.2 gain=0.26 octave={lo} reverb=0.2"); break;
+            case 0: Inst("lead", "square", $"attack=0.01 decay=0.4 sustain=0.7 release=0.15 drive={N(0.3, 0.5)} cutoff={N(2500, 3500)} vibrato={N(0.25, 0.4)} gain=0.3 octave={lo} echo=0.2 reverb=0.2"); break;
+            case 1: Inst("lead", "saw", $"attack=0.01 decay=0.4 sustain=0.7 release=0.15 drive={N(0.25, 0.45)} detune=6 cutoff={N(2800, 3800)} vibrato={N(0.25, 0.4)} gain=0.28 octave={lo} echo=0.2 reverb=0.2"); break;
+            default: Inst("lead", "organ", $"attack=0.01 decay=0.3 sustain=0.8 release=0.15 drive=0.3 vibrato=0.2 gain=0.32 octave={lo} reverb=0.2"); break;
         }
-        Inst("guitar", "saw", $"attack=0.002 decay=0.3 sustain=0.7 release=0.08 drive={N(0.6, 0.85)} detune=10 cutoff={N(2200, 3200)} length=0.75 gain=0.17 pan=-0.45 octave={ChordOctave - 1}");
-        Inst("guitar2", "square", $"attack=0.002 decay=0.3 sustain=0.7 release=0.08 drive={N(0.5, 0.8)} cutoff={N(1800, 2600)} length=0.5 gain=0.14 pan=0.45 octave={ChordOctave - 1}");
+        Inst("guitar", "saw", $"attack=0.002 decay=0.3 sustain=0.7 release=0.08 drive={N(0.6, 0.85)} detune=10 cutoff={N(2200, 3200)} length=0.75 gain=0.14 pan=-0.45 octave={ChordOctave - 1}");
+        Inst("guitar2", "square", $"attack=0.002 decay=0.3 sustain=0.7 release=0.08 drive={N(0.5, 0.8)} cutoff={N(1800, 2600)} length=0.5 gain=0.12 pan=0.45 octave={ChordOctave - 1}");
         Inst("bass", "saw", $"attack=0.002 decay=0.2 sustain=0.6 release=0.06 drive=0.2 cutoff={N(500, 800)} length=0.8 gain=0.42 octave={BassOctave + 1}");
         Inst("organ", "organ", $"attack=0.05 decay=0.5 sustain=0.8 release=0.3 gain=0.08 pan=0.1 octave={ChordOctave + 1} reverb=0.3");
         Counter = null;

@@ -44,7 +44,8 @@ namespace Velmora.Content.Songs;
                                 [b|#]DEGREE[QUALITY][7][:BEATS]: DEGREE 1..7 of the mode, QUALITY M (major),
                                 m (minor), d (diminished), s2, s4, p (power chord); without one the chord is
                                 the scale's own triad (a flat or sharp root without one is major). 7 adds the
-                                seventh. BEATS defaults to one bar. Example: 1 6m 4:2 5:2 b7
+                                scale's own seventh (with a quality or an altered root: a minor seventh, a major
+                                one after M). BEATS defaults to one bar. Example: 1 6m 4:2 5:2 b7
    melody INSTR NOTES           notes of one instrument, one step per character on the melody grid, filling
                                 exactly the section (several melody lines of one instrument are joined):
                                 a degree 1..7, optionally preceded by '#' or 'b' and followed by ''' (octave
@@ -55,6 +56,27 @@ namespace Velmora.Content.Songs;
    beat PATTERN [fill=PATTERN]  drums for every bar of the section; the fill replaces the last bar
 
    arrange NAME ...             play order of the sections; a section may be played several times
+
+ Keywords, voices, drums and styles may be written in any case; names are case-sensitive. A drum lane
+ restarts with each section. Melody notes play at velocity 0.75, accented ones at 1. The arrangement may
+ last at most ten minutes. Every fault is reported as "line N: problem".
+
+ A complete score:
+
+   velmora-song 1
+   tempo 96
+   key D
+   mode major
+   instrument lead triangle vibrato=0.2 gain=0.4
+   instrument pad supersaw attack=0.5 detune=18 cutoff=2000 gain=0.12 octave=3
+   pattern groove kick x.......x.x.....
+   pattern groove snare ....x.......x...
+   section verse 2
+   chords 1 5
+   melody lead 3-5-1'---|7-5-2---
+   comp pad hold
+   beat groove
+   arrange verse verse
 */
 
 /// <summary>Reads `.song` scores (format described above).</summary>

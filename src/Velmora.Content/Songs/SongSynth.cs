@@ -12,8 +12,11 @@ public static class SongSynth
     public const int SampleRate = 44100;
     public const int Channels = 2;
 
-    /// <summary>Seconds added after the last bar for releases and the reverb to ring out.</summary>
+    /// <summary>Seconds added after the last bar for the final chord, its release and the reverb to ring out.</summary>
     public const double TailSeconds = 2.0;
+
+    /// <summary>How long into the tail the notes still sounding at the end are held; the last half second fades.</summary>
+    private const double RingSeconds = 1.2;
 
     /// <summary>Mix loudness the master stage brings every song to (about −17 dBFS RMS).</summary>
     public const double TargetRms = 0.14;
@@ -21,7 +24,7 @@ public static class SongSynth
     /// <summary>Highest sample value the limiter lets through.</summary>
     public const float Ceiling = 0.97f;
 
-    private readonly record struct NoteEvent(int Instrument, int Start, int Gate, double Midi, float Velocity, uint Seed);
+    private readonly record struct NoteEvent(int Instrument, int Start, int Gate, double Midi, float Velocity, uint Seed, float Spread);
     private readonly record struct DrumHit(DrumPiece Piece, int Start, float Velocity);
 
     /// <summary>Parses and renders a `.song` text.</summary>
@@ -80,7 +83,6 @@ public static class SongSynth
         int segmentFrames = (frames + Segments - 1) / Segments;
         var segments = new Segment[Segments];
         for (int k = 0; k < Segments; k++) segments[k] = new Segment { First = k * segmentFrames, End = Math.Min(frames, (k + 1) * segmentFrames) };
-        var drumLengths = new int[Enum.GetValues<DrumPiece>().Length];
         foreach (var n in notes)
         {
             if (n.Start >= frames) continue;
@@ -88,7 +90,7 @@ public static class SongSynth
             seg.Notes.Add(n);
             seg.End = Math.Min(frames, Math.Max(seg.End, n.Start + sizing.MaxFrames(score.Instruments[n.Instrument], n.Gate)));
         }
-        var drums = new float[drumLengths.Length][];
+        var drums = new float[Enum.GetValues<DrumPiece>().Length][]; // each piece synthesized once, when first hit
         foreach (var h in hits)
         {
             if (h.Start >= frames) continue;
@@ -166,7 +168,7 @@ public static class SongSynth
             {
                 var inst = score.Instruments[n.Instrument];
                 int count = Math.Min(voice.Render(inst, n.Midi, n.Gate, n.Velocity, n.Seed, scratch), seg.End - n.Start);
-                double angle = (inst.Pan + 1) * Math.PI / 4;
+                double angle = (Math.Clamp(inst.Pan + n.Spread, -1, 1) + 1) * Math.PI / 4;
                 MixNote(seg, n.Start - seg.First, scratch, count,
                     (float)(Math.Cos(angle) * inst.Gain), (float)(Math.Sin(angle) * inst.Gain),
                     (float)(inst.ReverbSend * inst.Gain), (float)(inst.EchoSend * inst.Gain));
@@ -222,7 +224,7 @@ public static class SongSynth
             mix[2 * i] *= g;
             mix[2 * i + 1] *= g;
         }
-        int fadeOut = Math.Min(frames, (int)(1.5 * SampleRate));
+        int fadeOut = Math.Min(frames, (int)(0.5 * SampleRate));
         for (int i = 0; i < fadeOut; i++)
         {
             int f = frames - 1 - i;
@@ -290,14 +292,18 @@ public static class SongSynth
 
     private static int BaseMidi(SongScore score, SongInstrument inst) => 12 * (inst.Octave + 1) + score.Key;
 
-    private static void AddNote(List<NoteEvent> notes, Timing timing, int inst, double startBeat, double gateBeats, double midi, float velocity, uint seed, double delaySeconds = 0)
+    /// <param name="spread">Offset from the instrument's stereo position, so the notes of a chord fan out across the stereo field.</param>
+    private static void AddNote(List<NoteEvent> notes, Timing timing, int inst, double startBeat, double gateBeats, double midi, float velocity, uint seed, double delaySeconds = 0, float spread = 0)
     {
         int start = timing.Frame(startBeat) + (int)(delaySeconds * SampleRate);
         int end = timing.Frame(startBeat + gateBeats) + (int)(delaySeconds * SampleRate);
+        // Whatever still sounds as the music ends rings on through the closing tail, so even the song's last
+        // seconds (where a snippet may start) hold its final chord rather than fading reverb.
+        if (startBeat + gateBeats >= timing.TotalBeats - 0.3) end = Math.Max(end, timing.Frame(timing.TotalBeats) + (int)(RingSeconds * SampleRate));
         if (end <= start) end = start + 1;
         // Small, fixed velocity differences keep repeated notes from sounding machine-stamped.
         float humanised = velocity * (0.94f + 0.12f * ((seed * 2654435761u >> 16) & 0xFF) / 255f);
-        notes.Add(new NoteEvent(inst, start, end - start, midi, Math.Min(1f, humanised), seed));
+        notes.Add(new NoteEvent(inst, start, end - start, midi, Math.Min(1f, humanised), seed, spread));
     }
 
     /// <summary>Chord tones (semitones above the tonic) placed in the octave from the instrument's base upward: a close voicing whose inversion follows the chord.</summary>
@@ -325,8 +331,10 @@ public static class SongSynth
             int n = Math.Min(count, voicing.Length);
             for (int k = 0; k < n; k++)
             {
-                int tone = up ? voicing[voicing.Length - 1 - k] : voicing[k];
-                AddNote(notes, timing, inst, at, gate, baseMidi + tone, vel, serial.Next(), strumSeconds * k);
+                int index = up ? voicing.Length - 1 - k : k;
+                // Low notes to one side and high to the other; instruments alternate sides so the mix stays centred.
+                float spread = voicing.Length < 2 ? 0 : (index / (float)(voicing.Length - 1) - 0.5f) * (inst % 2 == 0 ? 0.6f : -0.6f);
+                AddNote(notes, timing, inst, at, gate, baseMidi + voicing[index], vel, serial.Next(), strumSeconds * k, spread);
             }
         }
 
@@ -371,7 +379,9 @@ public static class SongSynth
                 {
                     int step = k % (2 * len);
                     int tone = voicing[step % len] + 12 * (step / len);
-                    AddNote(notes, timing, inst, b, 0.25 * 0.9, baseMidi + tone, k % 4 == 0 ? 0.8f : 0.6f, serial.Next());
+                    // The arpeggio sways across the stereo field as it climbs.
+                    float sway = (step / (float)Math.Max(1, 2 * len - 1) - 0.5f) * 0.5f;
+                    AddNote(notes, timing, inst, b, 0.25 * 0.9, baseMidi + tone, k % 4 == 0 ? 0.8f : 0.6f, serial.Next(), 0, sway);
                 }
                 break;
             }
@@ -457,8 +467,12 @@ public static class SongSynth
         private readonly double swing;
         private readonly double pair;
 
+        /// <summary>Beats of music in the arrangement.</summary>
+        public double TotalBeats { get; }
+
         public Timing(SongScore score)
         {
+            TotalBeats = score.TotalBars * score.Meter;
             framesPerBeat = score.SecondsPerBeat * SampleRate;
             swing = score.Swing;
             pair = 2.0 / score.SwingGrid;

@@ -34,6 +34,62 @@ internal static class SynthTables
         return t;
     }
 
+    /// <summary>
+    /// Band-limited single cycles of the classic shapes, one table per half octave of fundamental: the table for
+    /// a pitch holds only the harmonics that stay below the Nyquist frequency at the top of its half octave,
+    /// so nothing aliases. Ramp rises from −1 to 1 (a saw), square and triangle are odd-harmonic.
+    /// </summary>
+    public sealed class MipTables
+    {
+        private const double LowestHz = 20;
+        public const int Levels = 26;
+        private readonly float[][] levels = new float[Levels][];
+
+        public MipTables(Func<int, double> amplitude, bool oddOnly)
+        {
+            for (int level = 0; level < Levels; level++)
+            {
+                double top = LowestHz * Math.Pow(2, (level + 1) / 2.0);
+                int harmonics = Math.Max(1, (int)(22050 / top));
+                levels[level] = Synthesize(harmonics, amplitude, oddOnly);
+            }
+        }
+
+        /// <summary>The table to play a fundamental of this frequency (Hz at 44.1 kHz, or the same ratio to the rate).</summary>
+        public float[] For(double hz)
+        {
+            int level = hz <= LowestHz ? 0 : (int)(2 * Math.Log2(hz / LowestHz));
+            return levels[Math.Min(level, Levels - 1)];
+        }
+
+        /// <summary>Sums sine harmonics with the Chebyshev recurrence sin((h+1)x) = 2cos(x)sin(hx) − sin((h−1)x).</summary>
+        private static float[] Synthesize(int harmonics, Func<int, double> amplitude, bool oddOnly)
+        {
+            var t = new float[TableSize + 1];
+            var amps = new double[harmonics + 1];
+            for (int h = 1; h <= harmonics; h++) amps[h] = oddOnly && h % 2 == 0 ? 0 : amplitude(h);
+            for (int i = 0; i < TableSize; i++)
+            {
+                double x = 2 * Math.PI * i / TableSize;
+                double c2 = 2 * Math.Cos(x), prev = 0, cur = Math.Sin(x), sum = 0;
+                for (int h = 1; h <= harmonics; h++)
+                {
+                    sum += amps[h] * cur;
+                    double next = c2 * cur - prev;
+                    prev = cur;
+                    cur = next;
+                }
+                t[i] = (float)sum;
+            }
+            t[TableSize] = t[0];
+            return t;
+        }
+    }
+
+    public static readonly MipTables Ramp = new(h => -2 / (Math.PI * h), oddOnly: false);
+    public static readonly MipTables Square = new(h => 4 / (Math.PI * h), oddOnly: true);
+    public static readonly MipTables Triangle = new(h => 8 / (Math.PI * Math.PI * h * h) * (((h - 1) / 2) % 2 == 0 ? 1 : -1), oddOnly: true);
+
     /// <summary>Table value at a phase in cycles (any real number), linearly interpolated.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Lookup(float[] table, double phase)
@@ -43,23 +99,6 @@ internal static class SynthTables
         float f = (float)(p - i);
         i &= TableMask;
         return table[i] + (table[i + 1] - table[i]) * f;
-    }
-
-    /// <summary>Polynomial band-limited step correction for a discontinuity at phase 0 (PolyBLEP).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static double Blep(double t, double dt)
-    {
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1;
-        }
-        if (t > 1 - dt)
-        {
-            t = (t - 1) / dt;
-            return t * t + t + t + 1;
-        }
-        return 0;
     }
 }
 

@@ -76,10 +76,10 @@ internal sealed class SynthVoice
             {
                 case SongVoice.Sine: TableLayer(SynthTables.Sine, baseInc, phase, frames, layerGain, output); break;
                 case SongVoice.Organ: TableLayer(SynthTables.Organ, baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Triangle: TriangleLayer(baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Square: PulseLayer(0.5, baseInc, phase, frames, layerGain, output); break;
-                case SongVoice.Pulse: PulseLayer(inst.Width, baseInc, phase, frames, layerGain, output); break;
-                default: SawLayer(baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Triangle: TableLayer(SynthTables.Triangle.For(hz), baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Square: TableLayer(SynthTables.Square.For(hz), baseInc, phase, frames, layerGain, output); break;
+                case SongVoice.Pulse: PulseLayer(SynthTables.Ramp.For(hz), inst.Width, baseInc, phase, frames, layerGain, output); break;
+                default: TableLayer(SynthTables.Ramp.For(hz), baseInc, phase, frames, layerGain, output); break;
             }
         }
     }
@@ -103,52 +103,27 @@ internal sealed class SynthVoice
         }
     }
 
+    /// <summary>
+    /// A pulse of any width as the difference of two band-limited ramps one pulse width apart in phase; the
+    /// result has no DC, whatever the width.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TriangleLayer(double baseInc, double t, int frames, float gain, float[] output)
+    private void PulseLayer(float[] ramp, double width, double baseInc, double t, int frames, float gain, float[] output)
     {
+        const int size = SynthTables.TableSize;
         for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
         {
             double dt = baseInc * pitchMod[b];
             int end = Math.Min(frames, start + ControlBlock);
             for (int i = start; i < end; i++)
             {
-                output[i] += (float)(4 * Math.Abs(t - 0.5) - 1) * gain;
-                t += dt;
-                if (t >= 1) t -= 1;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SawLayer(double baseInc, double t, int frames, float gain, float[] output)
-    {
-        for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
-        {
-            double dt = baseInc * pitchMod[b];
-            int end = Math.Min(frames, start + ControlBlock);
-            for (int i = start; i < end; i++)
-            {
-                output[i] += (float)(2 * t - 1 - SynthTables.Blep(t, dt)) * gain;
-                t += dt;
-                if (t >= 1) t -= 1;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PulseLayer(double width, double baseInc, double t, int frames, float gain, float[] output)
-    {
-        double dcOffset = 2 * width - 1;
-        for (int start = 0, b = 0; start < frames; start += ControlBlock, b++)
-        {
-            double dt = baseInc * pitchMod[b];
-            int end = Math.Min(frames, start + ControlBlock);
-            for (int i = start; i < end; i++)
-            {
-                double naive = t < width ? 1 : -1;
-                double t2 = t - width;
-                if (t2 < 0) t2 += 1;
-                output[i] += (float)(naive + SynthTables.Blep(t, dt) - SynthTables.Blep(t2, dt) - dcOffset) * gain;
+                double u = t - width;
+                if (u < 0) u += 1;
+                double p = t * size, q = u * size;
+                int k = (int)p, m = (int)q;
+                float a = ramp[k] + (ramp[k + 1] - ramp[k]) * (float)(p - k);
+                float c = ramp[m] + (ramp[m + 1] - ramp[m]) * (float)(q - m);
+                output[i] += (a - c) * gain; // swings between 2w − 2 and 2w, like a ±1 square
                 t += dt;
                 if (t >= 1) t -= 1;
             }
@@ -239,23 +214,42 @@ internal sealed class SynthVoice
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Filter(SongInstrument inst, int frames, float[] output)
     {
+        // A state-variable low-pass (topology-preserving form), rewritten as a 2×2 state update so each sample
+        // waits on two fused multiply-adds rather than a chain of five operations: this loop runs for most notes.
         const int block = 32;
-        var svf = new StateVariableFilter();
-        double fall = Math.Exp(-block / (Math.Max(0.01, inst.Decay) * 0.5 * sampleRate));
+        double sr = sampleRate;
+        double k = 2 - 1.9 * Math.Clamp(inst.Resonance, 0, 1);
+        double fall = Math.Exp(-block / (Math.Max(0.01, inst.Decay) * 0.5 * sr));
         double env = 1;
         bool moving = true;
+        double s1 = 0, s2 = 0;
+        double m11 = 0, m12 = 0, m21 = 0, m22 = 0, in1 = 0, in2 = 0, o1 = 0, o2 = 0, o3 = 0;
         for (int start = 0; start < frames; start += block)
         {
             // The cut-off follows the filter envelope until it has settled within a few cents of its resting value.
             if (moving)
             {
                 double octaves = inst.EnvMod * env;
-                svf.Set(inst.Cutoff * Math.Pow(2, octaves), inst.Resonance, sampleRate);
+                double fc = Math.Min(inst.Cutoff * Math.Pow(2, octaves), sr * 0.45);
+                double g = Math.Tan(Math.PI * fc / sr);
+                double a1 = 1 / (1 + g * (g + k)), a2 = g * a1, a3 = g * a2;
+                m11 = 2 * a1 - 1; m12 = -2 * a2; in1 = 2 * a2;
+                m21 = 2 * a2; m22 = 1 - 2 * a3; in2 = 2 * a3;
+                o1 = a2; o2 = 1 - a3; o3 = a3;
                 env *= fall;
                 moving = octaves > 0.003;
             }
             int end = Math.Min(frames, start + block);
-            for (int i = start; i < end; i++) output[i] = (float)svf.Low(output[i]);
+            for (int i = start; i < end; i++)
+            {
+                double x = output[i];
+                double low = Math.FusedMultiplyAdd(o1, s1, Math.FusedMultiplyAdd(o2, s2, o3 * x));
+                double n1 = Math.FusedMultiplyAdd(m11, s1, Math.FusedMultiplyAdd(m12, s2, in1 * x));
+                double n2 = Math.FusedMultiplyAdd(m21, s1, Math.FusedMultiplyAdd(m22, s2, in2 * x));
+                s1 = n1;
+                s2 = n2;
+                output[i] = (float)low;
+            }
         }
     }
 

@@ -8,7 +8,7 @@ namespace Velmora.Services.Tests.Content.Songs;
 /// <summary>Renders every committed song once (in parallel) and keeps the figures the tests look at.</summary>
 public sealed class CommittedSongsFixture
 {
-    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, SongFeatures Opening);
+    public sealed record Figures(int Id, double Seconds, float Peak, double Rms, double OpeningRms, double QuietestStretchRms, double EndingRms, double BalanceDb, SongFeatures Opening, SongFeatures Middle);
 
     public static string SongFolder
     {
@@ -51,12 +51,15 @@ public sealed class CommittedSongsFixture
     public static Figures Measure(int id, RenderedSong song)
     {
         float peak = 0;
-        double sum = 0;
-        foreach (float s in song.Samples)
+        double sum = 0, left = 0;
+        for (int i = 0; i < song.Samples.Length; i++)
         {
+            float s = song.Samples[i];
             peak = Math.Max(peak, Math.Abs(s));
             sum += s * s;
+            if (i % 2 == 0) left += s * s;
         }
+        double balance = 10 * Math.Log10(left / Math.Max(1e-12, sum - left));
         int opening = Math.Min(song.Samples.Length, 10 * song.SampleRate * song.Channels);
         double openingSum = 0;
         for (int i = 0; i < opening; i++) openingSum += song.Samples[i] * song.Samples[i];
@@ -71,8 +74,12 @@ public sealed class CommittedSongsFixture
             for (int i = start; i < start + stretch; i++) s2 += song.Samples[i] * song.Samples[i];
             quietest = Math.Min(quietest, Math.Sqrt(s2 / stretch));
         }
+        // Snippets may start as late as two seconds before the end: that second must still carry the song.
+        int second = song.SampleRate * song.Channels;
+        double endingSum = 0;
+        for (int i = song.Samples.Length - 2 * second; i < song.Samples.Length - second; i++) endingSum += song.Samples[i] * song.Samples[i];
         return new Figures(id, song.DurationSeconds, peak, Math.Sqrt(sum / song.Samples.Length), Math.Sqrt(openingSum / opening), quietest,
-            SongFeatures.Of(song, 0, 10));
+            Math.Sqrt(endingSum / second), balance, SongFeatures.Of(song, 0, 10), SongFeatures.Of(song, song.DurationSeconds * 0.45, 10));
     }
 }
 
@@ -101,7 +108,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     {
         if (Environment.GetEnvironmentVariable("VELMORA_WRITE_SONGS") == "1") SongGenerator.WriteAll(CommittedSongsFixture.SongFolder);
         var stale = Enumerable.Range(0, SongGenerator.SongCount)
-            .Where(id => File.ReadAllText(CommittedSongsFixture.ScorePath(id), Encoding.UTF8) != SongGenerator.ScoreText(id))
+            .Where(id => File.ReadAllText(CommittedSongsFixture.ScorePath(id), Encoding.UTF8).Replace("\r\n", "\n") != SongGenerator.ScoreText(id))
             .ToList();
         Assert.True(stale.Count == 0,
             $"committed scores differ from the generator for songs {string.Join(", ", stale)}; rerun the tests with VELMORA_WRITE_SONGS=1 to rewrite them");
@@ -115,7 +122,7 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     }
 
     [Fact]
-    public void EverySongLastsBetween45And90SecondsStaysUnderFullScaleAndIsNeverSilent()
+    public void EverySongLastsBetween45And90SecondsStaysUnderFullScaleIsCentredAndNeverSilent()
     {
         var faults = new List<string>();
         foreach (var s in fixture.Songs)
@@ -125,8 +132,64 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
             if (s.Rms < 0.05) faults.Add($"song {s.Id} is too quiet overall (RMS {s.Rms:0.000})");
             if (s.OpeningRms < 0.04) faults.Add($"song {s.Id} opens too quietly for its hook to be heard (RMS {s.OpeningRms:0.000})");
             if (s.QuietestStretchRms < 0.02) faults.Add($"song {s.Id} has a near-silent stretch (RMS {s.QuietestStretchRms:0.000})");
+            if (Math.Abs(s.BalanceDb) > 2) faults.Add($"song {s.Id} leans to one side by {s.BalanceDb:0.0} dB");
+            if (s.EndingRms < 0.03) faults.Add($"song {s.Id} has faded out two seconds before its end (RMS {s.EndingRms:0.000})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A snippet from anywhere must be recognisable: each song opens on its hook (the first section's lead
+    /// melody starts in the first second and its first two bars end within 10 seconds), and those two bars
+    /// come back, note for note, in a later part of the song.
+    /// </summary>
+    [Fact]
+    public void EverySongOpensOnItsHookAndBringsItBack()
+    {
+        var faults = new List<string>();
+        for (int id = 0; id < SongGenerator.SongCount; id++)
+        {
+            var score = SongScore.Parse(File.ReadAllText(CommittedSongsFixture.ScorePath(id)));
+            var opening = score.Arrangement[0];
+            var lead = opening.Melodies.FirstOrDefault();
+            if (lead is null || lead.Notes.Count == 0) { faults.Add($"song {id} opens without a melody"); continue; }
+            double stepSeconds = score.SecondsPerBeat / score.Grid;
+            int hookSteps = 2 * score.Meter * score.Grid;
+            if (lead.Notes[0].Step * stepSeconds > 1) faults.Add($"song {id}: the hook starts after {lead.Notes[0].Step * stepSeconds:0.0} s");
+            if (hookSteps * stepSeconds > 10) faults.Add($"song {id}: two bars of hook take {hookSteps * stepSeconds:0.0} s");
+
+            var hook = lead.Notes.Where(n => n.Step < hookSteps).Select(n => (n.Step, n.Pitch)).ToList();
+            bool returns = score.Arrangement.Skip(1).Any(section => section.Melodies.Any(m => ContainsAtABar(m, hook, score.Meter * score.Grid)));
+            if (!returns) faults.Add($"song {id}: the hook does not come back after the opening");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool ContainsAtABar(SongMelody melody, List<(int Step, int Pitch)> hook, int barSteps)
+    {
+        var notes = melody.Notes.Select(n => (n.Step, n.Pitch)).ToHashSet();
+        int lastStep = melody.Notes.Count == 0 ? 0 : melody.Notes[^1].Step;
+        for (int at = 0; at <= lastStep; at += barSteps)
+        {
+            if (hook.All(h => notes.Contains((h.Step + at, h.Pitch)))) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void TheLibrarySpansStylesTemposKeysAndModes()
+    {
+        var scores = Enumerable.Range(0, SongGenerator.SongCount)
+            .Select(id => SongScore.Parse(File.ReadAllText(CommittedSongsFixture.ScorePath(id)))).ToList();
+        Assert.True(SongPlans.All.Select(p => p.Style).Distinct().Count() >= 6, "fewer than six styles");
+        Assert.InRange(scores.Min(s => s.Tempo), 60, 75);
+        Assert.InRange(scores.Max(s => s.Tempo), 150, 170);
+        Assert.True(scores.Select(s => s.Key).Distinct().Count() == 12, "not every key is used");
+        Assert.True(scores.Select(s => s.Mode).Distinct().Count() >= 5, "fewer than five modes");
+        Assert.True(scores.Select(s => s.Tempo).Distinct().Count() == scores.Count, "two songs share a tempo");
+        // Songs that share style, tempo, key and mode would differ only in their tunes.
+        var frames = SongPlans.All.GroupBy(p => (p.Style, p.Tempo, p.Key, p.Mode)).Where(g => g.Count() > 1).Select(g => string.Join("/", g.Select(p => p.Id)));
+        Assert.Empty(frames);
     }
 
     /// <summary>
@@ -136,7 +199,13 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
     private const double SameSongDistance = 0.12;
 
     [Fact]
-    public void NoTwoSongsOpenAlike()
+    public void NoTwoSongsOpenAlike() => AssertAllApart(s => s.Opening, "open");
+
+    /// <summary>The same check ten seconds into the middle of each song, where the verses and bridges lie.</summary>
+    [Fact]
+    public void NoTwoSongsSoundAlikeInTheirMiddle() => AssertAllApart(s => s.Middle, "sound in their middle");
+
+    private void AssertAllApart(Func<CommittedSongsFixture.Figures, SongFeatures> window, string what)
     {
         var close = new List<(double Distance, int A, int B)>();
         double nearest = double.MaxValue;
@@ -144,13 +213,13 @@ public sealed class CommittedSongsTests : IClassFixture<CommittedSongsFixture>
         {
             for (int b = a + 1; b < fixture.Songs.Count; b++)
             {
-                double d = fixture.Songs[a].Opening.DistanceTo(fixture.Songs[b].Opening);
+                double d = window(fixture.Songs[a]).DistanceTo(window(fixture.Songs[b]));
                 nearest = Math.Min(nearest, d);
                 if (d < SameSongDistance) close.Add((d, fixture.Songs[a].Id, fixture.Songs[b].Id));
             }
         }
-        output.WriteLine($"nearest pair of openings: distance {nearest:0.000}");
-        Assert.True(close.Count == 0, "songs that open near-identically: " + string.Join(", ", close.Select(c => $"{c.A} and {c.B} ({c.Distance:0.000})")));
+        output.WriteLine($"nearest pair: distance {nearest:0.000}");
+        Assert.True(close.Count == 0, $"songs that {what} near-identically: " + string.Join(", ", close.Select(c => $"{c.A} and {c.B} ({c.Distance:0.000})")));
     }
 
     [Fact]

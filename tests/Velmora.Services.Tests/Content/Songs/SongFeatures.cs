@@ -84,7 +84,7 @@ public sealed class SongFeatures
         return n < 1e-12 ? v : v.Select(x => x / n).ToArray();
     }
 
-    private static void Fft(double[] re, double[] im)
+    internal static void Fft(double[] re, double[] im)
     {
         int n = re.Length;
         for (int i = 1, j = 0; i < n; i++)

@@ -102,6 +102,68 @@ public sealed class SongSynthTests
         Assert.InRange(hz, 440 * 0.9975, 440 * 1.0025); // within about 4 cents
     }
 
+    /// <summary>
+    /// A high note (C7, 2093 Hz) of each harmonic-rich voice: whatever lies off its harmonics is aliasing,
+    /// which must stay 50 dB below the note (a naive saw is only about 20 dB below).
+    /// </summary>
+    [Theory]
+    [InlineData("saw")]
+    [InlineData("square")]
+    [InlineData("pulse")]
+    [InlineData("supersaw")]
+    [InlineData("triangle")]
+    [InlineData("organ")]
+    public void HighNotesDoNotAlias(string voice)
+    {
+        string text = $"velmora-song 1\ntempo 60\nkey C\nmode major\nreverb 0.2 1\ninstrument v {voice} sustain=1 reverb=0 octave=6\nsection a 1\nmelody v 1'-------\narrange a";
+        var song = SongSynth.RenderText(text);
+        const double f0 = 2093.0;
+        const int n = 16384;
+        var re = new double[n];
+        var im = new double[n];
+        for (int i = 0; i < n; i++) re[i] = song.Samples[2 * (44100 + i)] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+        SongFeatures.Fft(re, im);
+        double harmonic = 0, other = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double hz = k * 44100.0 / n, h = Math.Round(hz / f0), power = re[k] * re[k] + im[k] * im[k];
+            if (h >= 1 && Math.Abs(hz - h * f0) < 25) harmonic += power;
+            else other += power;
+        }
+        double db = 10 * Math.Log10(other / harmonic);
+        Assert.True(db < -50, $"{voice}: off-harmonic energy at {db:0.0} dB");
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.9)]
+    public void TheLowPassFilterDarkensANoteAndStaysStable(double resonance)
+    {
+        static double HighShare(string settings)
+        {
+            string text = $"velmora-song 1\ntempo 60\nkey A\nmode minor\nreverb 0.2 1\ninstrument v saw sustain=1 reverb=0 octave=3 {settings}\nsection a 1\nmelody v 1-------\narrange a";
+            var song = SongSynth.RenderText(text);
+            Assert.All(song.Samples, v => Assert.True(float.IsFinite(v)));
+            const int n = 8192;
+            var re = new double[n];
+            var im = new double[n];
+            for (int i = 0; i < n; i++) re[i] = song.Samples[2 * (44100 + i)] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+            SongFeatures.Fft(re, im);
+            double high = 0, all = 0;
+            for (int k = 1; k < n / 2; k++)
+            {
+                double power = re[k] * re[k] + im[k] * im[k];
+                all += power;
+                if (k * 44100.0 / n > 2000) high += power;
+            }
+            return 10 * Math.Log10(high / all);
+        }
+
+        double open = HighShare("");
+        double filtered = HighShare($"cutoff=400 reso={resonance}");
+        Assert.True(filtered < open - 25, $"open {open:0.0} dB above 2 kHz, filtered {filtered:0.0} dB");
+    }
+
     [Fact]
     public void SwingDelaysEverySecondSixteenth()
     {
