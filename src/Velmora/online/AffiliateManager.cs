@@ -49,6 +49,9 @@ public sealed class AffiliateManager : Component
     /// <summary>Why the catalogue is not ready, once loading has ended without it; null otherwise.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Product photos being downloaded right now.</summary>
+    public int PhotoDownloadsInFlight => fetching.Count;
+
     private bool started;
     private CancellationTokenSource lifetime = new();
     private HashSet<AnAffiliateProduct> fetching = new();

@@ -69,7 +69,7 @@ public static class QuizOptionTemplate
         var textRt = text.RectTransform;
         textRt.AnchorMin = Vector2.Zero;
         textRt.AnchorMax = Vector2.One;
-        textRt.OffsetMin = new Vector2(letter != null ? 118 : 48, Lip + 6);
+        textRt.OffsetMin = new Vector2(letter != null ? 118 : 96, Lip + 6);
         textRt.OffsetMax = new Vector2(-96, -6);
         text.Overflow = TextOverflow.Shrink;
         text.MinFontSize = 24;

@@ -1,0 +1,40 @@
+using Velmora.app;
+using Velmora.collection;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Tests;
+
+/// <summary>
+/// The test assembly is also a tiny program, so tests can run the game's code in a child process and kill it
+/// mid-work: <c>dotnet Velmora.Tests.dll collection-saves DATA_DIR</c> unlocks and saves the collection in a
+/// loop until killed.
+/// </summary>
+public static class ChildProcessProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args is ["collection-saves", var dataDir])
+        {
+            using var host = new HeadlessHost();
+            AppPlatform.Use(folder: new DataFolder(dataDir));
+            var go = GameObject.Instantiate(Collection_Manager.CreateTemplate());
+            GameObject.DontDestroyOnLoad(go);
+            var store = go.GetComponent<Collection_Manager>()!;
+            store.CallInit();
+            host.Frame();
+            Console.Out.WriteLine("ready");
+            Console.Out.Flush();
+            for (int i = 0; ; i++)
+            {
+                // Flip a seen flag as well, so consecutive files differ in more than the owned count.
+                var c = store.GetCollection()[i % store._AMOUNT];
+                c._New = !c._New;
+                store.UnlockNewCollectible(1);
+            }
+        }
+        Console.Error.WriteLine("usage: collection-saves DATA_DIR");
+        return 2;
+    }
+}
