@@ -8,7 +8,7 @@ public sealed record OnlineAddresses(string StorageBucket, string Database, stri
     /// <summary>Addresses of a running local service.</summary>
     public static OnlineAddresses Of(RunningServices s) => new(
         new Uri(s.BaseAddress, $"storage/v0/b/{Uri.EscapeDataString(s.Bucket)}").ToString(),
-        s.Database.ToString(),
+        s.BaseAddress.ToString(), // the database client adds its own "db/" to the service root
         s.BaseAddress.ToString().TrimEnd('/'),
         s.CrossPromotion.ToString(),
         s.CountryLookup.ToString());
