@@ -126,6 +126,7 @@ public sealed class ScriptRunner
                 case "screenshot":
                     if (rest.Length == 0) throw Fail("needs a file name");
                     if (screenshot == null) throw Fail("this host cannot take screenshots");
+                    yield return true; // art first painted in the last frame settles into its atlas
                     screenshot(rest);
                     break;
                 case "tap-text":

@@ -1,4 +1,5 @@
 using Velmora.online;
+using collection_ = Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.session;
 
@@ -34,5 +35,14 @@ public static class GlobalObjects
         GlobalCanvasBuilder.Create().CallInit();
 
         foreach (var create in MoreServices) create();
+
+        var collection = GameObject.Instantiate(collection_.Collection_Manager.CreateTemplate());
+        GameObject.DontDestroyOnLoad(collection);
+        collection.GetComponent<collection_.Collection_Manager>()!.CallInit();
+        GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n);
+
+        var affiliate = GameObject.Instantiate(AffiliateManager.CreateTemplate());
+        GameObject.DontDestroyOnLoad(affiliate);
+        affiliate.GetComponent<AffiliateManager>()!.LetInit();
     }
 }

@@ -29,4 +29,14 @@ public static class MyVari
     public static string GetKeyForPuzzleProgress(int gID) => _PrefixPuzzleProgress + gID;
     public static int GetProgressOfPuzzle(int gID) => UTIL_ConvenienceFunction.GetSaveInt(GetKeyForPuzzleProgress(gID), 0);
 
+
+    /// <summary>Stage counts of the puzzle games (the stage library plugs in here).</summary>
+    public static Func<int, int>? StageCount { get; set; }
+
+    /// <summary>Completion of a puzzle game in whole percent: progress × 100 / stage count, 0 without stages.</summary>
+    public static int GetPercentageOfPuzzleCompletion(int gID)
+    {
+        int amount = StageCount?.Invoke(gID) ?? 0;
+        return amount <= 0 ? 0 : GetProgressOfPuzzle(gID) * 100 / amount;
+    }
 }

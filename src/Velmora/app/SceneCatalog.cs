@@ -11,7 +11,8 @@ public static class SceneCatalog
     {
         scenes.Register(app.StartScene.Name, app.StartScene.Build);
         scenes.Register(UTIL_Scene.EntryQuiz, UnlockGameScene.Build);
-        scenes.Register(UTIL_Scene.Home, PlaceholderHomeScene.Build);
+        scenes.Register(UTIL_Scene.Home, HomeScene.Build);
+        scenes.Register(ComingSoonScene.Name, ComingSoonScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

@@ -12,7 +12,6 @@ public class GlobalCanvasTests : IDisposable
     public GlobalCanvasTests()
     {
         SceneCatalog.RegisterAll(host.Engine.Scenes);
-        GlobaCanvas.UnlockCollectibles = unlocked.Add;
     }
 
     public void Dispose() => host.Dispose();
@@ -23,6 +22,7 @@ public class GlobalCanvasTests : IDisposable
         MyVari._PlayingGameID = id;
         host.LoadScene(TestGameScene.Name);
         host.Frames(2);
+        GlobaCanvas.UnlockCollectibles = unlocked.Add; // counted here instead of in the collection store
         return Platform.Core.GameObject.Find("Canvas")!.GetComponent<TestGameControl>()!;
     }
 

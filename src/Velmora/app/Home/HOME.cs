@@ -1,0 +1,117 @@
+using System.Collections;
+using Velmora.collection;
+using Velmora.online;
+using Velmora.Platform.Core;
+using Velmora.Platform.Input;
+using Velmora.Platform.Rendering;
+using Velmora.session;
+
+namespace Velmora.app;
+
+/// <summary>
+/// The home menu: creates the persistent services on the first load of the process, builds the game tiles,
+/// runs the daily reward check and the visit pop-up, and moves between the main menu and the category panels.
+/// </summary>
+public sealed class HOME : Component
+{
+    public GameObject? _PN_MainMenu, _PN_Action, _PN_Art, _PN_Puzzle, _PN_Synth, _PN_HourlyReward, _PN_DailyReward, _PN_Loading;
+    public GameObject? _BTNSHop;
+    public Collection_HomeHelper? _COLHelper;
+    public HomeGameItem[] _GI_ACtion = Array.Empty<HomeGameItem>(), _GI_Art = Array.Empty<HomeGameItem>(), _GI_Puzzle = Array.Empty<HomeGameItem>();
+    public Sprite?[] _ICAction = Array.Empty<Sprite?>(), _ICArt = Array.Empty<Sprite?>(), _ICPuzzle = Array.Empty<Sprite?>();
+    public AppStandard? aSTAN;
+    public GameObject? _PU_AdSorry, _PU_Share;
+    public GameObject?[] _MiniGamePanels = Array.Empty<GameObject?>();
+    public HomeGameItem[][] _AllGameItems = Array.Empty<HomeGameItem[]>();
+    public Platform.UI.Label? _TxtCollectionProgress;
+
+    /// <summary>Raised when the load sequence has finished (tests and scripts wait on it).</summary>
+    public bool Loaded { get; private set; }
+
+    protected override void Start() => StartCoroutine(RunLoad());
+
+    private IEnumerator RunLoad()
+    {
+        CallAllContainerToBeHided(_PN_Loading);
+        yield return WaitForEndOfFrame.Instance;
+        aSTAN?.CheckAppStandard();
+        yield return WaitForEndOfFrame.Instance;
+        GlobalObjects.EnsureCreated();
+        yield return WaitForEndOfFrame.Instance;
+        _AllGameItems = new[] { _GI_ACtion, _GI_Art, _GI_Puzzle };
+        _MiniGamePanels = new[] { _PN_Action, _PN_Art, _PN_Puzzle, _PN_Synth };
+        var icons = new[] { _ICAction, _ICArt, _ICPuzzle };
+        for (int t = 0; t < 3; t++)
+            for (int i = 0; i < _AllGameItems[t].Length; i++)
+                _AllGameItems[t][i].SetMeUp(t, i, i < icons[t].Length ? icons[t][i] : null);
+        yield return WaitForEndOfFrame.Instance;
+        _PN_Loading?.SetActive(false);
+        if (_COLHelper != null) _COLHelper.CheckDailyCollect();
+        else ShowTheMainMenu();
+        CheckVisitPopUp();
+        Loaded = true;
+    }
+
+    private void CheckVisitPopUp()
+    {
+        int count = UTIL_ConvenienceFunction.GetSaveInt(MyConstant._OpenHomeCountKey, 0);
+        if (count is 3 or 30) _PU_AdSorry?.SetActive(true);
+        if (count is 10 or 45 or 80 or 120) _PU_Share?.SetActive(false);
+        UTIL_ConvenienceFunction.UpdateSaveInt(MyConstant._OpenHomeCountKey, count + 1);
+    }
+
+    public void ShowTheMainMenu()
+    {
+        GlobaCanvas.Instance?.AllMyContainerToHide();
+        CallAllContainerToBeHided(_PN_MainMenu);
+        _COLHelper?.CheckShowNewCollectible();
+        _BTNSHop?.SetActive(AffiliateManager.Instance?.AreYouReady() == true);
+        RefreshCollectionProgress();
+        GoodiesManager.Instance?.PlayARandomSong();
+    }
+
+    /// <summary>The header's "p% collected" (owned over all, rounded up at two decimals).</summary>
+    public void RefreshCollectionProgress()
+    {
+        if (_TxtCollectionProgress == null) return;
+        var store = Collection_Manager.Instance;
+        if (store is not { IsLoaded: true }) { _TxtCollectionProgress.Text = "Photos"; return; }
+        var all = store.GetCollection();
+        int owned = all.Count(c => c._Collected);
+        float p = UTIL_Numbers.AFloatToCeil(owned * 100f / Math.Max(1, all.Length), 2);
+        _TxtCollectionProgress.Text = p.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "% collected";
+    }
+
+    public void PickACategory(int gCate)
+    {
+        if (gCate < 0 || gCate >= _MiniGamePanels.Length) return;
+        CallAllContainerToBeHided(_MiniGamePanels[gCate]);
+        if (gCate == 2) GlobaCanvas.Instance?._LIVES?.CallTheLIFEHelper(true);
+        else GlobaCanvas.Instance?._LIVES?.CallTheLIFEHelper(false);
+    }
+
+    public void CallAllContainerToBeHided(GameObject? objToShow)
+    {
+        foreach (var p in new[] { _PN_MainMenu, _PN_Action, _PN_Art, _PN_Puzzle, _PN_Synth, _PN_HourlyReward, _PN_DailyReward, _PN_Loading })
+            p?.SetActive(false);
+        objToShow?.SetActive(true);
+    }
+
+    public static GameObject CreateGlobalObj(GameObject thePRF, string theName)
+    {
+        var g = GameObject.Instantiate(thePRF);
+        g.Name = theName;
+        GameObject.DontDestroyOnLoad(g);
+        return g;
+    }
+
+    public void ClickClosePopUp(GameObject popUp) => popUp.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && _PN_MainMenu is { ActiveInHierarchy: true }) Quit();
+    }
+
+    /// <summary>Leaves the app (the host ends its loop).</summary>
+    public static Action Quit { get; set; } = () => Environment.Exit(0);
+}

@@ -1,0 +1,103 @@
+using Velmora.app;
+using Velmora.collection;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+
+namespace Velmora.Tests.app;
+
+public class HomeTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private bool quit;
+
+    public HomeTests()
+    {
+        SceneCatalog.RegisterAll(host.Engine.Scenes);
+        HOME.Quit = () => quit = true;
+        AppPlatform.Use(folder: new Platform.Storage.DataFolder(Path.Combine(Path.GetTempPath(), "velmora-home-" + Guid.NewGuid().ToString("N"))));
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        HOME.Quit = () => Environment.Exit(0);
+    }
+
+    private HOME LoadHome()
+    {
+        host.LoadScene(UTIL_Scene.Home);
+        host.Until(() => GameObject.Find("Canvas")?.GetComponent<HOME>()?.Loaded == true, 5, "home loaded");
+        host.Frames(2);
+        return GameObject.Find("Canvas")!.GetComponent<HOME>()!;
+    }
+
+    private static int Earned(HomeGameItem tile) => tile._GStars.Count(s => s.Art is Platform.UI.Art.StarArt { Earned: true });
+
+    [Fact]
+    public void A_fresh_install_shows_no_stars_and_zero_percent_except_puzzle_4()
+    {
+        var home = LoadHome();
+        Assert.All(home._GI_ACtion.Concat(home._GI_Art), t => { Assert.True(t._CTNStars!.ActiveSelf); Assert.Equal(0, Earned(t)); });
+        for (int i = 0; i < home._GI_Puzzle.Length; i++)
+        {
+            var t = home._GI_Puzzle[i];
+            Assert.Equal(i != 4, t._TxtPuzzleProgress!.GameObject.ActiveSelf);
+            if (i != 4) Assert.Equal("0%", t._TxtPuzzleProgress.Text);
+        }
+    }
+
+    [Fact]
+    public void Stored_best_stars_show_on_the_tile()
+    {
+        UTIL_ConvenienceFunction.UpdateSaveInt("BEST_STAR_0_3", 2);
+        var home = LoadHome();
+        Assert.Equal(2, Earned(home._GI_ACtion[3]));
+        Assert.Equal(0, Earned(home._GI_ACtion[2]));
+    }
+
+    [Fact]
+    public void A_second_home_load_makes_no_second_service_object()
+    {
+        LoadHome();
+        LoadHome();
+        int ads = host.Engine.PersistentRoots.Count(r => r.Name == MyConstant._GLBNameForADSObject);
+        int sound = host.Engine.PersistentRoots.Count(r => r.Name == MyConstant._GLBNameForGoodiesManager);
+        Assert.Equal((1, 1), (ads, sound));
+    }
+
+    [Fact]
+    public void The_ad_notice_shows_on_exactly_the_4th_and_31st_loads()
+    {
+        var shownOn = new List<int>();
+        for (int load = 1; load <= 31; load++)
+        {
+            var home = LoadHome();
+            if (home._PU_AdSorry!.ActiveSelf) shownOn.Add(load);
+        }
+        Assert.Equal(new[] { 4, 31 }, shownOn);
+    }
+
+    [Fact]
+    public void Escape_quits_only_from_the_main_menu()
+    {
+        var home = LoadHome();
+        home._COLHelper!.ClickCollectDaily();
+        home.PickACategory(1);
+        host.Back();
+        Assert.False(quit);
+        home.ShowTheMainMenu();
+        host.Back();
+        Assert.True(quit);
+    }
+
+    [Fact]
+    public void A_tile_opens_its_scene_or_the_coming_soon_stop_and_comes_back()
+    {
+        var home = LoadHome();
+        home._COLHelper!.ClickCollectDaily();
+        home.PickACategory(0);
+        host.Frames(2);
+        new ScriptRunner(new[] { "tap-text \"Roulette Spin\"", "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
+        Assert.Equal((0, 0), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+    }
+}
