@@ -186,6 +186,28 @@ internal static class LaneRunnerArt
             c.DrawArc(new SKRect(r * 0.12f, r * 0.12f, d - r * 0.12f, d - r * 0.12f), 200, 70, false, gloss);
     });
 
+    /// <summary>The pastel sky behind the play field (seen while the field is hidden: loading and game over).</summary>
+    public static Sprite Backdrop(float width, float height)
+    {
+        const float ppu = 40f; // soft gradients need few pixels
+        int w = (int)(width * ppu), h = (int)(height * ppu);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var c = new SKCanvas(bitmap))
+        {
+            Shapes.VerticalGradient(c, new SKRect(0, 0, w, h), SKColor.Parse("#FCE9F6"), SKColor.Parse("#E4EEFF"));
+            var rng = new Random(3);
+            foreach (var hex in new[] { "#FFD3E6", "#E6DCFF", "#D4E9FF", "#FFE1CF", "#FFD3E6", "#E6DCFF" })
+            {
+                using var light = Shapes.Fill(SKColor.Parse(hex).WithAlpha(150));
+                light.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.08f);
+                c.DrawCircle((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, w * (0.15f + (float)rng.NextDouble() * 0.2f), light);
+            }
+        }
+        var tex = Texture.FromPixels(w, h, bitmap.Bytes, "lane-backdrop");
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), ppu);
+    }
+
     /// <summary>A soft dark ellipse for under a runner.</summary>
     public static Sprite Shadow(float width, float height) => Paint("lane-shadow", width, height, (c, u) =>
     {

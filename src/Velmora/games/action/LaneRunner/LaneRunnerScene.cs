@@ -17,6 +17,7 @@ public static class LaneRunnerScene
     public static string Name => ActionGames.LaneRunner.Scene;
 
     // Sorting orders of the world, back to front.
+    private const int BackdropLayer = -1;
     private const int RoadOrder = 0, ObstacleOrder = 10, TrailOrder = 15, ShadowOrder = 18, RingOrder = 19, FaceOrder = 20;
 
     /// <summary>Avatar parts are sized for the running scale 0.1: ten local units make one world unit.</summary>
@@ -46,7 +47,10 @@ public static class LaneRunnerScene
         cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#BFEBD8");
+        camera.BackgroundColor = Color.FromHex("#FCE9F6");
+        var backdrop = new GameObject("Backdrop", cam.Transform).AddComponent<SpriteRenderer>();
+        backdrop.Sprite = LaneRunnerArt.Backdrop(7f, 10.5f);
+        backdrop.SortingLayer = BackdropLayer;
         var zone = new GameObject("RecycleZone", cam.Transform);
         zone.Transform.LocalPosition = new Vector3(0, RecycleZoneY, 0);
         zone.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
@@ -123,7 +127,8 @@ public static class LaneRunnerScene
         Part(runner, "Shadow", LaneRunnerArt.Shadow(0.9f, 0.5f), ShadowOrder, new Vector2(0.06f, -0.34f), PartScale);
         Part(runner, "Ring", LaneRunnerArt.Ring(colour, AvatarRingDiameter), RingOrder, Vector2.Zero, PartScale);
         var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        Part(runner, GameLane_Control.AvatarFace, null, FaceOrder, Vector2.Zero, faceScale);
+        var face = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side); // until a new game picks the members
+        Part(runner, GameLane_Control.AvatarFace, face, FaceOrder, Vector2.Zero, faceScale);
         return runner;
     }
 
@@ -140,8 +145,9 @@ public static class LaneRunnerScene
     private static void PregamePanel(Transform root, GameLane_Control ctl)
     {
         var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(920, 540), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Badge", Kit.Badge(Theme.Accent)).Place(new Vector2(0.5f, 1), new Vector2(0, 70), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform.Find("Badge")!, "Icon", Kit.Icon(Icon.Play, Color.White)).Fill(40);
+        Ui.Image(card.Transform, "Heart", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
         Ui.Label(card.Transform, "Title", "Lane Runner", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
         Ui.Label(card.Transform, "Hint", "Two runners, two halves of the road. Dodge every barrier!", Theme.Body, Theme.TextMuted)
             .Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(800, 120), new Vector2(0.5f, 1));
