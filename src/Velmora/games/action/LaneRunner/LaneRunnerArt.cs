@@ -53,11 +53,11 @@ internal static class LaneRunnerArt
         // verge with flowers, then the kerbs and the asphalt
         using (var verge = Shapes.Fill(Verge)) c.DrawRect(0, 0, w, h, verge);
         using (var stripe = Shapes.Fill(VergeDark))
-            for (int side = -1; side <= 1; side += 2)
-            {
-                float x0 = side < 0 ? 0 : X(AsphaltHalfWidth + KerbWidth + 0.18f);
-                c.DrawRect(x0, 0, X(-AsphaltHalfWidth - KerbWidth - 0.18f), h, stripe);
-            }
+        {
+            float outer = AsphaltHalfWidth + KerbWidth + 0.18f; // a darker band along the far edges of the verge
+            c.DrawRect(0, 0, X(-outer), h, stripe);
+            c.DrawRect(X(outer), 0, w - X(outer), h, stripe);
+        }
         var flowers = new[] { (2.72f, 0.35f, "#FF8FB6"), (2.95f, 1.15f, "#FFFFFF"), (2.68f, 1.85f, "#B69CFF"), (3.0f, 2.3f, "#FFC23D") };
         foreach (var (fx, fy, col) in flowers)
         {
