@@ -16,5 +16,6 @@ public static class SceneCatalog
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        scenes.Register(games.action.LaneRunner.LaneRunnerScene.Name, games.action.LaneRunner.LaneRunnerScene.Build);
     }
 }

@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Tweening;
+using Velmora.session;
+
+namespace Velmora.games.action;
+
+/// <summary>
+/// The lifecycle every action game shares, as one controller per scene:
+/// scene start (own panels and every global element hidden) → start-up (at once, or a sequence behind the loading
+/// cover that sets gravity, takes the camera and the member avatars, lets the game take its parts and build its
+/// pools) → registration with the global canvas and a first <see cref="MakeANewGame"/> → the game's own start
+/// trigger sets <see cref="_ImPlaying"/> → play → the ending (<see cref="YouFailed"/> or <see cref="EndTheGame"/>,
+/// only while playing): playing flag cleared, avatar stopped, feedback, the profile's wait, own panels and global
+/// elements hidden, the score handed to the game-over panel → the canvas's replay sends "MakeANewGame" again.
+/// <para>
+/// A game states its row of the table (<see cref="Profile"/>) and writes its own algorithm: what it takes at
+/// start-up (<see cref="LetInitGame"/>), the new game, its start trigger, per-frame input and movement, the
+/// feedback of its ending and the score it hands over.
+/// </para>
+/// </summary>
+public abstract class ActionGameControl : Component
+{
+    /// <summary>The replay message every action game registers.</summary>
+    public const string ReplayMessage = "MakeANewGame";
+
+    /// <summary>The camera shake of an ending: 0.4 s, strength 0.4, vibrato 10, randomness 90, no snapping, fading out.</summary>
+    public const float ShakeDuration = 0.4f, ShakeStrength = 0.4f, ShakeRandomness = 90f;
+    public const int ShakeVibrato = 10;
+
+    /// <summary>Depth the games that move the main camera hold it at.</summary>
+    public const float CameraDepth = -50f;
+
+    /// <summary>True from the start trigger until the ending begins.</summary>
+    public bool _ImPlaying;
+    /// <summary>The main camera's transform, taken at start-up (null when the scene has no camera).</summary>
+    public Transform? _CAM_Tran;
+    /// <summary>The member avatar sprites, taken at start-up.</summary>
+    public Sprite[] _MemsAvatars = Array.Empty<Sprite>();
+
+    /// <summary>True once start-up has registered the game with the global canvas.</summary>
+    public bool IsRegistered { get; private set; }
+
+    /// <summary>This game's row of the table of action games.</summary>
+    protected abstract ActionGameProfile Profile { get; }
+
+    protected static GlobaCanvas GlobalCanvas =>
+        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
+
+    /// <summary>Hides the game's own panels (the pre-game panel and play field, or the instruction and play panel).</summary>
+    protected abstract void HideMyPanels();
+
+    /// <summary>Start-up work of the game itself: take its own components, build all pools of copies.</summary>
+    protected abstract void LetInitGame();
+
+    /// <summary>Resets the run and shows the game ready to start; also the replay message.</summary>
+    public abstract void MakeANewGame();
+
+    /// <summary>The ending's feedback (sounds, camera shake, tweens completed or killed, effects).</summary>
+    protected abstract void GiveFailureFeedback();
+
+    /// <summary>The score handed to the game-over panel when the ending's wait is over.</summary>
+    protected abstract int ScoreToHandOver();
+
+    /// <summary>Stops the avatar at the start of the ending (nothing by default).</summary>
+    protected virtual void StopTheAvatar() { }
+
+    protected sealed override void Start()
+    {
+        HideMyPanels();
+        GlobalCanvas.UIElementToShow();
+        if (Profile.StartUp == ActionStartUp.Sequence)
+        {
+            StartCoroutine(RunInitGame());
+            return;
+        }
+        TakeTheScene();
+        LetInitGame();
+        RegisterWithTheCanvas();
+    }
+
+    private IEnumerator RunInitGame()
+    {
+        GlobalCanvas.UIElementToShow(UIOBjects.Loading);
+        yield return null;
+        TakeTheScene();
+        LetInitGame();
+        RegisterWithTheCanvas();
+    }
+
+    private void TakeTheScene()
+    {
+        if (Profile.Gravity is { } g) Physics2DWorld.Of(Engine).Gravity = g;
+        _CAM_Tran = Camera.Main?.Transform;
+        _MemsAvatars = GoodiesManager.Instance?._AvatarOfMembers ?? Array.Empty<Sprite>();
+    }
+
+    private void RegisterWithTheCanvas()
+    {
+        GlobalCanvas.SetGameOverUp(this, ReplayMessage);
+        IsRegistered = true;
+        MakeANewGame();
+    }
+
+    /// <summary>
+    /// The last step of a new game: hides the own panels and every global element, shows the given panels and asks
+    /// the global canvas for the elements of the profile.
+    /// </summary>
+    protected void ShowTheNewGame(params GameObject?[] panels)
+    {
+        HideMyPanels();
+        GlobalCanvas.UIElementToShow();
+        foreach (var p in panels) p?.SetActive(true);
+        GlobalCanvas.UIElementToShow(Profile.NewGameElements);
+    }
+
+    /// <summary>The failure operation: starts the ending when playing, otherwise does nothing.</summary>
+    public void YouFailed() => EndTheGame();
+
+    /// <summary>Starts the ending sequence when playing (also the time-up of the timed games).</summary>
+    protected void EndTheGame()
+    {
+        if (!_ImPlaying) return;
+        StartCoroutine(RunGameOver());
+    }
+
+    private IEnumerator RunGameOver()
+    {
+        _ImPlaying = false;
+        StopTheAvatar();
+        GiveFailureFeedback();
+        if (Profile.EndWait > 0) yield return new WaitForSeconds(Profile.EndWait);
+        HideMyPanels();
+        GlobalCanvas.UIElementToShow();
+        GlobalCanvas.CallToShowGameOver(ScoreToHandOver());
+    }
+
+    /// <summary>The ending's camera shake.</summary>
+    protected void ShakeTheCamera() =>
+        _CAM_Tran?.TweenShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+
+    /// <summary>Puts the main camera at (x, y) and the games' camera depth.</summary>
+    protected void PlaceTheCamera(float x, float y)
+    {
+        if (_CAM_Tran != null) _CAM_Tran.Position = new Vector3(x, y, CameraDepth);
+    }
+
+    /// <summary>Avatar sprite indices 0..n−1 in a random order (the first ones go to the avatars).</summary>
+    protected int[] ShuffledAvatarOrder() =>
+        UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_MemsAvatars.Length, false), 2);
+
+    /// <summary>The largest integer not above <paramref name="value"/> (the games scored by height).</summary>
+    protected static int RoundedDown(float value) => (int)MathF.Floor(value);
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+using Velmora.Platform.UI.Art;
+
+namespace Velmora.games.action.LaneRunner;
+
+/// <summary>
+/// The scene GAME_0_7: the camera with the recycling zone under its view, the play field (road, obstacles, the two
+/// runners with trails), the pre-game panel with its start button, and the controller.
+/// </summary>
+public static class LaneRunnerScene
+{
+    public static string Name => ActionGames.LaneRunner.Scene;
+
+    // Sorting orders of the world, back to front.
+    private const int BackdropLayer = -1;
+    private const int RoadOrder = 0, ObstacleOrder = 10, TrailOrder = 15, ShadowOrder = 18, RingOrder = 19, FaceOrder = 20;
+
+    /// <summary>Avatar parts are sized for the running scale 0.1: ten local units make one world unit.</summary>
+    private const float PartScale = 10f;
+
+    // Tuning the game leaves to the scene (world units).
+    /// <summary>The recycling zone: as wide as the road, two units tall, its top 1.5 units under the view's bottom.</summary>
+    public static readonly Vector2 RecycleZoneSize = new(8f, 2f);
+    public const float RecycleZoneY = -7.5f;
+    /// <summary>The barrier's hit box, a little inside its painted board.</summary>
+    public static readonly Vector2 ObstacleHitBox = new(0.84f, 0.36f);
+    public static readonly Vector2 ObstacleHitOffset = new(0, -0.05f);
+    /// <summary>A runner's hit circle at the running scale (0.26 world units), inside its 0.8-unit ring.</summary>
+    public const float AvatarHitRadius = 0.26f;
+    public const float AvatarRingDiameter = 0.8f, AvatarFaceDiameter = 0.68f;
+    public const float TrailSeconds = 0.28f, TrailWidth = 0.46f;
+
+    private static readonly string[] SideColours = { "#FF74AE", "#8A63F0" };
+
+    public static void Build(Scene scene)
+    {
+        GlobalObjects.EnsureCreated();
+        var ctl = new GameObject("GameLane_Control").AddComponent<GameLane_Control>();
+
+        // camera and the recycling zone that rides under its view
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Color.FromHex("#FCE9F6");
+        var backdrop = new GameObject("Backdrop", cam.Transform).AddComponent<SpriteRenderer>();
+        backdrop.Sprite = LaneRunnerArt.Backdrop(7f, 10.5f);
+        backdrop.SortingLayer = BackdropLayer;
+        var zone = new GameObject("RecycleZone", cam.Transform);
+        zone.Transform.LocalPosition = new Vector3(0, RecycleZoneY, 0);
+        zone.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var zoneBox = zone.AddComponent<BoxCollider2D>();
+        zoneBox.Size = RecycleZoneSize;
+        zoneBox.IsTrigger = true;
+        ctl._SpawnTrigger = zone.AddComponent<MyTRIGGER2D>();
+
+        // play field
+        var play = new GameObject("PlayGround");
+        ctl._PlayGround = play;
+        ctl._RContainer = new GameObject("Roads", play.Transform).Transform;
+        ctl._OContainer = new GameObject("Obstacles", play.Transform).Transform;
+        ctl._PRFRoad = RoadTemplate(ctl.yValDistanceForRoadblock);
+        ctl._PRFObs = ObstacleTemplate();
+        for (int i = 0; i < 2; i++) ctl._CHA_OBJs[i] = Runner(play.Transform, i);
+
+        // pre-game panel
+        var canvas = Canvas.Create("LaneRunnerCanvas");
+        var pregame = Ui.Node(canvas.Transform, "Pregame");
+        pregame.RectTransform!.Fill();
+        ctl._Pregame = pregame;
+        PregamePanel(pregame.Transform, ctl);
+
+        // both wait behind the loading cover until the first new game shows them
+        pregame.SetActive(false);
+        play.SetActive(false);
+    }
+
+    private static GameObject RoadTemplate(float pitch)
+    {
+        var t = GameObject.Template("RoadBlock");
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.Sprite = LaneRunnerArt.Road(pitch);
+        sr.SortingOrder = RoadOrder;
+        var box = t.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(LaneRunnerArt.AsphaltHalfWidth * 2, pitch - 0.1f);
+        box.IsTrigger = true;
+        return t;
+    }
+
+    private static GameObject ObstacleTemplate()
+    {
+        var t = GameObject.Template("OBSTACLE");
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.Sprite = LaneRunnerArt.Barrier();
+        sr.SortingOrder = ObstacleOrder;
+        var box = t.AddComponent<BoxCollider2D>();
+        box.Size = ObstacleHitBox;
+        box.Offset = ObstacleHitOffset;
+        box.IsTrigger = true;
+        return t;
+    }
+
+    /// <summary>A runner: hit circle, contact relay and trail on the moving object; shadow, ring and face as parts.</summary>
+    private static GameObject Runner(Transform parent, int side)
+    {
+        var colour = SideColours[side];
+        var runner = new GameObject(side == 0 ? "RunnerLeft" : "RunnerRight", parent);
+        runner.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var hit = runner.AddComponent<CircleCollider2D>();
+        hit.Radius = AvatarHitRadius * PartScale;
+        hit.IsTrigger = true;
+        runner.AddComponent<MyTRIGGER2D>();
+
+        var trail = runner.AddComponent<TrailRenderer>();
+        trail.Lifetime = TrailSeconds;
+        trail.StartWidth = TrailWidth;
+        trail.EndWidth = 0.04f;
+        trail.StartColor = Color.FromHex(colour).WithAlpha(0.7f);
+        trail.EndColor = Color.FromHex(colour).WithAlpha(0f);
+        trail.SortingOrder = TrailOrder;
+
+        Part(runner, "Shadow", LaneRunnerArt.Shadow(0.9f, 0.5f), ShadowOrder, new Vector2(0.06f, -0.34f), PartScale);
+        Part(runner, "Ring", LaneRunnerArt.Ring(colour, AvatarRingDiameter), RingOrder, Vector2.Zero, PartScale);
+        var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
+        var face = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side); // until a new game picks the members
+        Part(runner, GameLane_Control.AvatarFace, face, FaceOrder, Vector2.Zero, faceScale);
+        return runner;
+    }
+
+    private static void Part(GameObject runner, string name, Sprite? sprite, int order, Vector2 worldOffset, float scale)
+    {
+        var part = new GameObject(name, runner.Transform);
+        part.Transform.LocalPosition = new Vector3(worldOffset * PartScale, 0);
+        part.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var sr = part.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+    }
+
+    private static void PregamePanel(Transform root, GameLane_Control ctl)
+    {
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(920, 540), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Heart", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
+        Ui.Label(card.Transform, "Title", "Lane Runner", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
+        Ui.Label(card.Transform, "Hint", "Two runners, two halves of the road. Dodge every barrier!", Theme.Body, Theme.TextMuted)
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(800, 120), new Vector2(0.5f, 1));
+
+        Chip(card.Transform, "LeftChip", "Tap left", Theme.AccentLight, Theme.Accent, -210);
+        Chip(card.Transform, "RightChip", "Tap right", Color.FromHex("#B69CFF"), Theme.Violet, 210);
+
+        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 160));
+        start.OnClick.AddListener(ctl.ClickStartGame);
+    }
+
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
+    {
+        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(360, 110), new Vector2(0.5f, 0));
+        Ui.Label(chip.Transform, "Text", text, Theme.Subheading, Color.White).Fill(10);
+    }
+}
