@@ -68,6 +68,13 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.session.GlobalDialogs.Reset;
         Engine.StaticsReset += Velmora.session.GlobaCanvas.ResetStatics;
         Engine.StaticsReset += Velmora.online.PlatformOverlay.ResetInstance;
+        Engine.StaticsReset += Velmora.games.puzzle.PuzzleLIB.ResetInstance;
+        Engine.StaticsReset += Velmora.collection.MyFirebase.ResetStatics;
+
+        // Persistent services of the later subsystems, in their home-load order (the collection store goes
+        // between the stage library and the cloud access).
+        GlobalObjects.MoreServices.Add(() => Velmora.games.puzzle.PuzzleLIB.Create());
+        GlobalObjects.MoreServices.Add(() => Velmora.collection.MyFirebase.Create());
         Reset();
     }
 }
