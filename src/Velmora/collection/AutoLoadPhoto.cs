@@ -63,6 +63,7 @@ public sealed class AutoLoadPhoto : Component
 
     private RetryKind retry;
     private bool retryFit;
+    private StorageReference? retryObject;
     private int inFlight;
     private int pendingLookup;
     private Action? resumeOnEnable;
@@ -100,7 +101,7 @@ public sealed class AutoLoadPhoto : Component
         switch (retry)
         {
             case RetryKind.Lookup:
-                CallFirebaseLoad(_PStorage, retryFit);
+                CallFirebaseLoad(retryObject, retryFit);
                 break;
             default:
                 CallToLoadPhoto(theURL, retryFit);
@@ -165,7 +166,7 @@ public sealed class AutoLoadPhoto : Component
         {
             // No storage (the cloud access is not ready or its bucket setting is unusable): nothing to look up.
             inFlight--;
-            Fail(RetryKind.Lookup, fit);
+            Fail(RetryKind.Lookup, fit, null);
             yield break;
         }
         pendingLookup++;
@@ -175,7 +176,7 @@ public sealed class AutoLoadPhoto : Component
         inFlight--;
         if (!lookup.IsCompletedSuccessfully)
         {
-            Fail(RetryKind.Lookup, fit);
+            Fail(RetryKind.Lookup, fit, reference);
             yield break;
         }
         theURL = lookup.Result.AbsoluteUri;
@@ -199,16 +200,17 @@ public sealed class AutoLoadPhoto : Component
         }
         else
         {
-            Fail(RetryKind.Download, fit);
+            Fail(RetryKind.Download, fit, null);
         }
     }
 
-    private void Fail(RetryKind what, bool fit)
+    private void Fail(RetryKind what, bool fit, StorageReference? failedObject)
     {
         _EVWhenLoadFail.Invoke();
         _ReloadWhenTap = true;
         retry = what;
         retryFit = fit;
+        retryObject = failedObject;
         HideAll();
         SetShown(_CTNFail, true);
     }

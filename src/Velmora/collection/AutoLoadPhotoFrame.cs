@@ -35,9 +35,15 @@ public static class AutoLoadPhotoFrame
         var loading = Ui.Node(frame.Transform, "Loading");
         loading.RectTransform!.Fill();
         float ring = Math.Clamp(side * 0.3f, 36, 150);
-        var spinner = Ui.Image(loading.Transform, "Spinner", Kit.Ring(Theme.Accent, 0.14f) with { Track = Theme.Pink });
-        spinner.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(ring));
-        spinner.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
+        // A soft track with a turning arc over it.
+        var track = Ui.Image(loading.Transform, "Spinner", Kit.Ring(Theme.Pink, 0.14f));
+        track.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(ring));
+        var arc = Ui.Image(track.Transform, "Arc", Kit.Ring(Theme.Accent, 0.14f));
+        arc.Fill();
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = 0.3f;
+        arc.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
         loading.SetActive(false);
         loader._CTNLoading = loading;
 

@@ -188,6 +188,31 @@ public class AutoLoadPhotoTests : IClassFixture<LocalServicesFixture>, IDisposab
         Assert.Equal(270, Shown!.Width);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hidden_frame_loads_when_it_is_shown(bool runOnEnable)
+    {
+        string link = cloud.Services.DownloadUrl(LocalServicesFixture.Thumbnail).ToString();
+        frame.GameObject.SetActive(false);
+        if (runOnEnable)
+        {
+            frame._RunOnEnable = true;
+            frame.theURL = link;
+        }
+        else
+        {
+            frame.CallToLoadPhoto(link, false);
+        }
+        cloud.Host.Frames(3);
+        Assert.Empty(events);
+
+        frame.GameObject.SetActive(true);
+        AwaitEnd("the load on enable ends");
+        Assert.True(Showing);
+        Assert.Equal(new[] { "start", "success" }, events);
+    }
+
     [Fact]
     public void Without_cloud_storage_a_storage_load_fails_quietly_and_a_direct_link_still_loads()
     {
