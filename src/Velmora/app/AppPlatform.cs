@@ -70,6 +70,8 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.online.PlatformOverlay.ResetInstance;
         Engine.StaticsReset += Velmora.collection.Collection_Manager.ResetInstance;
         Engine.StaticsReset += Velmora.online.AffiliateManager.ResetStatics;
+        Engine.StaticsReset += Velmora.games.puzzle.PuzzleLIB.ResetInstance;
+        Engine.StaticsReset += Velmora.collection.MyFirebase.ResetStatics;
         Reset();
     }
 }

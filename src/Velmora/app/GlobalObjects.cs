@@ -11,9 +11,6 @@ namespace Velmora.app;
 /// </summary>
 public static class GlobalObjects
 {
-    /// <summary>Later services (stage library, collection, cloud, catalogue) add their creation here, in order.</summary>
-    public static readonly List<Action> MoreServices = new();
-
     public static void EnsureCreated()
     {
         if (MyVari._CreatedGlobalObjects) return;
@@ -34,12 +31,14 @@ public static class GlobalObjects
 
         GlobalCanvasBuilder.Create().CallInit();
 
-        foreach (var create in MoreServices) create();
+        Velmora.games.puzzle.PuzzleLIB.Create();
 
         var collection = GameObject.Instantiate(collection_.Collection_Manager.CreateTemplate());
         GameObject.DontDestroyOnLoad(collection);
         collection.GetComponent<collection_.Collection_Manager>()!.CallInit();
         GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n);
+
+        collection_.MyFirebase.Create();
 
         var affiliate = GameObject.Instantiate(AffiliateManager.CreateTemplate());
         GameObject.DontDestroyOnLoad(affiliate);

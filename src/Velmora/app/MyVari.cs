@@ -29,14 +29,19 @@ public static class MyVari
     public static string GetKeyForPuzzleProgress(int gID) => _PrefixPuzzleProgress + gID;
     public static int GetProgressOfPuzzle(int gID) => UTIL_ConvenienceFunction.GetSaveInt(GetKeyForPuzzleProgress(gID), 0);
 
-
-    /// <summary>Stage counts of the puzzle games (the stage library plugs in here).</summary>
-    public static Func<int, int>? StageCount { get; set; }
-
-    /// <summary>Completion of a puzzle game in whole percent: progress × 100 / stage count, 0 without stages.</summary>
+    /// <summary>
+    /// Completion of puzzle id <paramref name="gID"/> in whole percent: progress × 100 / stage count, truncated;
+    /// 0 when the puzzle has no stages. Kept within 0 to 100, so a stored progress beyond the stages (the stage
+    /// file got shorter) or a damaged one never shows as more than done or less than nothing.
+    /// </summary>
     public static int GetPercentageOfPuzzleCompletion(int gID)
     {
-        int amount = StageCount?.Invoke(gID) ?? 0;
-        return amount <= 0 ? 0 : GetProgressOfPuzzle(gID) * 100 / amount;
+        var lib = Velmora.games.puzzle.PuzzleLIB.Instance
+                  ?? throw new InvalidOperationException("the stage library is not created yet (the home load creates PuzzleLIB)");
+        int amount = lib.AmountOfLib(gID);
+        if (amount <= 0) return 0;
+        long percent = (long)GetProgressOfPuzzle(gID) * 100 / amount;
+        return (int)Math.Clamp(percent, 0, 100);
     }
+
 }

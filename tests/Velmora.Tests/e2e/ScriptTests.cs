@@ -10,6 +10,9 @@ public class ScriptTests
     {
         var data = new TheoryData<string>();
         foreach (var f in Directory.GetFiles(Folder, "*.script").Order()) data.Add(Path.GetFileName(f));
+        var scenes = Path.Combine(Folder, "scenes");
+        if (Directory.Exists(scenes))
+            foreach (var f in Directory.GetFiles(scenes, "*.script").Order()) data.Add("scenes/" + Path.GetFileName(f));
         return data;
     }
 
@@ -35,7 +38,15 @@ public class ScriptTests
             Environment.CurrentDirectory = work; // screenshots land beside the run, never in the repository
             using var host = new HeadlessHost(new HostOptions { Render = true });
             SceneCatalog.RegisterAll(host.Engine.Scenes);
-            host.LoadScene(SceneCatalog.StartScene);
+            // Scripts in scenes/ start in the scene they are named after (a game's address comes from its name).
+            var start = SceneCatalog.StartScene;
+            if (script.StartsWith("scenes/", StringComparison.Ordinal))
+            {
+                start = Path.GetFileNameWithoutExtension(script);
+                var parts = start.Split('_');
+                if (parts.Length == 3 && parts[0] == "GAME") { MyVari._PlayingGameType = int.Parse(parts[1]); MyVari._PlayingGameID = int.Parse(parts[2]); }
+            }
+            host.LoadScene(start);
             ScriptRunner.FromFile(Path.Combine(Folder, script)).RunOn(host);
         }
         finally

@@ -1,0 +1,130 @@
+using System.Collections;
+using Velmora.app;
+using Velmora.Content.Photos;
+using Velmora.Platform.Core;
+using Velmora.Platform.Net;
+using Velmora.Platform.Storage;
+
+namespace Velmora.collection;
+
+/// <summary>
+/// Cloud access: holds the storage reference of the group's root folder "Velmora/" in the configured bucket
+/// (the embedded local services unless the settings name another bucket), from which every photo path is
+/// built, and the HTTP client photos are downloaded with. A persistent singleton made once per process by the
+/// home load.
+/// </summary>
+public sealed class MyFirebase : Component
+{
+    public const string ObjectName = "MyFirebase";
+
+    /// <summary>The group's root folder in the bucket.</summary>
+    public const string RootFolder = StorageFolders.Root;
+
+    private static WebClient? web;
+    private static readonly object WebGate = new();
+
+    public static MyFirebase? Instance { get; private set; }
+
+    /// <summary>The root folder's reference; null until <see cref="LetInit"/> has finished (or when the bucket address is unusable).</summary>
+    public StorageReference? _MyStorage;
+
+    /// <summary>True once the initialisation sequence has ended, whether or not a bucket could be reached.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>
+    /// The platform HTTP client photos come through: its connect and total time limits, size limits and
+    /// decoding off the main thread, with a disk cache in the data folder (photos are immutable, so each is
+    /// fetched once). Shared by every photo loader of the process.
+    /// </summary>
+    public static WebClient Web
+    {
+        get
+        {
+            lock (WebGate)
+                return web ??= new WebClient(cache: OpenCache());
+        }
+    }
+
+    private static HttpCache? OpenCache()
+    {
+        try
+        {
+            return new HttpCache(AppPlatform.Data.Subfolder("PhotoCache"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable data folder photos still load, only without the cache.
+            AppPlatform.Log($"[cloud] no photo cache: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The object template the home scene copies once per process.</summary>
+    public static GameObject CreateTemplate()
+    {
+        var t = GameObject.Template(ObjectName);
+        t.AddComponent<MyFirebase>();
+        return t;
+    }
+
+    /// <summary>Makes the live, persistent object and starts its initialisation (once per process: a second call returns the first).</summary>
+    public static MyFirebase Create()
+    {
+        if (Instance is { } live && live.GameObject.IsLive) return live;
+        var go = GameObject.Instantiate(CreateTemplate());
+        GameObject.DontDestroyOnLoad(go);
+        var cloud = go.GetComponent<MyFirebase>()!;
+        cloud.LetInit();
+        return cloud;
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        WebClient? old;
+        lock (WebGate)
+        {
+            old = web;
+            web = null;
+        }
+        old?.Dispose();
+    }
+
+    /// <summary>The root folder's storage reference (null until initialised).</summary>
+    public StorageReference? GetMyStorage() => _MyStorage;
+
+    /// <summary>Starts the initialisation sequence. On the desktop there is no client dependency check, so it ends at once.</summary>
+    public void LetInit()
+    {
+        Instance = this;
+        StartCoroutine(RunInit());
+    }
+
+    private IEnumerator RunInit()
+    {
+        // Phones check the cloud library's native dependencies first and wait for that check here;
+        // the desktop client is plain HTTP and has none.
+        _MyStorage = OpenRoot(AppPlatform.Online.StorageBucket);
+        IsReady = true;
+        yield break;
+    }
+
+    /// <summary>The root folder "Velmora/" of a bucket address, or null (logged) when the address cannot be used.</summary>
+    public static StorageReference? OpenRoot(string bucketAddress)
+    {
+        try
+        {
+            return StorageClient.ForBucketAddress(bucketAddress).Root.Child(RootFolder);
+        }
+        catch (ArgumentException e)
+        {
+            AppPlatform.Log($"[cloud] photos are unavailable: the storage bucket setting is not usable ({e.Message})");
+            return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,133 @@
+using Velmora.app;
+using Velmora.collection;
+using Velmora.Content.Photos;
+using Velmora.Content.Stages;
+using Velmora.Platform.Core;
+using Velmora.Platform.Storage;
+
+namespace Velmora.games.puzzle;
+
+/// <summary>
+/// The puzzle stage library: for every puzzle game id, its stage lines, its stage count and the storage
+/// folder of its photos. A persistent singleton made once per process by the home load; the puzzle scenes,
+/// the arena and the duel read from it.
+/// </summary>
+public sealed class PuzzleLIB : Component
+{
+    public const string ObjectName = "PuzzleLIB";
+
+    /// <summary>Number of puzzle ids (game ids of the puzzle type).</summary>
+    public const int SlotCount = 6;
+
+    public static PuzzleLIB? Instance { get; private set; }
+
+    /// <summary>Text resource of each slot's stage file ("Puzzle/Stages_0.txt"); null for the slots without one.</summary>
+    public string?[] _FILE_Txt = new string?[SlotCount];
+
+    /// <summary>Each slot's stage lines in file order; null for a slot without a file. Filled by <see cref="RunInit"/>.</summary>
+    public List<string>?[]? _LIB_Puzzle;
+
+    /// <summary>Storage folder of each puzzle id's photos, under the group root.</summary>
+    public readonly string[] _RefFolderName =
+    {
+        StorageFolders.Identify,    // 0 member behind a window
+        "",                         // 1 song title spelling: no photos
+        StorageFolders.MusicVideo,  // 2 music-video guess
+        StorageFolders.Jigsaw,      // 3 jigsaw
+        StorageFolders.MusicVideo,  // 4 music-video collage
+        StorageFolders.Differences, // 5 spot the difference
+    };
+
+    /// <summary>Stages of the song title spelling (its built-in table of song ids).</summary>
+    public const int SongSpellingStages = 64;
+
+    /// <summary>Stages of the jigsaw (its numbered photos).</summary>
+    public const int JigsawStages = 106;
+
+    /// <summary>Stage count of the ids without stages of their own (the collage never shows it).</summary>
+    public const int OtherStages = 100;
+
+    /// <summary>The object template: the three stage files in their slots.</summary>
+    public static GameObject CreateTemplate()
+    {
+        var t = GameObject.Template(ObjectName);
+        var lib = t.AddComponent<PuzzleLIB>();
+        for (int i = 0; i < SlotCount; i++) lib._FILE_Txt[i] = StageFiles.ForSlot(i);
+        return t;
+    }
+
+    /// <summary>Makes the live, persistent library and reads its stage files (once per process: a second call returns the first).</summary>
+    public static PuzzleLIB Create()
+    {
+        if (Instance is { } live && live.GameObject.IsLive) return live;
+        var go = GameObject.Instantiate(CreateTemplate());
+        GameObject.DontDestroyOnLoad(go);
+        var lib = go.GetComponent<PuzzleLIB>()!;
+        lib.RunInit();
+        return lib;
+    }
+
+    internal static void ResetInstance() => Instance = null;
+
+    /// <summary>Reads every slot's stage file into its list of lines (a final line break adds no line; an empty line inside is a stage).</summary>
+    public void RunInit()
+    {
+        Instance = this;
+        _LIB_Puzzle = new List<string>?[_FILE_Txt.Length];
+        for (int i = 0; i < _FILE_Txt.Length; i++)
+        {
+            var path = _FILE_Txt[i];
+            if (string.IsNullOrEmpty(path)) continue;
+            var text = AppPlatform.Resources.LoadText(path);
+            if (text == null)
+            {
+                AppPlatform.Log($"[puzzle] the stage file \"{path}\" of puzzle {i} is missing from {AppPlatform.Resources.Root}; that puzzle has no stages");
+                continue;
+            }
+            _LIB_Puzzle[i] = UTIL_String.ExtractListFromTxt(text);
+        }
+    }
+
+    /// <summary>The stage lines of slot <paramref name="pID"/>: the library's own list (read it, do not change it); empty for a slot without a file.</summary>
+    public List<string> GetALib(int pID)
+    {
+        var lib = Lines();
+        if (pID < 0 || pID >= lib.Length) throw new ArgumentOutOfRangeException(nameof(pID), pID, $"puzzle ids run from 0 to {lib.Length - 1}");
+        return lib[pID] ?? new List<string>();
+    }
+
+    /// <summary>The stage count: the number of lines for ids 0, 2 and 5; 64 for id 1; 106 for id 3; 100 for any other id.</summary>
+    public int AmountOfLib(int pID) => pID switch
+    {
+        0 or 2 or 5 => LineCount(pID),
+        1 => SongSpellingStages,
+        3 => JigsawStages,
+        _ => OtherStages,
+    };
+
+    /// <summary>The storage folder of puzzle id <paramref name="pID"/>: the cloud root's child named by its folder.</summary>
+    public StorageReference PhotoStorage(int pID)
+    {
+        if (pID < 0 || pID >= _RefFolderName.Length) throw new ArgumentOutOfRangeException(nameof(pID), pID, $"puzzle ids run from 0 to {_RefFolderName.Length - 1}");
+        var root = MyFirebase.Instance?.GetMyStorage()
+                   ?? throw new InvalidOperationException("the cloud storage is not ready: create MyFirebase (the home load does) before asking for a puzzle folder");
+        return root.Child(_RefFolderName[pID]);
+    }
+
+    /// <summary>The music-video name list of slot 2 (a new list): each name once, where it first appears.</summary>
+    public List<string> GetMusicVideoNames() => PuzzleStageLines.MusicVideoNames(GetALib(2));
+
+    private int LineCount(int pID)
+    {
+        var lib = Lines();
+        return pID < lib.Length ? lib[pID]?.Count ?? 0 : 0;
+    }
+
+    private List<string>?[] Lines() =>
+        _LIB_Puzzle ?? throw new InvalidOperationException("the stage library has not read its files yet (call RunInit)");
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
