@@ -29,6 +29,13 @@ public static class Program
         SceneCatalog.RegisterAll(engine.Scenes);
         if (!engine.Scenes.Exists(start))
             throw new ArgumentException($"no scene named '{start}' (known: {string.Join(", ", engine.Scenes.Names)})");
+        // A mini-game opened directly plays under its own address, as if its home tile had been picked.
+        var m = System.Text.RegularExpressions.Regex.Match(start, "^GAME_([0-9])_([0-9])$");
+        if (m.Success)
+        {
+            MyVari._PlayingGameType = int.Parse(m.Groups[1].Value);
+            MyVari._PlayingGameID = int.Parse(m.Groups[2].Value);
+        }
         engine.Scenes.LoadNow(start);
     }
 
