@@ -8,8 +8,8 @@ namespace Velmora.Tests;
 
 /// <summary>
 /// The test assembly is also a tiny program, so tests can run the game's code in a child process and kill it
-/// mid-work: <c>dotnet Velmora.Tests.dll collection-saves DATA_DIR</c> unlocks and saves the collection in a
-/// loop until killed.
+/// mid-work: <c>dotnet Velmora.Tests.dll collection-saves DATA_DIR</c> unlocks and saves the collection and
+/// writes preferences in a loop until killed.
 /// </summary>
 public static class ChildProcessProgram
 {
@@ -18,7 +18,8 @@ public static class ChildProcessProgram
         if (args is ["collection-saves", var dataDir])
         {
             using var host = new HeadlessHost();
-            AppPlatform.Use(folder: new DataFolder(dataDir));
+            var prefs = PreferenceStore.Open(new DataFolder(dataDir), _ => { });
+            AppPlatform.Use(store: prefs, folder: new DataFolder(dataDir));
             var go = GameObject.Instantiate(Collection_Manager.CreateTemplate());
             GameObject.DontDestroyOnLoad(go);
             var store = go.GetComponent<Collection_Manager>()!;
@@ -32,6 +33,12 @@ public static class ChildProcessProgram
                 var c = store.GetCollection()[i % store._AMOUNT];
                 c._New = !c._New;
                 store.UnlockNewCollectible(1);
+                // A burst of preference writes between saves: the pair must always read back equal.
+                for (int k = 0; k < 3; k++)
+                {
+                    prefs.SetInt("burst", i * 3 + k);
+                    prefs.SetString("pair", $"{i}:{i}");
+                }
             }
         }
         Console.Error.WriteLine("usage: collection-saves DATA_DIR");

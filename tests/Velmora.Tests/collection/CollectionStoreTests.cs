@@ -197,7 +197,9 @@ public class CollectionStoreTests : IDisposable
     {
         var random = new Random(5);
         int lastOwned = 0;
-        for (int run = 0; run < 12; run++)
+        // VELMORA_KILLS sets how many times the child is killed (a long soak: a few hundred).
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_KILLS"), out var k) && k > 0 ? k : 40;
+        for (int run = 0; run < kills; run++)
         {
             using (var child = StartChild())
             {
@@ -223,6 +225,14 @@ public class CollectionStoreTests : IDisposable
             int owned = c.Count(x => x._Collected);
             Assert.True(owned >= lastOwned, $"run {run}: owned went back from {lastOwned} to {owned}");
             lastOwned = owned;
+
+            var prefs = Velmora.Platform.Storage.PreferenceStore.Open(new Velmora.Platform.Storage.DataFolder(dataDir), _ => { });
+            Assert.Null(prefs.MovedAsidePath);
+            if (prefs.HasKey("pair"))
+            {
+                var pair = prefs.GetString("pair").Split(':');
+                Assert.Equal(pair[0], pair[1]);
+            }
         }
         Assert.True(lastOwned > 12, $"the children should have saved a good number of times, not {lastOwned}");
 
