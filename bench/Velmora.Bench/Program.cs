@@ -1,4 +1,5 @@
 using Velmora.Bench.Engine;
+using Velmora.Bench.Scenes;
 using Velmora.Bench.Physics;
 using Velmora.Bench.Platform;
 using Velmora.Bench.Services;
@@ -7,7 +8,7 @@ using Velmora.Bench.Songs;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [engine|physics|platform|ui|songs|services|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|startup|engine|physics|platform|ui|songs|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,6 +17,7 @@ public static class Program
         var what = args.Length > 0 ? args[0] : "all";
         var rows = new List<(string, string)>();
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
+        if (what is "scenes" or "startup" or "all") rows.AddRange(SceneBench.Run(what == "startup" ? 2 : 20));
         if (what is "physics" or "all") rows.AddRange(PhysicsBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
@@ -27,7 +29,7 @@ public static class Program
         }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [engine|physics|platform|ui|songs|services|all]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|startup|engine|physics|platform|ui|songs|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

@@ -158,6 +158,14 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         target.SaveAsPng(fs, target.Width, target.Height);
     }
 
+    /// <summary>Waits until the GPU has finished the last frame (reads back one pixel); for timing.</summary>
+    public void WaitForGpu()
+    {
+        if (target == null) return;
+        var one = new XColor[1];
+        target.GetData(0, new XRect(0, 0, 1, 1), one, 0, 1);
+    }
+
     /// <summary>Reads the last frame's pixels (RGBA, top row first).</summary>
     public byte[] ReadPixels()
     {

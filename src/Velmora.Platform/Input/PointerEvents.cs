@@ -150,6 +150,12 @@ public sealed class PointerEvents
     {
         if (!target.IsLive) return;
         foreach (var c in target.Components.ToArray())
-            if (c is T h && c.IsActiveAndEnabled) call(h);
+        {
+            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            var engine = target.Engine!;
+            if (engine.ErrorMode == ErrorMode.Throw) { call(h); continue; }
+            try { call(h); }
+            catch (Exception e) { engine.ReportError(e, $"pointer handler on '{target.Name}'"); }
+        }
     }
 }

@@ -14,7 +14,8 @@ public static class UTIL_Scene
         var engine = Engine.Current;
         engine.ReleaseUnusedAssets();
         GoodiesManager.Instance?.StopYourSong();
-        engine.Scenes.Load(scn);
+        // A scene still being made is a friendly stop rather than a crash.
+        engine.Scenes.Load(engine.Scenes.Exists(scn) || !engine.Scenes.Exists(ComingSoonScene.Name) ? scn : ComingSoonScene.Name);
     }
 
     public static void ReplayCurrentScene() => ToAScene(Engine.Current.Scenes.ActiveSceneName);
