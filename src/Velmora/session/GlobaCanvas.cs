@@ -286,12 +286,14 @@ public sealed class GlobaCanvas : Component, IDialogHost
         _PU_CallbackRightBTN?.Invoke();
     }
 
+    private void Pop(GameObject? dialog) => PopCard(dialog);
+
     /// <summary>A dialog's card springs up from a little smaller (the card is the dialog's child named "Card").</summary>
-    private void Pop(GameObject? dialog)
+    public static void PopCard(GameObject? dialog)
     {
         var card = dialog?.Transform.Find("Card");
         if (card == null) return;
-        Engine.Tweens.Kill(card);
+        Platform.Core.Engine.Current.Tweens.Kill(card);
         card.LocalScale = new Vector3(0.85f, 0.85f, 1);
         card.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
     }

@@ -10,6 +10,8 @@ namespace Velmora.session;
 public static class GlobalCanvasBuilder
 {
     public const int SortOrder = 100;
+    /// <summary>The shade behind every dialog.</summary>
+    public static readonly Color DimColour = new(0.16f, 0.08f, 0.24f, 0.55f);
     private static readonly Vector2 Center = new(0.5f);
 
     /// <summary>Creates the persistent "GLOBAL_CANVAS" object (live, kept across scenes) and initialises nothing yet.</summary>
@@ -53,11 +55,11 @@ public static class GlobalCanvasBuilder
     }
 
     /// <summary>A full-screen dialog: a dim layer that takes every press, and a card named "Card".</summary>
-    private static (GameObject dialog, Transform card) Dialog(Transform root, string name, Vector2 size)
+    internal static (GameObject dialog, Transform card) Dialog(Transform root, string name, Vector2 size)
     {
         var dialog = Ui.Node(root, name);
         dialog.RectTransform!.Fill();
-        Ui.Image(dialog.Transform, "Dim", color: new Color(0.16f, 0.08f, 0.24f, 0.55f), raycast: true).Fill();
+        Ui.Image(dialog.Transform, "Dim", color: DimColour, raycast: true).Fill();
         var card = Ui.Image(dialog.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, Vector2.Zero, size);
         return (dialog, card.Transform);
     }

@@ -109,14 +109,7 @@ public sealed class LifeManager : Component
         Pop(_NoLiveLeftDialog);
     }
 
-    private void Pop(GameObject? dialog)
-    {
-        var card = dialog?.Transform.Find("Card");
-        if (card == null) return;
-        Engine.Tweens.Kill(card);
-        card.LocalScale = new Vector3(0.85f, 0.85f, 1);
-        card.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
-    }
+    private static void Pop(GameObject? dialog) => GlobaCanvas.PopCard(dialog);
 
     protected override void LateUpdate()
     {

@@ -217,14 +217,8 @@ public static class HomeScene
 
     // ---- rewards and notices ----
 
-    private static (GameObject dialog, Transform card) Dialog(Transform root, string name, Vector2 size)
-    {
-        var dialog = Ui.Node(root, name);
-        dialog.RectTransform!.Fill();
-        Ui.Image(dialog.Transform, "Dim", color: new Color(0.16f, 0.08f, 0.24f, 0.5f), raycast: true).Fill();
-        var card = Ui.Image(dialog.Transform, "Card", Kit.Dialog(), raycast: true).Place(Mid, Vector2.Zero, size);
-        return (dialog, card.Transform);
-    }
+    private static (GameObject dialog, Transform card) Dialog(Transform root, string name, Vector2 size) =>
+        session.GlobalCanvasBuilder.Dialog(root, name, size);
 
     private static GameObject FirstGift(Transform root, Collection_HomeHelper rewards)
     {
