@@ -107,12 +107,12 @@ public sealed partial class GlobaCanvas
         if (_ShowCRCount < 0 || _ShowCRCount >= _CrosData.Length) _ShowCRCount = 0;
         int slot = _ShowCRCount;
         if (_CRPhotos[slot] is { Texture.IsDisposed: false } || posterFetching.Contains(slot)) return;
+        posterFetching.Add(slot);
         StartCoroutine(RunLoadPoster(slot));
     }
 
     private IEnumerator RunLoadPoster(int slot)
     {
-        posterFetching.Add(slot);
         var request = PromotionWeb.GetImage(_CrosData[slot].ImageLink, promotionLifetime.Token);
         yield return request;
         posterFetching.Remove(slot);
@@ -241,6 +241,8 @@ public sealed partial class GlobaCanvas
         if (code.Length == 0) return null;
         return (code, parts.Length > 1 ? parts[1].Trim() : "");
     }
+
+    protected override void OnDisable() => posterFetching.Clear(); // its sequences stop with it
 
     private void OpenPromotionAddress()
     {
