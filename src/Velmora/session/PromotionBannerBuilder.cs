@@ -7,7 +7,7 @@ namespace Velmora.session;
 
 /// <summary>
 /// Lays out the promotion container at the foot of the game-over screen: a product card (photo, name, price and a
-/// "Shop" pill) and a framed game poster with a "Play" pill. Both are whole-card buttons.
+/// "Shop" pill) and a framed game poster under a "More games" tag. Both are whole-card buttons.
 /// </summary>
 public static class PromotionBannerBuilder
 {
@@ -21,7 +21,7 @@ public static class PromotionBannerBuilder
     public static GameObject Build(Transform root, GlobaCanvas g)
     {
         var promo = Ui.Node(root, "Promotion");
-        promo.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 44), ContainerSize, new Vector2(0.5f, 0));
+        promo.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 64), ContainerSize, new Vector2(0.5f, 0));
         g._CTNPromotion = promo;
         BuildProductBanner(promo.Transform, g);
         BuildGameBanner(promo.Transform, g);
@@ -30,7 +30,7 @@ public static class PromotionBannerBuilder
 
     private static void BuildProductBanner(Transform container, GlobaCanvas g)
     {
-        var card = Ui.Image(container, "Product", Kit.Card(), raycast: true).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(980, 330), new Vector2(0.5f, 0));
+        var card = Ui.Image(container, "Product", Kit.Card(), raycast: true).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(980, 330));
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
         button.PressedScale = 0.98f;
@@ -91,7 +91,5 @@ public static class PromotionBannerBuilder
         tagText.Bold = true;
         tagText.FontSize = 30;
 
-        var play = Ui.Button(card.Transform, "Play", "Play", ButtonStyle.Gold, Icon.Play).Place(new Vector2(1, 0), new Vector2(18, -18), new Vector2(230, 104), new Vector2(1, 0));
-        play.OnClick.AddListener(g.ClickOnCrossGame);
     }
 }
