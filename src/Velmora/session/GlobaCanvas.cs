@@ -14,7 +14,7 @@ namespace Velmora.session;
 /// A mini-game registers its controller, asks for the elements it wants and ends with
 /// <see cref="CallToShowGameOver"/>; the canvas talks back only by named messages.
 /// </summary>
-public sealed class GlobaCanvas : Component, IDialogHost
+public sealed partial class GlobaCanvas : Component, IDialogHost
 {
     public static GlobaCanvas? Instance { get; private set; }
 
@@ -42,17 +42,11 @@ public sealed class GlobaCanvas : Component, IDialogHost
 
     /// <summary>Grants collectibles (the collection store plugs in here).</summary>
     public static Action<int>? UnlockCollectibles { get; set; }
-    /// <summary>Fills the promotion container (the promotion banner plugs in here).</summary>
-    public static Action? Promotion { get; set; }
-    /// <summary>Starts the cross-promotion download once the quiz is passed.</summary>
-    public static Action? CrossPromotionFetch { get; set; }
 
     internal static void ResetStatics()
     {
         Instance = null;
         UnlockCollectibles = null;
-        Promotion = null;
-        CrossPromotionFetch = null;
     }
 
     public void CallInit()
@@ -60,11 +54,12 @@ public sealed class GlobaCanvas : Component, IDialogHost
         Instance = this;
         GlobalDialogs.Host = this;
         AllMyContainerToHide();
-        if (UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked()) CrossPromotionFetch?.Invoke();
+        if (UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked()) GetCrossData();
     }
 
     protected override void OnDestroy()
     {
+        promotionLifetime.Cancel();
         if (Instance != this) return;
         Instance = null;
         if (GlobalDialogs.Host == this) GlobalDialogs.Host = null;
@@ -245,9 +240,6 @@ public sealed class GlobaCanvas : Component, IDialogHost
     public void WeNeedLifeManager(bool yes) => _LIVES?.CallTheLIFEHelper(yes);
     public bool IHaveLiveLeft(bool andShowNoLifeIfNeed) => _LIVES?.IHaveLifeLeft(andShowNoLifeIfNeed) ?? true;
     public void LifeToChange(int cAmount, bool showNolifeImmediately) => _LIVES?.MyLifeIsChanged(cAmount, showNolifeImmediately);
-
-    /// <summary>Fills and shows the promotion container.</summary>
-    public void ShowMyPromotion() => Promotion?.Invoke();
 
     // ---- the general dialogs ----
 

@@ -126,8 +126,7 @@ public static class GlobalCanvasBuilder
         board.OnClick.AddListener(g.ClickOpenLeaderBoard);
         g._GameOverOBJ = panel;
 
-        var promo = Ui.Node(root, "Promotion").RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 300), new Vector2(0.5f, 0));
-        g._CTNPromotion = promo.GameObject;
+        PromotionBannerBuilder.Build(root, g);
     }
 
     private static LifeManager BuildLives(Transform root, GlobaCanvas g)
