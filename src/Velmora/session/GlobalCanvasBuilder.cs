@@ -186,6 +186,8 @@ public static class GlobalCanvasBuilder
     {
         var (dialog, card) = Dialog(root, "PopUp", new Vector2(880, 700));
         g._PU_Title = Title(card, "", -70);
+        g._PU_Title.Overflow = TextOverflow.Shrink;
+        g._PU_Title.WordWrap = false;
         g._PU_Content = Body(card, "", -190, 280);
         var left = Ui.Button(card, "Left", "", ButtonStyle.Secondary).Place(new Vector2(0.5f, 0), new Vector2(-200, 60), new Vector2(370, 140));
         left.OnClick.AddListener(g.ClickLeftBTNPopUp);
