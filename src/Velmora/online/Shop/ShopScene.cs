@@ -92,7 +92,7 @@ public static class ShopScene
         item._TxtDiscount = Ui.Label(tag.Transform, "Text", "", Theme.Caption with { Bold = true, Size = 34 }, Color.White).Fill(6);
         item._CTNDiscount = tag.GameObject;
 
-        item.myName = Ui.Label(t.Transform, "Name", "", new TypeStyle(38, true, 1.08f), Theme.Text, TextAnchor.UpperLeft).Place(new Vector2(0, 1), new Vector2(28, -478), new Vector2(424, 90));
+        item.myName = Ui.Label(t.Transform, "Name", "", new TypeStyle(36, true, 1.05f), Theme.Text, TextAnchor.UpperLeft).Place(new Vector2(0, 1), new Vector2(28, -474), new Vector2(424, 82));
         item.myName.Overflow = TextOverflow.Ellipsis;
 
         var price = Ui.Image(t.Transform, "PriceTag", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0, 0), new Vector2(22, 22), new Vector2(250, 76));
