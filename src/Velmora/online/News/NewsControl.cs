@@ -129,11 +129,23 @@ public sealed class NewsControl : Component
         var posts = new List<DataItem>();
         foreach (var piece in UTIL_String.GetStringArrayBySplitAString(text, "},{"))
         {
-            if (!Json.TryRead<DataItem>(UTIL_String.PutInJSonformatQuote(piece), out var post)) continue;
+            if (ReadPost(UTIL_String.PutInJSonformatQuote(piece)) is not { } post) continue;
             if (post.Link.Length == 0 && post.Title.Length == 0) continue;
             posts.Add(post);
         }
         return posts.ToArray();
+    }
+
+    /// <summary>
+    /// One post. A post that ends with its head object lost one of its closing braces to the cut ("}}" before the
+    /// next post): it is read again with the braces it is missing, rather than dropped.
+    /// </summary>
+    private static DataItem? ReadPost(string piece)
+    {
+        if (Json.TryRead<DataItem>(piece, out var post)) return post;
+        int missing = piece.Count(c => c == '{') - piece.Count(c => c == '}');
+        if (missing > 0 && missing <= 4 && Json.TryRead<DataItem>(piece + new string('}', missing), out post)) return post;
+        return null;
     }
 
     public void ClickGoToNextPage()
