@@ -1,0 +1,122 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.UI;
+using Velmora.Platform.UI.Art;
+
+namespace Velmora.online;
+
+/// <summary>
+/// The news scene's layout: the header with the page number, the list of post cards (photo, date, title,
+/// summary, share), the next-page button over the list's foot and the loading panel.
+/// </summary>
+public static class NewsScene
+{
+    public const string Name = "NEWS";
+
+    private static readonly Vector2 Mid = new(0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 TopLeft = new(0, 1);
+
+    /// <summary>Card and photo sizes of one entry, canvas units.</summary>
+    public static readonly Vector2 CardSize = new(1000, 990);
+    public static readonly Vector2 PhotoSize = new(952, 400);
+
+    public static void Build(Scene scene)
+    {
+        GlobalObjects.EnsureCreated();
+        var canvas = Canvas.Create("Canvas");
+        Ui.Backdrop(canvas, 7);
+        var root = canvas.Transform;
+        var news = canvas.GameObject.AddComponent<NewsControl>();
+
+        // Header.
+        Ui.Label(root, "Title", "News", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -40), new Vector2(620, 130));
+        Ui.Label(root, "Subtitle", "Fresh from the Velmora newsroom", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -170), new Vector2(800, 50));
+        var page = Ui.Image(root, "Page", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(210, 100));
+        news._TxtPage = Ui.Label(page.Transform, "Text", "Page 1", Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+
+        // The list.
+        var main = Ui.Node(root, "MainView");
+        main.RectTransform!.Stretch(0, 0, 0, 250);
+        var scroll = Ui.ScrollArea(main.Transform, "List").Fill();
+        var list = scroll.GameObject.AddComponent<RecyclingListView>();
+        list.PaddingStart = 20;
+        list.PaddingEnd = 240;
+        list.Spacing = 40;
+        list.DefaultItemSize = CardSize.Y;
+        list.AddTemplate(EntryTemplate());
+        news._SCV = list;
+        news._SCRRect = scroll;
+        news._PN_MainView = main;
+
+        var empty = Ui.Image(main.Transform, "Empty", Kit.Card(48)).Place(Top, new Vector2(0, -120), new Vector2(860, 300));
+        Ui.Image(empty.Transform, "Icon", Kit.Icon(Icon.News, Theme.TextMuted)).Place(Top, new Vector2(0, -40), new Vector2(110, 110));
+        Ui.Label(empty.Transform, "Text", "No posts on this page", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -170), new Vector2(780, 80));
+        empty.GameObject.SetActive(false);
+        news._PN_Empty = empty.GameObject;
+
+        var next = Ui.Button(root, "NextPage", "Next page", ButtonStyle.Primary, Icon.News).Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(560, 140));
+        next.OnClick.AddListener(news.ClickGoToNextPage);
+        news._BTNNextPage = next.GameObject;
+
+        // Loading.
+        var loading = Ui.Node(root, "Loading");
+        loading.RectTransform!.Stretch(0, 0, 0, 250);
+        var card = Ui.Image(loading.Transform, "Card", Kit.Card(56)).Place(Mid, new Vector2(0, 120), new Vector2(760, 520));
+        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -70), new Vector2(170, 170));
+        ring.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
+        Ui.Label(card.Transform, "Text", "Loading the latest news…", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -290), new Vector2(700, 80));
+        Ui.Label(card.Transform, "Hint", "Posts, photos and stories about Velmora", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -380), new Vector2(700, 60));
+        news._PN_Loading = loading;
+
+        var loader = Ui.Node(root, "PhotoLoader");
+        news._LOADER_MANAGER = loader.AddComponent<WebPhotoLoader>();
+    }
+
+    /// <summary>One post card: the photo on top, then the date, title and summary, the share button in its corner.</summary>
+    private static GameObject EntryTemplate()
+    {
+        var t = GameObject.Template("NewsItem", ui: true);
+        var rt = t.RectTransform!;
+        rt.AnchorMin = new Vector2(0.5f, 1);
+        rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = CardSize;
+        var bg = t.AddComponent<Image>();
+        bg.Art = Kit.Card(44);
+        bg.RaycastTarget = true;
+        var open = t.AddComponent<Button>();
+        open.TargetGraphic = bg;
+        open.PressedScale = 0.985f;
+        var item = t.AddComponent<NewsItem>();
+        item._BTNOpen = open;
+        item.myCanvasGroup = t.AddComponent<CanvasGroup>();
+
+        var well = Ui.Image(t.Transform, "PhotoArea", Kit.Panel(Theme.Pink, Theme.Lilac, 30, ShadowStyle.None)).Place(Top, new Vector2(0, -24), PhotoSize);
+        var mask = Ui.Node(well.Transform, "Mask");
+        mask.RectTransform!.Fill(6);
+        mask.AddComponent<RectMask>();
+        item.theMaskRect = mask.RectTransform;
+        var placeholder = Ui.Image(mask.Transform, "Placeholder", Kit.Icon(Icon.News, Color.White.WithAlpha(0.85f))).Place(Mid, Vector2.Zero, new Vector2(150, 150));
+        item._PhotoPlaceholder = placeholder.GameObject;
+        var photo = Ui.Image(mask.Transform, "Photo").Place(Mid, Vector2.Zero, PhotoSize);
+        photo.GameObject.SetActive(false);
+        item._ThumbnailOBJ = photo;
+
+        var date = Ui.Image(t.Transform, "DateTag", Kit.Panel(Theme.Pink, Color.FromHex("#FFE4F0"), 30, ShadowStyle.None)).Place(TopLeft, new Vector2(36, -448), new Vector2(250, 60));
+        item._Date = Ui.Label(date.Transform, "Date", "", Theme.Caption with { Size = 32, Bold = true }, Theme.TextAccent).Fill(4);
+        Ui.Label(t.Transform, "Source", "Velmora news", Theme.Caption with { Size = 32 }, Theme.TextMuted, TextAnchor.MiddleLeft).Place(TopLeft, new Vector2(306, -448), new Vector2(400, 60));
+
+        item._Title = Ui.Label(t.Transform, "Title", "", new TypeStyle(44, true, 1.12f), Theme.Text, TextAnchor.UpperLeft).Place(TopLeft, new Vector2(36, -530), new Vector2(928, 160));
+        item._Title.Overflow = TextOverflow.Ellipsis;
+        item._Excerp = Ui.Label(t.Transform, "Summary", "", Theme.Caption with { Size = 35 }, Theme.TextMuted, TextAnchor.UpperLeft).Place(TopLeft, new Vector2(36, -700), new Vector2(928, 170));
+        item._Excerp.Overflow = TextOverflow.Ellipsis;
+
+        Ui.Label(t.Transform, "ReadMore", "Tap to read the story", Theme.Caption with { Size = 33, Bold = true }, Theme.TextAccent, TextAnchor.MiddleLeft)
+            .Place(new Vector2(0, 0), new Vector2(36, 40), new Vector2(600, 70));
+        var share = Ui.IconButton(t.Transform, "Share", Icon.Share, ButtonStyle.Secondary).Place(new Vector2(1, 0), new Vector2(-28, 24), new Vector2(104, 104));
+        item._BTNShare = share;
+        return t;
+    }
+}
