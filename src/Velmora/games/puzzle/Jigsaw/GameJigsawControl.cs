@@ -333,7 +333,7 @@ public sealed class GameJigsawControl : Component
         {
             Engine.Tweens.Kill(_GRID_TimeProgress);
             _GRID_TimeProgress.FillAmount = 1;
-            _GRID_TimeProgress.TweenFill(0, watchingDuration);
+            _GRID_TimeProgress.TweenFill(0, watchingDuration).SetEase(Ease.Linear);
         }
         yield return new WaitForSeconds(watchingDuration);
         _GRID_WatchCTN?.SetActive(false);

@@ -32,6 +32,9 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
 
     /// <summary>The soft shadow under the photo part: lifted while the piece is in the hand (set with the scene).</summary>
     public Image? myShadow;
+
+    /// <summary>The tiles the piece touches, oldest contact first.</summary>
+    private List<GameJigsawGridItem> touching = new();
     public ArtPiece? restingShadow, liftedShadow;
 
     /// <summary>Shows the piece's part of the photo and gets it ready for a new stage.</summary>
@@ -40,6 +43,7 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
         if (myPIC != null) myPIC.Sprite = sprForMyDisplay;
         myCorrectCoordinate = crrID;
         myCurrentHolder = null;
+        touching.Clear();
         beingDraggin = false;
         ShowHilight(false);
         Lift(false);
@@ -111,6 +115,8 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
     void ITriggerEnter2D.OnTriggerEnter2D(Collider2D other)
     {
         if (!IsTile(other, out var tile)) return;
+        touching.Remove(tile);
+        touching.Add(tile);
         if (myCurrentHolder != null && myCurrentHolder != tile) myCurrentHolder.APieceInAndOut(this, false);
         myCurrentHolder = tile;
         tile.APieceInAndOut(this, true);
@@ -119,8 +125,17 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
     void ITriggerExit2D.OnTriggerExit2D(Collider2D other)
     {
         if (!IsTile(other, out var tile)) return;
-        if (myCurrentHolder == tile) myCurrentHolder = null;
+        touching.Remove(tile);
+        bool wasHolder = myCurrentHolder == tile;
+        if (wasHolder) myCurrentHolder = null;
         tile.APieceInAndOut(this, false);
+        // Leaving the tile it entered last while still over another: that one (the latest still touched) holds it
+        // again, so a piece brought to rest on a tile is never dropped "nowhere".
+        if (wasHolder && touching.Count > 0)
+        {
+            myCurrentHolder = touching[^1];
+            myCurrentHolder.APieceInAndOut(this, true);
+        }
     }
 
     private bool IsTile(Collider2D other, out GameJigsawGridItem tile)
@@ -139,6 +154,8 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
         var art = up ? liftedShadow : restingShadow;
         if (art != null) myShadow.Art = art;
     }
+
+    protected override void OnCloned(Component original) => touching = new List<GameJigsawGridItem>();
 
     protected override void OnDisable()
     {
