@@ -314,6 +314,7 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
         Host.Tap(Watch);
         Assert.True(PlatformOverlay.Instance!.IsShowingAd);
         Host.Until(() => ctl.Watching, 30, "the reward shows the photo");
+        AdsNetwork.Sdk!.Settings = AdsNetwork.Sdk.Settings with { FillRate = 0 }; // the reload after this ad finds none
         CloseTheAdIfShown();
         Assert.True(ctl._GRID_WatchCTN!.ActiveSelf);
         Assert.False(ctl._PIE_CTN!.ActiveSelf);
@@ -321,8 +322,7 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.False(ctl._GRID_WatchCTN.ActiveSelf);
         Assert.True(ctl._PIE_CTN.ActiveSelf);
 
-        AdsNetwork.Sdk!.Settings = AdsNetwork.Sdk.Settings with { FillRate = 0 };
-        Host.Seconds(2); // the reload after the shown ad ends without one
+        Host.Seconds(2);
         Host.Tap(help);
         Host.Tap(Watch);
         Assert.True(G._DialogALert!.ActiveSelf);
