@@ -157,8 +157,14 @@ public static class JigsawScene
         var watch = Ui.Node(frame.Transform, "WatchPhoto");
         watch.RectTransform!.Fill();
         ctl._GRID_Photo = Ui.Image(watch.Transform, "Photo").Fill();
-        var track = Ui.Image(watch.Transform, "TimeTrack", new PanelArt(Color.White.WithAlpha(0.75f), Color.White.WithAlpha(0.6f), -1) { Shadow = ShadowStyle.Small })
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(760, 34), new Vector2(0.5f, 0));
+        // under the grid card, where the tray lies in play: the time left and what to do with it
+        var track = Ui.Image(watch.Transform, "TimeTrack", new PanelArt(Color.White.WithAlpha(0.85f), Color.FromHex("#F3EAFF"), -1) { Shadow = ShadowStyle.Small })
+            .Place(new Vector2(0.5f, 0), new Vector2(0, -100), new Vector2(900, 40), new Vector2(0.5f, 0));
+        var note = Ui.Image(watch.Transform, "Note", Kit.Card()).Place(new Vector2(0.5f, 0), new Vector2(0, -560), new Vector2(860, 360), new Vector2(0.5f, 0));
+        Ui.Image(note.Transform, "Sparkle", Kit.Sparkle()).Place(Top, new Vector2(-250, -40), new Vector2(90, 90), Top);
+        Ui.Image(note.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(Top, new Vector2(260, -80), new Vector2(60, 60), Top);
+        Ui.Label(note.Transform, "Title", "Remember the photo!", Theme.Heading, Theme.TextAccent).Place(Top, new Vector2(0, -110), new Vector2(800, 100), Top).Overflow = TextOverflow.Shrink;
+        Ui.Label(note.Transform, "Text", "The pieces come back when the bar runs out.", Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -220), new Vector2(760, 110), Top).WordWrap = true;
         var bar = Ui.Image(track.Transform, "TimeBar", new PanelArt(Theme.AccentLight, Theme.Accent, -1) { Shadow = ShadowStyle.None }).Fill(6);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
