@@ -219,6 +219,32 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
     }
 
     [Fact]
+    public void A_piece_that_leaves_the_tile_it_entered_last_while_still_over_another_lands_on_that_one()
+    {
+        Play(1);
+        var piece = ctl.PieceOf("0_0")!;
+        var middle = ctl.TileAt("1_1")!;
+        var right = ctl.TileAt("2_1")!;
+        var start = At(piece);
+        Host.Input.Press(Host.CanvasToView(start));
+        Host.Frame();
+        // onto the middle tile, then far enough right to touch the right tile too, then back
+        foreach (var to in new[] { Vector2.Lerp(start, At(middle), 0.5f), At(middle), At(middle) + new Vector2(120, 0), At(middle) + new Vector2(20, 0) })
+        {
+            Host.Input.MoveTo(Host.CanvasToView(to));
+            Host.Frames(6);
+            if (to == At(middle) + new Vector2(120, 0)) Assert.Same(right, piece.myCurrentHolder);
+        }
+        Assert.Same(middle, piece.myCurrentHolder);
+        Assert.True(middle.tileHilight!.ActiveSelf);
+        Assert.False(right.tileHilight!.ActiveSelf);
+        Host.Input.Release();
+        Host.Seconds(0.4);
+        Assert.Same(piece, middle.stickedPiece);
+        Near(At(middle), At(piece));
+    }
+
+    [Fact]
     public void The_stage_completes_only_when_every_tile_holds_its_own_piece_and_only_once()
     {
         Play(3);
