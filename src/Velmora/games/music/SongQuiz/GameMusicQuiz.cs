@@ -4,6 +4,7 @@ using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.session;
 
@@ -72,6 +73,8 @@ public sealed class GameMusicQuiz : Component
     public bool ListDone { get; private set; }
     /// <summary>The id of the song asked last (-1 before the first question).</summary>
     public int CurrentSongId { get; private set; } = -1;
+    /// <summary>The decode of the current question's clip (null before the first question).</summary>
+    public AudioClipLoad? SnippetLoad { get; private set; }
 
     private float pausedAt;
     private bool timerRanBeforePause, snippetRanBeforePause;
@@ -189,7 +192,7 @@ public sealed class GameMusicQuiz : Component
         SetOptionsOpen(false);
         _Disc?.Show(DiscState.Loading);
 
-        var load = UTIL_Gameplay.ASongFromResourceAsync(songId);
+        var load = SnippetLoad = UTIL_Gameplay.ASongFromResourceAsync(songId);
         yield return load;
         while (IsPaused) yield return null;
         if (!_ImPlaying) yield break;

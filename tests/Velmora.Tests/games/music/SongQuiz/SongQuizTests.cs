@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.SongQuiz;
 using Velmora.Platform.Core;
@@ -54,6 +55,17 @@ public class SongQuizTests : IDisposable
         return ms.ToArray();
     }
 
+    /// <summary>Writes a song's audio into its pipe (the write completes once the decode has read it all).</summary>
+    private Task FeedPipe(int song) => Task.Run(() => File.WriteAllBytes(SongFile(song), Wav(ClipSeconds)));
+
+    private static void Settle(Task feed)
+    {
+        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private QuizOptions Quiz => ctl._OptionsManager!;
     private float Now => host.Engine.Time.Time;
@@ -64,7 +76,12 @@ public class SongQuizTests : IDisposable
         Assert.True(ctl._ImPlaying);
     }
 
-    private void WaitForSnippet() => host.Until(() => ctl.QuestionOpen, 5, "the snippet plays");
+    private void WaitForSnippet() => host.Until(() =>
+    {
+        // The clip decodes off the main thread in real time; let it finish so the game clock does not race past it.
+        if (!ctl.QuestionOpen && ctl.SnippetLoad is { IsDone: false } load) load.Task.Wait(TimeSpan.FromSeconds(10));
+        return ctl.QuestionOpen;
+    }, 5, "the snippet plays");
 
     /// <summary>Taps the right option, or the one after it, through the real pointer path.</summary>
     private int TapOption(bool right)
@@ -271,5 +288,40 @@ public class SongQuizTests : IDisposable
         Assert.Equal(ctl._LOG_SongName.Skip(5), rows.Select(r => r._TXTSongName!.Text));
         Assert.Equal("0", rows[^1]._TXTScore!.Text); // the answer that ended the game is the last row
         Assert.True(ctl._PFMScrollRect!.VerticalNormalizedPosition < 0.01f); // scrolled to the bottom
+    }
+
+    [Fact]
+    public void The_options_wait_for_the_snippet_and_the_answer_time_starts_when_it_sounds()
+    {
+        // Every song is a pipe: its decode waits until the test writes the audio into it.
+        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++)
+        {
+            File.Delete(SongFile(i));
+            Assert.Equal(0, mkfifo(SongFile(i), Convert.ToUInt32("600", 8)));
+        }
+        StartGame();
+        int song = ctl.CurrentSongId;
+        Task? feed = null;
+        try
+        {
+            host.Seconds(1.5);
+            Assert.False(ctl.QuestionOpen);
+            Assert.Equal(DiscState.Loading, ctl._Disc!.State);
+            Assert.Equal("44", ctl.theTimer!._PRO_TextCounter!.Text); // the countdown runs while the first snippet loads
+            TapOption(right: true);
+            Assert.Empty(ctl._LOG_Correction);
+            Assert.All(Quiz._ResCorrect, m => Assert.False(m!.ActiveSelf));
+
+            feed = FeedPipe(song);
+            WaitForSnippet();
+            Assert.Equal(DiscState.Playing, ctl._Disc.State);
+            AnswerAfter(1.0, right: true);
+            Assert.Equal(new[] { 60 }, ctl._LOG_ScoreGet);
+        }
+        finally
+        {
+            // never leave the decode blocked on its pipe
+            Settle(feed ?? FeedPipe(song));
+        }
     }
 }
