@@ -143,9 +143,8 @@ public static class SongQuizScene
         arc.Type = ImageType.Filled;
         arc.FillMethod = FillMethod.Radial360;
         arc.FillAmount = 0.28f;
-        var loadingText = Ui.Label(loading.Transform, "Text", "Loading…", Theme.Caption with { Bold = true, Size = 34 }, Theme.TextAccent).Place(Center, new Vector2(0, -84), new Vector2(300, 56));
-        loadingText.ShadowColor = Color.White.WithAlpha(0.9f);
-        loadingText.ShadowOffset = new Vector2(0, -3);
+        var tag = Ui.Image(loading.Transform, "Tag", Kit.Panel(Color.White, Theme.SurfaceTint, -1, ShadowStyle.Small)).Place(Center, new Vector2(0, -HaloSize / 2 + 20), new Vector2(240, 64));
+        Ui.Label(tag.Transform, "Text", "Loading…", Theme.Caption with { Bold = true, Size = 32 }, Theme.TextAccent).Fill(4);
         loading.SetActive(false);
         discLook._Disc = disc.RectTransform;
         discLook._Halo = halo.RectTransform;
