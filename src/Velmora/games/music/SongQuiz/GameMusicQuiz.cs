@@ -266,13 +266,11 @@ public sealed class GameMusicQuiz : Component
             _SCORE += points;
             Canvas.ShowScoreHeaderValue(_SCORE.ToString(CultureInfo.InvariantCulture));
             ShowPlayScore();
-            GoodiesManager.Instance?.PlaySoundCorrect();
         }
         else
         {
             theTimer.OnPause();
             _ImPlaying = false;
-            GoodiesManager.Instance?.PlaySoundWrong1();
         }
         _LOG_ScoreGet.Add(points);
         yield return new WaitForSeconds(answerPause);
