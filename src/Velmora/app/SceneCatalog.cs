@@ -20,5 +20,6 @@ public static class SceneCatalog
         scenes.Register(online.NewsScene.Name, online.NewsScene.Build);
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);
+        scenes.Register(games.music.SongQuiz.SongQuizScene.Name, games.music.SongQuiz.SongQuizScene.Build);
     }
 }
