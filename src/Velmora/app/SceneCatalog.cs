@@ -17,5 +17,6 @@ public static class SceneCatalog
         scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
         scenes.Register(games.action.LaneRunner.LaneRunnerScene.Name, games.action.LaneRunner.LaneRunnerScene.Build);
+        scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
     }
 }
