@@ -46,24 +46,24 @@ public static class CollectionScene
 
     private static void Header(Transform root, CollectionSceneControl c)
     {
-        var card = Ui.Image(root, "Header", Kit.Card(48)).Place(Top, new Vector2(0, -36), new Vector2(1010, 330), Top);
+        var card = Ui.Image(root, "Header", Kit.Card(48)).Place(Top, new Vector2(0, -36), new Vector2(1010, 360), Top);
         var back = Ui.IconButton(card.Transform, "Back", Icon.Back).Place(new Vector2(0, 1), new Vector2(30, -34), new Vector2(124, 124));
         back.OnClick.AddListener(c.ClickQuit);
         Ui.Label(card.Transform, "Title", "My collection", Theme.Heading, Theme.Text, TextAnchor.MiddleLeft)
-            .Place(new Vector2(0, 1), new Vector2(184, -44), new Vector2(600, 104));
+            .Place(new Vector2(0, 1), new Vector2(184, -42), new Vector2(600, 110));
         var badge = Ui.Image(card.Transform, "Badge", Kit.Circle(Theme.Pink)).Place(new Vector2(1, 1), new Vector2(-34, -36), new Vector2(120, 120));
         Ui.Image(badge.Transform, "Glyph", Kit.Icon(Icon.Collection, Theme.Accent)).Fill(26);
 
-        var percent = Ui.Image(card.Transform, "Percent", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0, 0), new Vector2(34, 118), new Vector2(470, 92));
+        var percent = Ui.Image(card.Transform, "Percent", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0, 0), new Vector2(34, 96), new Vector2(470, 92));
         c.collectedInfo = Ui.Label(percent.Transform, "Text", "0% collected", Theme.Body, Color.White).Fill(10);
         c.collectedInfo.RectTransform.Stretch(20, 18, 20, 6);
         c.collectedInfo.Overflow = TextOverflow.Shrink;
         c.collectedInfo.WordWrap = false;
         c.collectedInfo.ShadowColor = Color.Black.WithAlpha(0.14f);
         Ui.Label(card.Transform, "Of", "of 5,626 photos of Velmora", Theme.Caption, Theme.TextMuted, TextAnchor.MiddleLeft)
-            .Place(new Vector2(0, 0), new Vector2(530, 128), new Vector2(450, 70));
+            .Place(new Vector2(0, 0), new Vector2(530, 106), new Vector2(450, 70));
 
-        var track = Ui.Image(card.Transform, "Progress", Kit.Well(18)).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(942, 40));
+        var track = Ui.Image(card.Transform, "Progress", Kit.Well(18)).Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(942, 40));
         var fill = Ui.Image(track.Transform, "Fill", Kit.Panel(Theme.AccentLight, Theme.Violet, 18, ShadowStyle.None));
         fill.RectTransform.Fill(4);
         fill.Type = ImageType.Filled;
@@ -74,7 +74,7 @@ public static class CollectionScene
 
     private static void Tabs(Transform root, CollectionSceneControl c)
     {
-        var row = Ui.Node(root, "Tabs").RectTransform!.Place(Top, new Vector2(0, -396), new Vector2(1010, 116), Top);
+        var row = Ui.Node(root, "Tabs").RectTransform!.Place(Top, new Vector2(0, -426), new Vector2(1010, 116), Top);
         string[] names = { "New", "All" };
         ButtonStyle[] styles = { ButtonStyle.Primary, ButtonStyle.Secondary };
         for (int t = 0; t < 2; t++)
@@ -130,7 +130,7 @@ public static class CollectionScene
     private static void Grid(Transform root, CollectionSceneControl c, int tab, GameObject cell)
     {
         var scroll = Ui.ScrollArea(root, tab == 0 ? "NewScroll" : "AllScroll");
-        scroll.RectTransform.Stretch(20, 20, 20, 536);
+        scroll.RectTransform.Stretch(20, 20, 20, 566);
         var grid = scroll.GameObject.AddComponent<RecyclingGridView>();
         grid.CellSize = CellSize;
         grid.Columns = Columns;
