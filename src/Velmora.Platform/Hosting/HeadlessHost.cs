@@ -73,6 +73,8 @@ public sealed class HeadlessHost : IDisposable
         frames++;
         Engine.RunFrame(FrameStep, UtcNow);
         audioOut.Advance(FrameStep);
+        // Presenting is also when MonoGame frees the GPU side of disposed textures; without it they pile up.
+        if (Backend != null) sharedGame?.GraphicsDevice.Present();
     }
 
     public void Frames(int n)

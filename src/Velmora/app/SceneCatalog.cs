@@ -21,5 +21,6 @@ public static class SceneCatalog
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);
         scenes.Register(games.music.SongQuiz.SongQuizScene.Name, games.music.SongQuiz.SongQuizScene.Build);
+        scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
     }
 }

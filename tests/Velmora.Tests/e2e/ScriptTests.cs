@@ -38,6 +38,7 @@ public class ScriptTests
             Environment.CurrentDirectory = work; // screenshots land beside the run, never in the repository
             using var host = new HeadlessHost(new HostOptions { Render = true });
             SceneCatalog.RegisterAll(host.Engine.Scenes);
+            AppPlatform.Use(folder: new Platform.Storage.DataFolder(Path.Combine(work, "data"))); // a fresh install
             // Scripts in scenes/ start in the scene they are named after (a game's address comes from its name).
             var start = SceneCatalog.StartScene;
             if (script.StartsWith("scenes/", StringComparison.Ordinal))

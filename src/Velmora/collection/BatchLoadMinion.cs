@@ -1,0 +1,113 @@
+using System.Collections;
+using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Storage;
+
+namespace Velmora.collection;
+
+/// <summary>
+/// One worker of the collection's thumbnail loader: asks the storage for a thumbnail's download address
+/// (unless the loader already knows it from an earlier download of the same thumbnail), downloads it as a
+/// texture through <see cref="MyFirebase.Web"/> (whose disk cache answers a thumbnail fetched before), and
+/// reports the result, a texture or nothing, to its loader. Polls its requests once per frame.
+/// </summary>
+public sealed class BatchLoadMinion : Component
+{
+    public BatchLoadManager? theManager;
+
+    /// <summary>Busy with a job.</summary>
+    public bool imRunning;
+
+    public string tgID = "";
+    public StorageReference? tgREF;
+
+    private CancellationTokenSource? cancel;
+
+    /// <summary>Takes one job: the id, its storage reference and, when known, its download address.</summary>
+    public void StartLoad(string iID, StorageReference? iRef, string? knownAddress)
+    {
+        imRunning = true;
+        tgID = iID;
+        tgREF = iRef;
+        StartCoroutine(RunLoad(iID, iRef, knownAddress));
+    }
+
+    private IEnumerator RunLoad(string id, StorageReference? reference, string? address)
+    {
+        if (address == null)
+        {
+            if (reference == null)
+            {
+                Finish(id, null);
+                yield break;
+            }
+            var lookup = reference.GetDownloadUrlAsync(Token());
+            while (!lookup.IsCompleted) yield return null;
+            if (!lookup.IsCompletedSuccessfully)
+            {
+                Finish(id, null);
+                yield break;
+            }
+            address = lookup.Result.AbsoluteUri;
+            theManager?.RememberAddress(id, address);
+        }
+
+        var request = MyFirebase.Web.GetImage(address, Token());
+        yield return request;
+        Texture? texture = null;
+        if (request.Succeeded && request.Image is { } image)
+        {
+            ThumbnailCorners.Round(image, CollectionSceneItem.CornerPixels);
+            texture = Texture.FromPixels(image.Width, image.Height, image.Rgba, "thumbnail " + id);
+        }
+        else
+        {
+            // The address may be what went wrong: the next try asks the storage again.
+            theManager?.ForgetAddress(id);
+        }
+        Finish(id, texture);
+    }
+
+    private void Finish(string id, Texture? texture)
+    {
+        // Still busy while reporting: the job handed out from the report goes to another worker.
+        if (theManager != null) theManager.MinionFinishLoad(id, texture);
+        else texture?.Dispose();
+        imRunning = false;
+    }
+
+    private CancellationToken Token()
+    {
+        if (cancel == null)
+        {
+            var scene = GameObject.Scene;
+            cancel = scene is { IsLoaded: true } ? CancellationTokenSource.CreateLinkedTokenSource(scene.Lifetime) : new CancellationTokenSource();
+        }
+        return cancel.Token;
+    }
+
+    protected override void OnDisable()
+    {
+        // The sequence stops with the worker; a job cut off this way is given back so it is not lost.
+        if (imRunning)
+        {
+            imRunning = false;
+            theManager?.MinionDropped(tgID);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        var c = cancel;
+        cancel = null;
+        if (c == null) return;
+        c.Cancel();
+        c.Dispose();
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        imRunning = false;
+        cancel = null;
+    }
+}
