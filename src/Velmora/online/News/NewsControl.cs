@@ -27,7 +27,7 @@ public sealed class NewsControl : Component
 
     public GameObject? _PN_Loading, _PN_MainView, _BTNNextPage;
     public DataItem[]? _NewsData;
-    public WebPhotoLoader? _LOADER_MANAGER;
+    public Velmora.collection.MyBacthPhotoLoader_Control? _LOADER_MANAGER;
     public RecyclingListView? _SCV;
     public int _CurrentPage = 1;
     public ScrollView? _SCRRect;
@@ -74,6 +74,7 @@ public sealed class NewsControl : Component
         if (_LOADER_MANAGER != null)
         {
             _LOADER_MANAGER.SetMeUp(10);
+            _LOADER_MANAGER._CurrentURLType = Velmora.collection.URLPhotoType.DirectLink;
             _LOADER_MANAGER._ACT_GetPhotoLink = SendTheLinkToLoad;
             _LOADER_MANAGER._ACT_WhenFinishLoad = WhenAPhotoFinishLoad;
         }

@@ -71,7 +71,7 @@ public static class NewsScene
         news._PN_Loading = loading;
 
         var loader = Ui.Node(root, "PhotoLoader");
-        news._LOADER_MANAGER = loader.AddComponent<WebPhotoLoader>();
+        news._LOADER_MANAGER = loader.AddComponent<Velmora.collection.MyBacthPhotoLoader_Control>();
     }
 
     /// <summary>One post card: the photo on top, then the date, title and summary, the share button in its corner.</summary>

@@ -15,7 +15,7 @@ public sealed class SHOPControl : Component
 {
     public GameObject? _OBJScrollview;
     public AnAffiliateProduct[] _PRODUCTs = Array.Empty<AnAffiliateProduct>();
-    public WebPhotoLoader? _LOADER;
+    public Velmora.collection.MyBacthPhotoLoader_Control? _LOADER;
     public RecyclingGridView? _SCRV;
     public string _CellTemplateName = "AProduct";
 
@@ -51,6 +51,7 @@ public sealed class SHOPControl : Component
         if (_LOADER != null)
         {
             _LOADER.SetMeUp(15);
+            _LOADER._CurrentURLType = Velmora.collection.URLPhotoType.DirectLink;
             _LOADER._ACT_GetPhotoLink = SendTheLinkToLoad;
             _LOADER._ACT_WhenFinishLoad = WhenAPhotoFinishLoad;
         }

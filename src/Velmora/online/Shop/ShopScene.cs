@@ -59,7 +59,7 @@ public static class ShopScene
         shop._PN_Closed = closed.GameObject;
 
         var loader = Ui.Node(root, "PhotoLoader");
-        shop._LOADER = loader.AddComponent<WebPhotoLoader>();
+        shop._LOADER = loader.AddComponent<Velmora.collection.MyBacthPhotoLoader_Control>();
     }
 
     /// <summary>One product card: the photo with its discount tag, the name, the price pill.</summary>

@@ -63,7 +63,7 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
 
         cloud.Until(() => Shown(news).All(e => e._ThumbnailOBJ!.GameObject.ActiveSelf), "the photos of the shown entries");
         Assert.All(Shown(news), e => Assert.Same(news._LOADER_MANAGER!.GetTheTextureByiID(e.myFeaturePhotoURL), e._ThumbnailOBJ!.Sprite!.Texture));
-        Assert.True(news._LOADER_MANAGER!.PeakDownloads <= 10);
+        Assert.True(news._LOADER_MANAGER!.PeakRunning <= 10);
     }
 
     public static TheoryData<string, string> Titles => new()
