@@ -204,6 +204,7 @@ public class RouletteTests : IDisposable
         {
             host.Frame();
             Assert.Equal(PointedBySlots(), ctl._CurrentPointingID);
+            Assert.All(ctl._Characters, c => Assert.Equal(c!.HandInside, c._Glow!.ActiveSelf)); // the pointed slot glows
         }
     }
 
