@@ -97,7 +97,7 @@ public class HomeTests : IDisposable
         home._COLHelper!.ClickCollectDaily();
         home.PickACategory(0);
         host.Frames(2);
-        new ScriptRunner(new[] { "tap-text \"Roulette Spin\"", "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
-        Assert.Equal((0, 0), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+        new ScriptRunner(new[] { "tap-text \"Twin Climb\"", "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
+        Assert.Equal((0, 1), (MyVari._PlayingGameType, MyVari._PlayingGameID));
     }
 }
