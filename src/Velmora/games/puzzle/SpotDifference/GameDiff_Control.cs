@@ -38,6 +38,8 @@ public sealed class GameDiff_Control : Component
     public RectTransform[] _PhotoCards = Array.Empty<RectTransform>();
     public RectTransform[] _PSpot0 = Array.Empty<RectTransform>(), _PSpot1 = Array.Empty<RectTransform>();
     public Label? _TxtRoundCounter, _TxtFoundCounter, _TxtPregameStage;
+    /// <summary>The pill behind the stage line; it goes with the line when the stage is complete.</summary>
+    public GameObject? _StageHeader;
     /// <summary>The stage number typed for the authoring tool.</summary>
     public TextField? eipNumber;
 
@@ -184,6 +186,7 @@ public sealed class GameDiff_Control : Component
 
         mapInfo = UTIL_String.GetStringArrayBySplitAString(_Level_Information[currentStage], _SplitBetweenLevel);
         if (_TxtRoundCounter != null) _TxtRoundCounter.Text = "STAGE " + (currentStage + 1).ToString(CultureInfo.InvariantCulture);
+        _StageHeader?.SetActive(true);
         _BTNHelp?.SetActive(false);
         _Hint?.SetActive(false);
 
@@ -334,6 +337,7 @@ public sealed class GameDiff_Control : Component
         GoodiesManager.Instance?.PlaySoundApplause();
         G?.UIElementToShow(UIOBjects.BackHomeBTN);
         if (_TxtRoundCounter != null) _TxtRoundCounter.Text = "";
+        _StageHeader?.SetActive(false);
         _BTNHelp?.SetActive(false);
         _CTNCompletion?.SetActive(true);
         yield return null;

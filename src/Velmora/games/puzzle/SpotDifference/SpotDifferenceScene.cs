@@ -57,6 +57,7 @@ public static class SpotDifferenceScene
         var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
         ctl._TxtRoundCounter = Ui.Label(pill.Transform, "Stage", "STAGE 1", Theme.Heading, Theme.TextAccent).Fill(10);
         ctl._TxtRoundCounter.Overflow = TextOverflow.Shrink;
+        ctl._StageHeader = pill.GameObject;
         var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
         help.OnClick.AddListener(ctl.ClickHelp);
         help.GameObject.SetActive(false);
@@ -165,7 +166,7 @@ public static class SpotDifferenceScene
         var panel = Ui.Node(root, "Completion");
         panel.RectTransform!.Fill();
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Middle, PhotoCentres[1], new Vector2(920, 620));
-        Ui.Image(card.Transform, "Confetti", Kit.Confetti(4, 30)).Place(Top, new Vector2(0, -10), new Vector2(880, 250), Top);
+        Ui.Image(card.Transform, "Confetti", Kit.Confetti(4, 22)).Place(Top, new Vector2(0, -6), new Vector2(880, 110), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 70), new Vector2(170, 170), Top);
         Ui.Label(card.Transform, "Title", "Stage complete!", Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -115), new Vector2(840, 100), Top);
         Ui.Label(card.Transform, "Text", "You found all three differences", Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -210), new Vector2(840, 70), Top).Overflow = TextOverflow.Shrink;

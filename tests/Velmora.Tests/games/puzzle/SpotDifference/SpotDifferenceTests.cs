@@ -219,6 +219,7 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
         Assert.True(ctl._CTNCompletion.ActiveSelf);
         Assert.False(ctl._BTNHelp!.ActiveSelf);
         Assert.Equal("", ctl._TxtRoundCounter!.Text);
+        Assert.False(ctl._StageHeader!.ActiveSelf);
         Assert.True(G._BackHomeBTN!.ActiveSelf);
         Assert.False(AdsNetwork.Instance!.haventShowYet); // the interstitial was asked for
         CloseTheAdIfShown();
