@@ -265,6 +265,22 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     }
 
     [Fact]
+    public void Help_without_an_ad_marks_nothing()
+    {
+        Play(4);
+        AdsNetwork.Sdk!.Settings = AdsNetwork.Sdk.Settings with { FillRate = 0 };
+        AdsNetwork.Instance!.LoadTheReward();
+        Host.Seconds(1.5);
+        Host.Tap(ctl._BTNHelp!);
+        Host.Tap(G._DialogPopUp!.Transform.Find("Card/Right")!.GameObject);
+        Assert.True(G._DialogALert!.ActiveSelf);
+        Assert.Equal("No ads", G._AL_Title!.Text);
+        Host.Seconds(1);
+        Assert.Equal(0, ctl.foundCount);
+        Assert.All(Enumerable.Range(0, 3), k => Assert.False(Found(Group(0, k))));
+    }
+
+    [Fact]
     public void The_photos_take_no_taps_until_the_spots_are_arranged()
     {
         cloud.Services.Faults.Set(FaultSwitches.StorageDownload, new Fault(LatencyMs: 1500));
