@@ -233,6 +233,11 @@ public sealed class GameDiff_Control : Component
     private void RetryThePhotos()
     {
         if (StageComplete || !GameObject.ActiveInHierarchy) return;
+        // The photos take no taps again until both are in and the spots are arranged anew.
+        Searching = false;
+        SetPhotosClickable(false);
+        _Hint?.SetActive(false);
+        _BTNHelp?.SetActive(false);
         StopCoroutine(photoSequence);
         photoSequence = StartCoroutine(LoadThePhoto());
     }
