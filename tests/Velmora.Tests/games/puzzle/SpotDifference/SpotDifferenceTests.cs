@@ -316,8 +316,10 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
 
         cloud.Services.Faults.ClearAll();
         Host.Tap(G._DialogPopUp!.Transform.Find("Card/Right")!.GameObject);
-        cloud.Until(() => ctl._Photos[1].GameObject.ActiveInHierarchy && ctl._Photos[0].GameObject.ActiveInHierarchy, "both photos after trying again");
-        Assert.True(ctl.Searching);
+        Assert.False(ctl.Searching);
+        cloud.Until(() => ctl.Searching, "both photos after trying again");
+        Assert.All(ctl._Photos, p => Assert.True(p.GameObject.ActiveInHierarchy));
+        Assert.All(ctl._LoadingBack, b => Assert.False(b.ActiveSelf));
         Assert.Equal(SpotsOf(8)[2].Position, ctl.Marker(1, 2).AnchoredPosition);
         Host.Tap(OnPhoto(1, SpotsOf(8)[2].Position));
         Assert.Equal(1, ctl.foundCount);
