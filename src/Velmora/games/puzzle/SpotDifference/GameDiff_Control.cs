@@ -36,6 +36,8 @@ public sealed class GameDiff_Control : Component
     public GameObject[] _LoadingBack = Array.Empty<GameObject>();
     /// <summary>The cards the photos lie on (they shake on a wrong tap).</summary>
     public RectTransform[] _PhotoCards = Array.Empty<RectTransform>();
+    /// <summary>The red cross that pops up where a wrong tap landed (anchored at the play panel's bottom left).</summary>
+    public CanvasGroup? _MissMark;
     public RectTransform[] _PSpot0 = Array.Empty<RectTransform>(), _PSpot1 = Array.Empty<RectTransform>();
     public Label? _TxtRoundCounter, _TxtFoundCounter, _TxtPregameStage;
     /// <summary>The pill behind the stage line; it goes with the line when the stage is complete.</summary>
@@ -305,7 +307,23 @@ public sealed class GameDiff_Control : Component
             Engine.Tweens.Kill(t, true);
             t.TweenShakePosition(0.35f, 14, 18);
         }
+        ShowMissMark(Input.PointerCanvas);
         WrongTap();
+    }
+
+    private void ShowMissMark(Vector2 canvasPoint)
+    {
+        if (_MissMark == null) return;
+        var rt = _MissMark.GameObject.RectTransform!;
+        Engine.Tweens.Kill(rt);
+        Engine.Tweens.Kill(_MissMark);
+        _MissMark.GameObject.SetActive(true);
+        rt.AnchoredPosition = canvasPoint;
+        rt.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        rt.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+        _MissMark.Alpha = 1;
+        var mark = _MissMark.GameObject;
+        _MissMark.TweenFade(0, 0.4f).SetDelay(0.35f).OnComplete(() => mark.SetActive(false));
     }
 
     /// <summary>The help button: after a rewarded ad, the first unfound difference is marked found.</summary>

@@ -127,6 +127,13 @@ public static class SpotDifferenceScene
             .Place(Middle, (PhotoCentres[0] + PhotoCentres[1]) / 2, new Vector2(900, 56));
         hint.GameObject.SetActive(false);
         ctl._Hint = hint.GameObject;
+        // over everything else of the play panel; it never takes a tap
+        var miss = Ui.Image(root, "MissMark", Kit.Badge(Theme.Danger)).Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), Middle);
+        Ui.Image(miss.Transform, "Cross", Kit.Icon(Icon.Cross, Color.White)).Fill(24);
+        var missGroup = miss.GameObject.AddComponent<CanvasGroup>();
+        missGroup.BlocksRaycasts = false;
+        miss.GameObject.SetActive(false);
+        ctl._MissMark = missGroup;
         ctl._PSpot0 = markers[0];
         ctl._PSpot1 = markers[1];
     }

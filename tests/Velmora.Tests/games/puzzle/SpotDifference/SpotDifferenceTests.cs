@@ -157,13 +157,19 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     {
         Play(3, lives: 2);
         var miss = AMiss(3);
-        Host.Tap(OnPhoto(0, miss));
+        var tapped = OnPhoto(0, miss);
+        Host.Tap(tapped);
         Host.Frame();
         Assert.Equal(1, Lives);
         Assert.Equal(1, ctl.WrongTaps);
         Assert.Equal(0, ctl.foundCount);
         Assert.False(NoLifeDialog.ActiveSelf);
         Assert.Equal(1, G._LIVES!._OBJHearts.Count(h => h.ActiveSelf));
+        // the red cross pops up where the tap landed, then goes
+        Assert.True(ctl._MissMark!.GameObject.ActiveSelf);
+        Assert.True(Vector2.Distance(tapped, Canvas.CanvasPointOf(ctl._MissMark.GameObject.RectTransform!)) < 2);
+        Host.Seconds(1);
+        Assert.False(ctl._MissMark.GameObject.ActiveSelf);
 
         Host.Tap(OnPhoto(1, miss));
         Host.Frame();
