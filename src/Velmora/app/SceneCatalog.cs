@@ -23,5 +23,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);
         scenes.Register(games.music.SongQuiz.SongQuizScene.Name, games.music.SongQuiz.SongQuizScene.Build);
         scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
+        scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
     }
 }
