@@ -22,5 +22,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);
         scenes.Register(games.music.SongQuiz.SongQuizScene.Name, games.music.SongQuiz.SongQuizScene.Build);
         scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
+        scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
     }
 }
