@@ -226,6 +226,7 @@ public sealed class GameSequence_Control : Component
     private IEnumerator BuildTheMap()
     {
         IsBuilding = true;
+        _PlayUI?.SetActive(false); // under the cover until the new round stands
         Canvas.UIElementToShow(UIOBjects.Loading);
         yield return null;
 
