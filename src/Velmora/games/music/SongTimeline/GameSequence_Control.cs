@@ -470,6 +470,8 @@ public sealed class GameSequence_Control : Component
         {
             var b = _PlayingBlocks[i];
             CheckingIndex = i;
+            if (_TxtResultTitle != null)
+                _TxtResultTitle.Text = "Listen…  " + (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + _PlayingBlocks.Count.ToString(CultureInfo.InvariantCulture);
             b.PlayFromStart();
             if (b.ThisBlockIsCorrectNamed())
             {
