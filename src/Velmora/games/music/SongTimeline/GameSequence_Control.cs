@@ -433,7 +433,9 @@ public sealed class GameSequence_Control : Component
     /// <summary>A named block was tapped: its card comes back to its place and the block is unnamed.</summary>
     public void ClearABlock(string tName)
     {
-        var card = _AvaiOptions.FirstOrDefault(o => o.Title == tName);
+        // The hidden card of that title: with two songs of one title a shown card must not stand in for it.
+        var card = _AvaiOptions.FirstOrDefault(o => o.Title == tName && !o.GameObject.ActiveSelf)
+            ?? _AvaiOptions.FirstOrDefault(o => o.Title == tName);
         if (card == null) return;
         card.BackToOrigin(0);
         card.GameObject.SetActive(true);
