@@ -116,7 +116,7 @@ public class PlanetHopperTests : IDisposable
         host.Until(() => ctl._JumpAble, 0.5, "ready 0.6 s after touching down");
         Assert.Equal(new Vector3(0.9f, 0.9f, 1), Avatar.LocalScale);
         Assert.Equal(new Vector3(0, 0, -2), Avatar.LocalPosition);
-        Assert.Equal(0f, Avatar.LocalEulerAngles.Z, 3);
+        Assert.Equal(0f, MathF.IEEERemainder(Avatar.LocalEulerAngles.Z, 360f), 3); // facing the planet's way
         float facing = Avatar.RotationZ;
         host.Seconds(0.25);
         Assert.NotEqual(facing, Avatar.RotationZ, 1); // it turns with the planet
