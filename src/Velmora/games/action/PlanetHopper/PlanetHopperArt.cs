@@ -122,21 +122,31 @@ internal static class PlanetHopperArt
             c.DrawArc(new SKRect(cx - r * 0.82f, cy - r * 0.82f, cx + r * 0.82f, cy + r * 0.82f), 200, 55, false, gloss);
     });
 
-    /// <summary>A rounded chevron pointing up, with a white core (tinted with the planet colour by the scene).</summary>
+    /// <summary>A bold arrowhead pointing up: white core, deep outline (tinted with the planet colour by the scene).</summary>
     public static Sprite Arrow(float width, float height) => Paint("planet-arrow", width, height, 256 / width, (c, w, h) =>
     {
         using var path = new SKPath();
-        path.MoveTo(w / 2, h * 0.08f);
-        path.LineTo(w * 0.92f, h * 0.88f);
-        path.QuadTo(w / 2, h * 0.66f, w * 0.08f, h * 0.88f);
+        path.MoveTo(w / 2, h * 0.1f);
+        path.LineTo(w * 0.88f, h * 0.86f);
+        path.QuadTo(w / 2, h * 0.64f, w * 0.12f, h * 0.86f);
         path.Close();
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(120)))
+        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(150)))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.05f);
             c.DrawPath(path, glow);
         }
-        using (var fill = Shapes.Fill(SKColor.Parse("#F2EEFF"))) c.DrawPath(path, fill);
-        using (var edge = Shapes.Stroke(SKColors.White, w * 0.04f)) c.DrawPath(path, edge);
+        using (var edge = Shapes.Stroke(SKColor.Parse("#6A5A9A"), w * 0.09f)) { edge.StrokeJoin = SKStrokeJoin.Round; c.DrawPath(path, edge); }
+        using (var fill = Shapes.Fill(SKColors.White)) c.DrawPath(path, fill);
+        using (var shine = Shapes.Fill(SKColors.White.WithAlpha(255)))
+        using (var shade = Shapes.Fill(SKColor.Parse("#CFC6EE")))
+        {
+            using var right = new SKPath();
+            right.MoveTo(w / 2, h * 0.1f);
+            right.LineTo(w * 0.88f, h * 0.86f);
+            right.QuadTo(w * 0.7f, h * 0.74f, w / 2, h * 0.72f);
+            right.Close();
+            c.DrawPath(right, shade);
+        }
     });
 
     /// <summary>A trap planet's face: a dark crimson disc with a white skull and crossed bones.</summary>

@@ -25,7 +25,7 @@ public static class PlanetHopperScene
     public const float PlanetDiameter = 8f;
     /// <summary>The planet's catch circle: its painted body.</summary>
     public const float PlanetTriggerRadius = 4f;
-    public const float ArrowWidth = 2.4f, ArrowHeight = 2.1f, ArrowDistance = 5.1f;
+    public const float ArrowWidth = 3.2f, ArrowHeight = 2.8f, ArrowDistance = 5.3f;
     public const float SkullDiameter = 7.2f;
     /// <summary>Every planet has this inertia, so a torque of 120 to 220 spins it at about 140 to 250 degrees per second.</summary>
     public const float PlanetInertia = 1f;
@@ -149,12 +149,12 @@ public static class PlanetHopperScene
         var t = GameObject.Template("DieFX");
         var fx = t.AddComponent<ParticleEffect>();
         fx.Sprite = PlanetHopperArt.Spark();
-        fx.Count = 36;
+        fx.Count = 48;
         fx.SpeedMin = 1.2f;
-        fx.SpeedMax = 4.5f;
+        fx.SpeedMax = 5.5f;
         fx.LifetimeMin = 0.5f;
         fx.LifetimeMax = 1.0f;
-        fx.SizeStart = 0.32f;
+        fx.SizeStart = 0.5f;
         fx.Gravity = Vector2.Zero;
         fx.Colors = new[] { Color.FromHex("#FF5C7A"), Color.FromHex("#FFD36E"), Color.White, Color.FromHex("#B69CFF") };
         return t;
