@@ -126,6 +126,7 @@ public sealed class GamePlanet_Control : ActionGameControl
         avatar.LocalPosition = AvatarStart;
         avatar.LocalScale = _CHA_ScaleFree;
         avatar.LocalRotationZ = 0;
+        _CHA_OBJ!.GetComponent<TrailRenderer>()?.Clear(); // no streak from where the last run ended
 
         Engine.Tweens.Kill(_CAM_Tran!);
         PlaceTheCamera(0, 0);

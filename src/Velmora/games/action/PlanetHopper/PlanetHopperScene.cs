@@ -162,15 +162,15 @@ public static class PlanetHopperScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(920, 500), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(920, 420), new Vector2(0.5f, 1));
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
         Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
         Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
         Ui.Label(card.Transform, "Title", "Planet Hopper", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
         Ui.Label(card.Transform, "Hint", "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(800, 170), new Vector2(0.5f, 1));
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(620, 130));
+        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
         Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
     }
 }
