@@ -1,0 +1,176 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.UI;
+using Velmora.Platform.UI.Art;
+
+namespace Velmora.games.action.PlanetHopper;
+
+/// <summary>
+/// The scene GAME_0_6: the camera with the night sky, the play field (star layers, the planet template and its
+/// container, the member avatar with its ring and trail), the death effect, the pre-game panel, and the controller.
+/// </summary>
+public static class PlanetHopperScene
+{
+    public static string Name => ActionGames.PlanetHopper.Scene;
+
+    // Sorting orders of the world, back to front.
+    private const int SkyLayer = -1;
+    private const int FarStarsOrder = 0, NearStarsOrder = 1;
+    private const int BodyOrder = 10, ArrowOrder = 11, SkullOrder = 12, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
+
+    // Tuning the game leaves to the scene (world units at scale 1; planets are placed at scales 0.12 to 0.2).
+    public const float PlanetDiameter = 8f;
+    /// <summary>The planet's catch circle: its painted body.</summary>
+    public const float PlanetTriggerRadius = 4f;
+    public const float ArrowWidth = 3.2f, ArrowHeight = 2.8f, ArrowDistance = 5.3f;
+    public const float SkullDiameter = 7.2f;
+    /// <summary>Every planet has this inertia, so a torque of 120 to 220 spins it at about 140 to 250 degrees per second.</summary>
+    public const float PlanetInertia = 1f;
+    /// <summary>A planet slows down gently once set spinning.</summary>
+    public const float PlanetAngularDrag = 0.15f;
+    public const float AvatarDiameter = 5f, AvatarHitRadius = 2.4f;
+    public const float TrailSeconds = 0.3f, TrailWidth = 0.4f;
+    public static readonly Color PlanetColour = Color.FromHex("#C7A6FF");
+
+    public static void Build(Scene scene)
+    {
+        GlobalObjects.EnsureCreated();
+        var ctl = new GameObject("GamePlanet_Control").AddComponent<GamePlanet_Control>();
+        ctl._CLRForPlanets = PlanetColour;
+
+        var cam = new GameObject("Main Camera");
+        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Color.FromHex("#1E1446");
+        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
+        sky.Sprite = PlanetHopperArt.Sky(7f, 10.5f);
+        sky.SortingLayer = SkyLayer;
+
+        var play = new GameObject("PlayGround");
+        ctl._PlayGround = play;
+        StarLayer(play.Transform, cam.Transform, "FarStars", 0.85f, 21, FarStarsOrder);
+        StarLayer(play.Transform, cam.Transform, "NearStars", 0.55f, 37, NearStarsOrder);
+        ctl._PalanetsContainer = new GameObject("Planets", play.Transform).Transform;
+        ctl._PRFPlanet = PlanetTemplate();
+        ctl._CHA_OBJ = Avatar(play.Transform);
+        ctl._DieFX = DeathEffect();
+
+        var canvas = Canvas.Create("PlanetHopperCanvas");
+        var pregame = Ui.Node(canvas.Transform, "Pregame");
+        pregame.RectTransform!.Fill();
+        ctl._Pregame = pregame;
+        PregamePanel(pregame.Transform);
+
+        // both wait behind the loading cover until the first new game shows them
+        pregame.SetActive(false);
+        play.SetActive(false);
+    }
+
+    private static void StarLayer(Transform parent, Transform camera, string name, float follow, int seed, int order)
+    {
+        var layer = new GameObject(name, parent).AddComponent<PlanetStarLayer>();
+        layer._Camera = camera;
+        layer._Follow = follow;
+        var sprite = PlanetHopperArt.StarTile(6f, layer._TileHeight, seed);
+        layer._Tiles = new Transform[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
+            tile.Sprite = sprite;
+            tile.SortingLayer = SkyLayer;
+            tile.SortingOrder = order;
+            layer._Tiles[k] = tile.Transform;
+        }
+    }
+
+    /// <summary>A planet: spinning body with the catch circle, the tinted body sprite, the facing arrow and the skull.</summary>
+    private static GameObject PlanetTemplate()
+    {
+        var t = GameObject.Template("Planet");
+        var body = t.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.GravityScale = 0;
+        body.Inertia = PlanetInertia;
+        body.AngularDrag = PlanetAngularDrag;
+        var catchCircle = t.AddComponent<CircleCollider2D>();
+        catchCircle.Radius = PlanetTriggerRadius;
+        catchCircle.IsTrigger = true;
+        var trigger = t.AddComponent<MyTRIGGER2D>();
+        t.AddComponent<LiteMove_PathMove>();
+        var planet = t.AddComponent<GamePlanet_Planet>();
+        planet._TriggerHelper = trigger;
+
+        planet._MyBody = Part(t.Transform, "Body", PlanetHopperArt.PlanetBody(PlanetDiameter), BodyOrder, Vector2.Zero);
+        planet._MyArrow = Part(t.Transform, "Arrow", PlanetHopperArt.Arrow(ArrowWidth, ArrowHeight), ArrowOrder, new Vector2(0, ArrowDistance));
+        planet._MySkull = Part(t.Transform, "Skull", PlanetHopperArt.Skull(SkullDiameter), SkullOrder, Vector2.Zero);
+        return t;
+    }
+
+    private static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale = 1f)
+    {
+        var part = new GameObject(name, parent);
+        part.Transform.LocalPosition = new Vector3(at, 0);
+        part.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var sr = part.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+        return part;
+    }
+
+    /// <summary>The member avatar: hit circle and trail on the moving object, ring and face as parts.</summary>
+    private static GameObject Avatar(Transform parent)
+    {
+        var avatar = new GameObject("Avatar", parent);
+        avatar.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var hit = avatar.AddComponent<CircleCollider2D>();
+        hit.Radius = AvatarHitRadius;
+        hit.IsTrigger = true;
+
+        var trail = avatar.AddComponent<TrailRenderer>();
+        trail.Lifetime = TrailSeconds;
+        trail.StartWidth = TrailWidth;
+        trail.EndWidth = 0.03f;
+        trail.StartColor = Color.FromHex("#FF8FC6").WithAlpha(0.75f);
+        trail.EndColor = Color.FromHex("#B69CFF").WithAlpha(0f);
+        trail.SortingOrder = TrailOrder;
+
+        Part(avatar.Transform, "Ring", PlanetHopperArt.AvatarRing(AvatarDiameter + 0.5f), RingOrder, Vector2.Zero);
+        var faceScale = AvatarDiameter / (GoodiesManager.AvatarSize / 100f);
+        Part(avatar.Transform, GamePlanet_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, Vector2.Zero, faceScale);
+        return avatar;
+    }
+
+    private static GameObject DeathEffect()
+    {
+        var t = GameObject.Template("DieFX");
+        var fx = t.AddComponent<ParticleEffect>();
+        fx.Sprite = PlanetHopperArt.Spark();
+        fx.Count = 48;
+        fx.SpeedMin = 1.2f;
+        fx.SpeedMax = 5.5f;
+        fx.LifetimeMin = 0.5f;
+        fx.LifetimeMax = 1.0f;
+        fx.SizeStart = 0.5f;
+        fx.Gravity = Vector2.Zero;
+        fx.Colors = new[] { Color.FromHex("#FF5C7A"), Color.FromHex("#FFD36E"), Color.White, Color.FromHex("#B69CFF") };
+        return t;
+    }
+
+    private static void PregamePanel(Transform root)
+    {
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(920, 420), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
+        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
+        Ui.Label(card.Transform, "Title", "Planet Hopper", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
+        Ui.Label(card.Transform, "Hint", "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", Theme.Body, Theme.TextMuted)
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+
+        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
+        Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
+    }
+}
