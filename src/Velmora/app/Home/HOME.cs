@@ -110,6 +110,9 @@ public sealed class HOME : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape) && _PN_MainMenu is { ActiveInHierarchy: true }) Quit();
+        // The catalogue often arrives a moment after the menu shows: the shop button follows it.
+        if (_BTNSHop is { ActiveSelf: false } && _PN_MainMenu is { ActiveInHierarchy: true } && AffiliateManager.Instance?.AreYouReady() == true)
+            _BTNSHop.SetActive(true);
     }
 
     /// <summary>Leaves the app (the host ends its loop).</summary>
