@@ -11,17 +11,10 @@ namespace Velmora.collection;
 /// texture through <see cref="MyFirebase.Web"/> (whose disk cache answers a thumbnail fetched before), and
 /// reports the result, a texture or nothing, to its loader. Polls its requests once per frame.
 /// </summary>
-public sealed class BatchLoadMinion : Component
+public sealed class BatchLoadMinion : PhotoWorker
 {
     public BatchLoadManager? theManager;
 
-    /// <summary>Busy with a job.</summary>
-    public bool imRunning;
-
-    public string tgID = "";
-    public StorageReference? tgREF;
-
-    private CancellationTokenSource? cancel;
 
     /// <summary>Takes one job: the id, its storage reference and, when known, its download address.</summary>
     public void StartLoad(string iID, StorageReference? iRef, string? knownAddress)
@@ -68,46 +61,12 @@ public sealed class BatchLoadMinion : Component
         Finish(id, texture);
     }
 
-    private void Finish(string id, Texture? texture)
+    protected override bool Report(string id, Texture? texture)
     {
-        // Still busy while reporting: the job handed out from the report goes to another worker.
-        if (theManager != null) theManager.MinionFinishLoad(id, texture);
-        else texture?.Dispose();
-        imRunning = false;
+        if (theManager == null) return false;
+        theManager.MinionFinishLoad(id, texture);
+        return true;
     }
 
-    private CancellationToken Token()
-    {
-        if (cancel == null)
-        {
-            var scene = GameObject.Scene;
-            cancel = scene is { IsLoaded: true } ? CancellationTokenSource.CreateLinkedTokenSource(scene.Lifetime) : new CancellationTokenSource();
-        }
-        return cancel.Token;
-    }
-
-    protected override void OnDisable()
-    {
-        // The sequence stops with the worker; a job cut off this way is given back so it is not lost.
-        if (imRunning)
-        {
-            imRunning = false;
-            theManager?.MinionDropped(tgID);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        var c = cancel;
-        cancel = null;
-        if (c == null) return;
-        c.Cancel();
-        c.Dispose();
-    }
-
-    protected override void OnCloned(Component original)
-    {
-        imRunning = false;
-        cancel = null;
-    }
+    protected override void Dropped(string id) => theManager?.MinionDropped(id);
 }

@@ -10,18 +10,11 @@ namespace Velmora.collection;
 /// or from a storage object (after looking up its download address, polled once per frame), through
 /// <see cref="MyFirebase.Web"/>, and reports the result, a texture or nothing, to its loader.
 /// </summary>
-public sealed class MyBacthPhotoLoader_Item : Component
+public sealed class MyBacthPhotoLoader_Item : PhotoWorker
 {
     public MyBacthPhotoLoader_Control? theManager;
 
-    /// <summary>Busy with a job.</summary>
-    public bool imRunning;
-
-    public string tgID = "";
     public string tgDirectLink = "";
-    public StorageReference? tgREF;
-
-    private CancellationTokenSource? cancel;
 
     public void LoadDirect(string iID, string iLink)
     {
@@ -64,43 +57,12 @@ public sealed class MyBacthPhotoLoader_Item : Component
         Finish(id, texture);
     }
 
-    private void Finish(string id, Texture? texture)
+    protected override bool Report(string id, Texture? texture)
     {
-        // Still busy while reporting: the job handed out from the report goes to another worker.
-        if (theManager != null) theManager.MinionFinishLoad(id, texture);
-        else texture?.Dispose();
-        imRunning = false;
+        if (theManager == null) return false;
+        theManager.MinionFinishLoad(id, texture);
+        return true;
     }
 
-    private CancellationToken Token()
-    {
-        if (cancel == null)
-        {
-            var scene = GameObject.Scene;
-            cancel = scene is { IsLoaded: true } ? CancellationTokenSource.CreateLinkedTokenSource(scene.Lifetime) : new CancellationTokenSource();
-        }
-        return cancel.Token;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!imRunning) return;
-        imRunning = false;
-        theManager?.MinionDropped(tgID);
-    }
-
-    protected override void OnDestroy()
-    {
-        var c = cancel;
-        cancel = null;
-        if (c == null) return;
-        c.Cancel();
-        c.Dispose();
-    }
-
-    protected override void OnCloned(Component original)
-    {
-        imRunning = false;
-        cancel = null;
-    }
+    protected override void Dropped(string id) => theManager?.MinionDropped(id);
 }
