@@ -1,7 +1,10 @@
+using Velmora.Platform.Core;
+
 namespace Velmora.app;
 
 /// <summary>
-/// Shuffles. Each call makes its own generator and runs the given number of passes; a pass orders the elements
+/// Shuffles. Keys come from the running engine's generator (so a seeded run shuffles the same way every time),
+/// or from a fresh generator where no engine runs on this thread. Each call runs the given number of passes; a pass orders the elements
 /// by a fresh random key each (stable, so ties keep their order). The input is never changed.
 /// </summary>
 public static class UTIL_Randomize
@@ -20,12 +23,13 @@ public static class UTIL_Randomize
     private static List<T> Shuffle<T>(IReadOnlyList<T> input, int passes)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var rng = new Random();
+        var engine = Engine.CurrentOrNull;
+        var own = engine is null ? new Random() : null;
         var current = input.ToList();
         for (int p = 0; p < passes; p++)
         {
             var keys = new int[current.Count];
-            for (int i = 0; i < keys.Length; i++) keys[i] = rng.Next();
+            for (int i = 0; i < keys.Length; i++) keys[i] = own?.Next() ?? engine!.Random.Range(0, int.MaxValue);
             current = current.Select((v, i) => (v, k: keys[i])).OrderBy(x => x.k).Select(x => x.v).ToList();
         }
         return current;
