@@ -6,7 +6,7 @@ using Velmora.Services.Testing;
 
 namespace Velmora.Services.Http;
 
-/// <summary>Writes answers, applying the route's fault switch (latency first, then status, then truncation).</summary>
+/// <summary>Writes answers, applying the route's fault switch (latency first, then status, then junk, then truncation).</summary>
 public static class Answers
 {
     public static readonly JsonWriterOptions Compact = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -50,6 +50,12 @@ public static class Answers
 
     public static async Task BytesAsync(HttpContext ctx, int status, byte[] body, string contentType, Fault? fault)
     {
+        if (fault?.Junk == true)
+        {
+            status = 200;
+            body = Fault.JunkBody;
+            contentType = "text/html; charset=utf-8";
+        }
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = contentType;
         ctx.Response.ContentLength = body.Length;
@@ -68,6 +74,11 @@ public static class Answers
     /// <summary>Streams a file that was already measured; the caller has set the headers.</summary>
     public static async Task FileAsync(HttpContext ctx, string path, long length, Fault? fault)
     {
+        if (fault?.Junk == true)
+        {
+            await BytesAsync(ctx, 200, Fault.JunkBody, "text/html; charset=utf-8", fault);
+            return;
+        }
         ctx.Response.ContentLength = length;
         if (HttpMethods.IsHead(ctx.Request.Method)) return;
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);

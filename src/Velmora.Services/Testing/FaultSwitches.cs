@@ -4,10 +4,16 @@ namespace Velmora.Services.Testing;
 
 /// <summary>
 /// A fault injected into every answer of one route: a delay before answering, an error status instead
-/// of the answer, or a body cut after <see cref="TruncateAfterBytes"/> bytes (the connection is then
-/// dropped, as a broken network would).
+/// of the answer, a body cut after <see cref="TruncateAfterBytes"/> bytes (the connection is then
+/// dropped, as a broken network would), or, with <see cref="Junk"/>, a whole answer of status 200 whose body
+/// is a small HTML page instead of what was asked for (as a captive portal or a misconfigured proxy answers).
 /// </summary>
-public sealed record Fault(int LatencyMs = 0, int? Status = null, int? TruncateAfterBytes = null);
+public sealed record Fault(int LatencyMs = 0, int? Status = null, int? TruncateAfterBytes = null, bool Junk = false)
+{
+    /// <summary>The body a junk answer carries, whatever was asked for.</summary>
+    public static readonly byte[] JunkBody = System.Text.Encoding.UTF8.GetBytes(
+        "<!DOCTYPE html><html><head><title>Sign in to the network</title></head><body><p>Please sign in.</p></body></html>");
+}
 
 /// <summary>
 /// Per-route fault switches, so that the game's failure paths can be exercised against the real

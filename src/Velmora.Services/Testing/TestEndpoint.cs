@@ -9,7 +9,7 @@ namespace Velmora.Services.Testing;
 /// Test switches over HTTP, only when <see cref="ServicesOptions.EnableTestEndpoints"/> is on, only for
 /// callers on the loopback interface, only with the header "X-Velmora-Test: 1" and without an Origin
 /// header (so a web page in a browser cannot flip them):
-/// <c>GET /_test/faults?route=news&amp;latency=200&amp;status=503&amp;truncate=100</c> sets a route's fault,
+/// <c>GET /_test/faults?route=news&amp;latency=200&amp;status=503&amp;truncate=100&amp;junk=1</c> sets a route's fault,
 /// <c>GET /_test/faults?route=news&amp;clear=1</c> clears it, <c>GET /_test/faults?clear=all</c> clears all,
 /// <c>GET /_test/country?code=VN</c> sets the country answer. Each answers the switches now in force.
 /// </summary>
@@ -36,7 +36,7 @@ public static class TestEndpoint
                     var route = q["route"].ToString();
                     if (q["clear"] == "all") svc.Faults.ClearAll();
                     else if (q["clear"] == "1") svc.Faults.Clear(route);
-                    else svc.Faults.Set(route, new Fault(Int(q["latency"]) ?? 0, Int(q["status"]), Int(q["truncate"])));
+                    else svc.Faults.Set(route, new Fault(Int(q["latency"]) ?? 0, Int(q["status"]), Int(q["truncate"]), q["junk"] == "1"));
                     break;
                 case Prefix + "country":
                     svc.Country = q["code"].ToString();
@@ -63,6 +63,7 @@ public static class TestEndpoint
                 w.WriteNumber("latency", f.LatencyMs);
                 if (f.Status is { } s) w.WriteNumber("status", s);
                 if (f.TruncateAfterBytes is { } t) w.WriteNumber("truncate", t);
+                if (f.Junk) w.WriteBoolean("junk", true);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

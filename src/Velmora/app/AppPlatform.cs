@@ -1,5 +1,6 @@
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.Platform.Net;
 using Velmora.Platform.Storage;
 
 namespace Velmora.app;
@@ -17,6 +18,7 @@ public static class AppPlatform
     private static AppSettings? settings;
     private static DeviceServices? devices;
     private static OnlineAddresses? online;
+    private static HttpOptions? http;
 
     public static IPreferenceStore Prefs => prefs ??= new MemoryPreferenceStore();
     public static AppResources Resources => resources ??= new AppResources(decoders: AudioDecoders.Default);
@@ -30,14 +32,19 @@ public static class AppPlatform
     /// <summary>The hosted services' addresses; the embedded local services unless the settings name others.</summary>
     public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, Data.Subfolder("ServiceCache"), Log);
 
+    /// <summary>The time and size limits of every web client the game makes (read when a client is first made).</summary>
+    public static HttpOptions Http => http ??= new HttpOptions();
+
     /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
     public static bool Editor { get; set; }
 
     public static Action<string> Log { get; set; } = Console.Error.WriteLine;
 
     public static void Use(IPreferenceStore? store = null, AppResources? appResources = null, DataFolder? folder = null,
-        AppSettings? appSettings = null, DeviceServices? deviceServices = null, OnlineAddresses? onlineAddresses = null)
+        AppSettings? appSettings = null, DeviceServices? deviceServices = null, OnlineAddresses? onlineAddresses = null,
+        HttpOptions? httpOptions = null)
     {
+        if (httpOptions != null) http = httpOptions;
         if (onlineAddresses != null) online = onlineAddresses;
         if (appSettings != null) settings = appSettings;
         if (deviceServices != null) devices = deviceServices;
@@ -53,6 +60,7 @@ public static class AppPlatform
         settings = null;
         devices = null;
         online = null;
+        http = null;
         Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
     }
 

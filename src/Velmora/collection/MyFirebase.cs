@@ -41,7 +41,7 @@ public sealed class MyFirebase : Component
         get
         {
             lock (WebGate)
-                return web ??= new WebClient(cache: OpenCache());
+                return web ??= new WebClient(AppPlatform.Http, cache: OpenCache());
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class MyFirebase : Component
     {
         try
         {
-            return StorageClient.ForBucketAddress(bucketAddress).Root.Child(RootFolder);
+            return StorageClient.ForBucketAddress(bucketAddress, timeout: AppPlatform.Http.TotalTimeout).Root.Child(RootFolder);
         }
         catch (ArgumentException e)
         {

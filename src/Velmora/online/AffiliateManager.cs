@@ -29,7 +29,7 @@ public sealed class AffiliateManager : Component
     /// <summary>The HTTP client of the country lookup and the photo downloads (one per process).</summary>
     public static WebClient Web
     {
-        get => web ??= new WebClient();
+        get => web ??= new WebClient(AppPlatform.Http);
         set => web = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -179,7 +179,7 @@ public sealed class AffiliateManager : Component
     {
         string trimmed = address.TrimEnd('/');
         if (trimmed.EndsWith("/db", StringComparison.Ordinal)) trimmed = trimmed[..^3];
-        return DatabaseClient.ForAddress(trimmed);
+        return DatabaseClient.ForAddress(trimmed, timeout: AppPlatform.Http.TotalTimeout);
     }
 
     private void Fail(string why)

@@ -68,6 +68,17 @@ public class GuardTests(ServicesFixture f) : IClassFixture<ServicesFixture>
 
             f.Services.Faults.Set(FaultSwitches.News, new Fault(TruncateAfterBytes: 50));
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => f.Http.GetStringAsync(f.Url("/feedhub/wp/v2/posts?page=1")));
+
+            // A junk answer is whole and OK, but a web page whatever was asked for: a photo, a page of posts.
+            f.Services.Faults.Set(FaultSwitches.StorageDownload, new Fault(Junk: true));
+            using (var photo = await f.Http.GetAsync(url))
+            {
+                Assert.Equal(HttpStatusCode.OK, photo.StatusCode);
+                Assert.Equal("text/html", photo.Content.Headers.ContentType?.MediaType);
+                Assert.Equal(Fault.JunkBody, await photo.Content.ReadAsByteArrayAsync());
+            }
+            f.Services.Faults.Set(FaultSwitches.News, new Fault(Junk: true));
+            Assert.StartsWith("<!DOCTYPE html>", await f.Http.GetStringAsync(f.Url("/feedhub/wp/v2/posts?page=1")));
         }
         finally
         {

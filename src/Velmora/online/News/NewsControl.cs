@@ -48,7 +48,7 @@ public sealed class NewsControl : Component
     /// <summary>The HTTP client of the posts endpoint (one per process; pages are not cached).</summary>
     public static WebClient Web
     {
-        get => web ??= new WebClient();
+        get => web ??= new WebClient(AppPlatform.Http);
         set => web = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -94,11 +94,12 @@ public sealed class NewsControl : Component
         PagesRequested++;
         var request = Web.GetText(_EndPointURL + "&page=" + _CurrentPage.ToString(System.Globalization.CultureInfo.InvariantCulture), Token());
         yield return request;
-        if (!request.Succeeded)
+        if (!request.Succeeded || !IsPostList(request.Text))
         {
-            // No message: the loading panel stays until the player goes home.
+            // No message: the loading panel stays until the player goes home. An answer that is not a list at
+            // all (a network sign-in page, a proxy's error page) counts as a failed page, not as an empty one.
             PagesFailed++;
-            UTIL_ConvenienceFunction._DebugOnEditor($"news page {_CurrentPage} not loaded: {request.Error}");
+            UTIL_ConvenienceFunction._DebugOnEditor($"news page {_CurrentPage} not loaded: {request.Error ?? "the answer is not a list of posts"}");
             yield break;
         }
 
@@ -120,6 +121,13 @@ public sealed class NewsControl : Component
     /// does not read (a post whose own text holds "},{" breaks into such pieces) and a post with neither address nor
     /// title are left out; an empty array gives no posts.
     /// </summary>
+    /// <summary>True when the answer, trimmed, is bracketed like the site's list of posts.</summary>
+    public static bool IsPostList(string? answer)
+    {
+        var text = (answer ?? "").AsSpan().Trim();
+        return text.Length >= 2 && text[0] == '[' && text[^1] == ']';
+    }
+
     public static DataItem[] ReadPosts(string answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
