@@ -35,13 +35,15 @@ public sealed class ManualAudioOutput : IAudioOutput
     /// Renders the frames that <paramref name="seconds"/> of time cover, carrying fractions over to the next call,
     /// and discards them. For a frame loop that advances audio with its clock.
     /// </summary>
+    private float[]? _block;
+
     public void Advance(double seconds)
     {
         if (seconds <= 0) return;
         _owedFrames += seconds * Mixer.SampleRate;
         int frames = (int)Math.Floor(_owedFrames);
         _owedFrames -= frames;
-        var block = new float[Math.Min(frames, 4096) * 2];
+        var block = _block ??= new float[4096 * 2];
         while (frames > 0)
         {
             int n = Math.Min(frames, 4096);

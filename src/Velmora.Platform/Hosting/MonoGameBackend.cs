@@ -64,11 +64,21 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
 
     private Texture2D Native(Texture t)
     {
-        if (t.Native is Texture2D n && !n.IsDisposed && n.GraphicsDevice == device) return n; // a texture kept from an earlier device is made again
+        if (t.Native is Texture2D n && !n.IsDisposed && n.GraphicsDevice == device) // a texture kept from an earlier device is made again
+        {
+            if (t.UploadedVersion != t.Version && t.Pixels != null)
+            {
+                n.SetData(t.Pixels);
+                t.UploadedVersion = t.Version;
+                TexturesUploaded++;
+            }
+            return n;
+        }
         if (t.IsDisposed) throw new ObjectDisposedException($"texture '{t.Name}' was released");
         var tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         var pixels = t.TakePixelsForUpload(keep: t == Texture.White);
         if (pixels != null) tex.SetData(pixels);
+        t.UploadedVersion = t.Version;
         t.Native = tex;
         t.ReleaseNative = o => ((Texture2D)o).Dispose();
         TexturesUploaded++;

@@ -17,6 +17,16 @@ public sealed class Texture : IDisposable
     public long ByteSize => (long)Width * Height * 4;
 
     internal byte[]? Pixels { get; private set; }
+
+    /// <summary>Keeps the CPU pixels after upload, for a texture whose pixels change and are uploaded again.</summary>
+    internal bool KeepPixels { get; set; }
+
+    /// <summary>Counts changes to kept pixels; the renderer uploads again when it has drawn an older one.</summary>
+    internal int Version { get; private set; }
+    internal int UploadedVersion { get; set; }
+
+    /// <summary>Says the kept pixels have changed, so the next draw uploads them again.</summary>
+    internal void MarkChanged() => Version++;
     internal object? Native { get; set; }
     internal Action<object>? ReleaseNative { get; set; }
 
@@ -45,7 +55,7 @@ public sealed class Texture : IDisposable
     internal byte[]? TakePixelsForUpload(bool keep)
     {
         var p = Pixels;
-        if (!keep) Pixels = null;
+        if (!keep && !KeepPixels) Pixels = null;
         return p;
     }
 

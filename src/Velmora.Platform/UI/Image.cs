@@ -33,6 +33,7 @@ public class Image : Graphic, IFillTarget, ILayoutElement
     private float fillAmount = 1f;
     private readonly Vector2[] meshPos = new Vector2[3 * 6];
     private readonly Vector2[] meshUv = new Vector2[3 * 6];
+    private ArtHold artHold;
 
     public Sprite? Sprite { get; set; }
     /// <summary>An art-kit piece drawn instead of <see cref="Sprite"/>; pieces with a fixed aspect are fitted, centred.</summary>
@@ -89,7 +90,7 @@ public class Image : Graphic, IFillTarget, ILayoutElement
         {
             area = FitArt(rect, Art);
             var scale = Transform.LossyScale;
-            var art = ctx.Art.Get(Art, area.Size, MathF.Max(scale.X, scale.Y) * ctx.Scale);
+            var art = ctx.Art.Get(Art, area.Size, MathF.Max(scale.X, scale.Y) * ctx.Scale, ref artHold);
             if (art == null) return;
             sprite = art.Sprite;
             // Padding (shadows, glows) lies outside the rectangle the piece is laid out in.

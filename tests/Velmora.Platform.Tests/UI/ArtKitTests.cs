@@ -103,4 +103,62 @@ public class ArtKitTests
         Assert.Equal(2, kit.Painted);
         Assert.Equal(200, kit.Get(Kit.Heart(true), new Vector2(200, 200), 1f)!.Width);
     }
+
+    [Fact]
+    public void AnImageThatKeepsChangingSizeIsNotPaintedEveryFrameAndIsPaintedSharpOnceItHoldsStill()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var img = f.Box("Pop", new Vector2(400, 400), new Vector2(300, 200)).AddComponent<Image>();
+        img.Art = Kit.Card();
+        img.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        Assert.Equal(1, kit.Painted);
+
+        // A pop-in: a new scale every frame for half a second.
+        for (int i = 1; i <= 30; i++)
+        {
+            float k = 0.3f + 0.7f * i / 30f;
+            img.Transform.LocalScale = new Vector3(k, k, 1);
+            f.Host.Frame();
+        }
+        Assert.InRange(kit.Painted, 1, 4);
+        int popEnd = kit.Painted;
+
+        // Another image of the same piece showing up meanwhile is painted at its own size at once.
+        var other = f.Box("Other", new Vector2(800, 400), new Vector2(120, 90)).AddComponent<Image>();
+        other.Art = Kit.Card();
+        f.Host.Frame();
+        Assert.Equal(popEnd + 1, kit.Painted);
+
+        // Held still, the popped image gets one painting at its full size, and that is the last.
+        f.Host.Frames(20);
+        Assert.Equal(popEnd + 2, kit.Painted);
+        f.Host.Frames(20);
+        Assert.Equal(popEnd + 2, kit.Painted);
+    }
+
+    [Fact]
+    public void PiecesAddedToAnAtlasPageLaterGoIntoTheSameTextureWhichIsUploadedAgain()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var first = f.Box("First", new Vector2(200, 200), new Vector2(100, 100)).AddComponent<Image>();
+        first.Art = Kit.Star(true);
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        var page = kit.Get(Kit.Star(true), new Vector2(100, 100), 0.5f)!.Sprite.Texture;
+        int version = page.Version;
+
+        var second = f.Box("Second", new Vector2(600, 200), new Vector2(100, 100)).AddComponent<Image>();
+        second.Art = Kit.Heart(true);
+        f.Host.Frame();
+        Assert.Equal(1, kit.PageCount);
+        Assert.Same(page, kit.Get(Kit.Heart(true), new Vector2(100, 100), 0.5f)!.Sprite.Texture);
+        Assert.Same(page, kit.Get(Kit.Star(true), new Vector2(100, 100), 0.5f)!.Sprite.Texture);
+        Assert.False(page.IsDisposed);
+        Assert.True(page.Version > version, "the page is marked for another upload");
+        Assert.NotNull(page.PeekPixels()); // it keeps the pixels it draws from
+    }
 }

@@ -10,6 +10,7 @@ namespace Velmora.Platform.UI.Art;
 internal sealed class ArtSprite
 {
     public Sprite Sprite = null!;
+    public ArtPiece Piece = null!;
     public int Width, Height;
     public byte[]? LoosePixels;
     public Texture? LooseTexture;
@@ -20,11 +21,24 @@ internal sealed class ArtSprite
 internal sealed class AtlasPage
 {
     public const int Size = 1024;
+    /// <summary>The page's pixels; its texture draws from them and is uploaded again when pieces are added.</summary>
     public readonly byte[] Pixels = new byte[Size * Size * 4];
     public readonly List<ArtSprite> Pieces = new();
     public Texture? Texture;
     public int ShelfX, ShelfY, ShelfHeight;
     public bool Full;
+}
+
+/// <summary>
+/// What one image last drew of its art: while the image's size or scale keeps changing (a pop-in, a size tween)
+/// the last painting is shown stretched rather than painting every frame; once it has held still for a few frames
+/// the piece is painted at its new size. A value kept in the image, so a copied image starts from its original's.
+/// </summary>
+internal struct ArtHold
+{
+    internal ArtSprite? Art;
+    internal int W, H, Unit;
+    internal long ChangedAt;
 }
 
 /// <summary>
@@ -81,19 +95,44 @@ internal sealed class ArtKit
     /// </summary>
     public ArtSprite? Get(ArtPiece piece, Vector2 size, float pixelsPerUnit)
     {
+        ArtHold none = default;
+        return Get(piece, size, pixelsPerUnit, ref none, holdStill: false);
+    }
+
+    /// <summary>
+    /// As <see cref="Get(ArtPiece, Vector2, float)"/> for one image: while that image's size keeps changing its
+    /// last painting of the same piece serves, stretched, and the piece is painted anew once the size holds still.
+    /// </summary>
+    public ArtSprite? Get(ArtPiece piece, Vector2 size, float pixelsPerUnit, ref ArtHold hold) => Get(piece, size, pixelsPerUnit, ref hold, holdStill: true);
+
+    private ArtSprite? Get(ArtPiece piece, Vector2 size, float pixelsPerUnit, ref ArtHold hold, bool holdStill)
+    {
         if (size.X <= 0 || size.Y <= 0 || pixelsPerUnit <= 0) return null;
         var pad = piece.Padding;
         int w = (int)MathF.Ceiling((size.X + pad.X + pad.Z) * pixelsPerUnit);
         int h = (int)MathF.Ceiling((size.Y + pad.Y + pad.W) * pixelsPerUnit);
         if (w < 1 || h < 1) return null;
         w = Math.Min(w, 4096); h = Math.Min(h, 4096);
-        var key = new Key(piece, w, h, (int)MathF.Round(pixelsPerUnit * 256));
-        if (cache.TryGetValue(key, out var hit)) { hit.LastUsed = frame; return hit; }
+        int unitKey = (int)MathF.Round(pixelsPerUnit * 256);
+        if (holdStill && (hold.W != w || hold.H != h || hold.Unit != unitKey))
+        {
+            hold.W = w; hold.H = h; hold.Unit = unitKey;
+            hold.ChangedAt = frame;
+        }
+        var key = new Key(piece, w, h, unitKey);
+        if (cache.TryGetValue(key, out var hit)) { hit.LastUsed = frame; return holdStill ? hold.Art = hit : hit; }
         // While the window is being resized, keep showing the last painting instead of painting every frame.
         if (frame - scaleChangedAt < SettleFrames && latest.TryGetValue(piece, out var recent)) { recent.LastUsed = frame; return recent; }
+        // Likewise while this image is changing size: its painting from a moment ago, stretched.
+        if (holdStill && hold.Art is { } held && frame - hold.ChangedAt < SettleFrames && held.Piece.Equals(piece) && !held.Sprite.Texture.IsDisposed)
+        {
+            held.LastUsed = frame;
+            return held;
+        }
         var made = Paint(piece, size, pixelsPerUnit, w, h);
         cache[key] = made;
         latest[piece] = made;
+        if (holdStill) hold.Art = made;
         return made;
     }
 
@@ -104,7 +143,7 @@ internal sealed class ArtKit
         tex.Persistent = true;
         var art = new ArtSprite
         {
-            Width = w, Height = h, LoosePixels = pixels, LooseTexture = tex, LastUsed = frame,
+            Piece = piece, Width = w, Height = h, LoosePixels = pixels, LooseTexture = tex, LastUsed = frame,
             Sprite = new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), unit * 100f),
         };
         loose.Add(art);
@@ -150,15 +189,20 @@ internal sealed class ArtKit
         }
         foreach (var page in touched)
         {
-            var old = page.Texture;
-            page.Texture = Texture.FromPixels(AtlasPage.Size, AtlasPage.Size, (byte[])page.Pixels.Clone(), "art atlas");
-            page.Texture.Persistent = true;
+            // The page texture draws straight from the page's pixels: new pieces only mark it for another upload.
+            if (page.Texture == null)
+            {
+                page.Texture = Texture.FromPixels(AtlasPage.Size, AtlasPage.Size, page.Pixels, "art atlas");
+                page.Texture.Persistent = true;
+                page.Texture.KeepPixels = true;
+            }
+            else page.Texture.MarkChanged();
             foreach (var art in page.Pieces)
             {
+                if (art.LooseTexture == null) continue;
                 art.Sprite = art.Sprite with { Texture = page.Texture };
-                if (art.LooseTexture != null) { art.LooseTexture.Dispose(); art.LooseTexture = null; art.LoosePixels = null; }
+                art.LooseTexture.Dispose(); art.LooseTexture = null; art.LoosePixels = null;
             }
-            old?.Dispose();
         }
     }
 
