@@ -79,7 +79,7 @@ public sealed class ScriptRunner
             var cmd = sp < 0 ? line : line[..sp];
             var rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
             string[] a = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            ScriptFailure Fail(string why) { Failed = true; return new ScriptFailure($"{name} line {n + 1}: `{line}`: {why}"); }
+            ScriptFailure Fail(string why) { Failed = true; return new ScriptFailure($"{name} line {n + 1}: `{line}`: {why} (scene {engine?.Scenes.ActiveSceneName ?? "none"})"); }
             float F(int i) => i < a.Length && float.TryParse(a[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
                 ? v : throw Fail($"argument {i + 1} must be a number");
 

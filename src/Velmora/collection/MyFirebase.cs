@@ -41,7 +41,7 @@ public sealed class MyFirebase : Component
         get
         {
             lock (WebGate)
-                return web ??= new WebClient(AppPlatform.Http, cache: OpenCache());
+                return web is { } w && w.Options == AppPlatform.Http ? w : web = new WebClient(AppPlatform.Http, cache: OpenCache());
         }
     }
 

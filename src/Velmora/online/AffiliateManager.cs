@@ -29,7 +29,7 @@ public sealed class AffiliateManager : Component
     /// <summary>The HTTP client of the country lookup and the photo downloads (one per process).</summary>
     public static WebClient Web
     {
-        get => web ??= new WebClient(AppPlatform.Http);
+        get => web is { } w && w.Options == AppPlatform.Http ? w : web = new WebClient(AppPlatform.Http);
         set => web = value ?? throw new ArgumentNullException(nameof(value));
     }
 

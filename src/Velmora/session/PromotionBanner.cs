@@ -52,7 +52,7 @@ public sealed partial class GlobaCanvas
     /// <summary>The HTTP client of the cross-promotion list and posters (one per process).</summary>
     public static WebClient PromotionWeb
     {
-        get => promotionWeb ??= new WebClient(AppPlatform.Http);
+        get => promotionWeb is { } w && w.Options == AppPlatform.Http ? w : promotionWeb = new WebClient(AppPlatform.Http);
         set => promotionWeb = value ?? throw new ArgumentNullException(nameof(value));
     }
 

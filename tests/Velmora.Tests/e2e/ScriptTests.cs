@@ -33,27 +33,38 @@ public class ScriptTests
         var work = Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var previous = Environment.CurrentDirectory;
+        bool keep = false;
         try
         {
             Environment.CurrentDirectory = work; // screenshots land beside the run, never in the repository
-            using var host = new HeadlessHost(new HostOptions { Render = true });
+            using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 1 }); // the seed ./test plays them with
             SceneCatalog.RegisterAll(host.Engine.Scenes);
             AppPlatform.Use(folder: new Platform.Storage.DataFolder(Path.Combine(work, "data"))); // a fresh install
-            // Scripts in scenes/ start in the scene they are named after (a game's address comes from its name).
+            // Scripts in scenes/ start in the scene they are named after, up to the first dot (a game's address
+            // comes from its name): GAME_1_0.script and GAME_1_0.pause.script both start in GAME_1_0.
             var start = SceneCatalog.StartScene;
             if (script.StartsWith("scenes/", StringComparison.Ordinal))
             {
-                start = Path.GetFileNameWithoutExtension(script);
+                start = Path.GetFileNameWithoutExtension(script).Split('.')[0];
                 var parts = start.Split('_');
                 if (parts.Length == 3 && parts[0] == "GAME") { MyVari._PlayingGameType = int.Parse(parts[1]); MyVari._PlayingGameID = int.Parse(parts[2]); }
             }
             host.LoadScene(start);
-            ScriptRunner.FromFile(Path.Combine(Folder, script)).RunOn(host);
+            try
+            {
+                ScriptRunner.FromFile(Path.Combine(Folder, script)).RunOn(host);
+            }
+            catch (ScriptFailure e)
+            {
+                // Keep the run's screenshots for whoever looks into the failure.
+                keep = true;
+                throw new ScriptFailure($"{e.Message} (screenshots kept in {Path.Combine(work, "screenshots")})");
+            }
         }
         finally
         {
             Environment.CurrentDirectory = previous;
-            Directory.Delete(work, true);
+            if (!keep) Directory.Delete(work, true);
         }
     });
 }

@@ -48,7 +48,7 @@ public sealed class NewsControl : Component
     /// <summary>The HTTP client of the posts endpoint (one per process; pages are not cached).</summary>
     public static WebClient Web
     {
-        get => web ??= new WebClient(AppPlatform.Http);
+        get => web is { } w && w.Options == AppPlatform.Http ? w : web = new WebClient(AppPlatform.Http);
         set => web = value ?? throw new ArgumentNullException(nameof(value));
     }
 
