@@ -54,6 +54,9 @@ public sealed class GameZicZag_Control : ActionGameControl
     /// <summary>A passed block waits this long, then shrinks away over the same time.</summary>
     public const float PassedWait = 0.4f, ShrinkSeconds = 0.4f;
     public const float CameraLead = 1f;
+    /// <summary>The avatar shrinks to this over the ending, as if dropping off the path.</summary>
+    public static readonly Vector3 FallenScale = new(0.55f, 0.55f, 1);
+    public const float FallSeconds = 0.45f;
 
     protected override ActionGameProfile Profile => ActionGames.ZigzagPath;
 
@@ -102,7 +105,9 @@ public sealed class GameZicZag_Control : ActionGameControl
         _ImPlaying = false;
         _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
         _CHA_Bodie!.Velocity = Vector2.Zero;
-        _CHA_Tran!.Position = new Vector3(_StationPosition, 0);
+        Engine.Tweens.Kill(_CHA_Tran!);
+        _CHA_Tran!.LocalScale = Vector3.One;
+        _CHA_Tran.Position = new Vector3(_StationPosition, 0);
         _CHA_Trail!.Clear();
         _CHA_Trigger!._MyCurrentPathBlock = null;
         _CHA_Trigger._ENABLE = false;
@@ -223,6 +228,7 @@ public sealed class GameZicZag_Control : ActionGameControl
     {
         ShakeTheCamera();
         GoodiesManager.Instance?.PlaySoundError();
+        _CHA_Tran!.TweenScale(FallenScale, FallSeconds).SetEase(Ease.InQuad); // it sinks off the edge
     }
 
     protected override int ScoreToHandOver() => _SCORE;

@@ -242,6 +242,7 @@ public class ZigzagPathTests : IDisposable
         Assert.Equal(0, ctl._SCORE);
         Assert.Equal(100f, ctl._FORCE_Current);
         Assert.Equal(new Vector3(0, -1, 0), Avatar.Position);
+        Assert.Equal(Vector3.One, Avatar.LocalScale); // back from sinking off the edge
         Assert.Equal(new Vector3(0, 0, -50), Cam.Position);
         Assert.Equal(new Vector3(0, -1, 0), ctl._PoolBlock[0].Transform.Position);
         AssertOneUnbrokenPath();
