@@ -176,7 +176,6 @@ public sealed class GameFly_Control : ActionGameControl
     protected override void Update()
     {
         if (!_ImPlaying || !Input.GetMouseButtonDown(0)) return;
-        GoodiesManager.Instance?.PlaySoundTap();
         _GoingUp = !_GoingUp;
         PushTheCharacter();
     }

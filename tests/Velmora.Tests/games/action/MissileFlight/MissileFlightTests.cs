@@ -154,7 +154,6 @@ public class MissileFlightTests : IDisposable
         Assert.False(ctl._GoingUp);
         Assert.False(ctl._CHA_ArrowUp!.ActiveSelf);
         Assert.True(ctl._CHA_ArrowDown!.ActiveSelf);
-        Assert.Same(GoodiesManager.Instance!._Tap, GoodiesManager.Instance.mPLAYER!.Clip);
         host.Frame();
         Assert.Equal(new Vector2(0, -4), Velocity);
         float stopped = Cam.Position.Y;
@@ -166,7 +165,7 @@ public class MissileFlightTests : IDisposable
         Assert.False(ctl._CHA_Avatar!.IsVisible);
         Assert.True(Avatar.Position.Y < stopped - 5);
         Assert.Null(GameObject.Find("FXDie")); // no explosion for a drop
-        Assert.Same(GoodiesManager.Instance._Explode, GoodiesManager.Instance.mPLAYER.Clip);
+        Assert.Same(GoodiesManager.Instance!._Explode, GoodiesManager.Instance.mPLAYER!.Clip);
         Assert.Equal(RigidbodyType2D.Kinematic, ctl._CHA_Bodie.BodyType);
         Assert.Equal(Vector2.Zero, Velocity);
         float endY = Avatar.Position.Y;
