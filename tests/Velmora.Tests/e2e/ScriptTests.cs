@@ -53,6 +53,8 @@ public class ScriptTests
         finally
         {
             Environment.CurrentDirectory = previous;
+            // the embedded services cache what they serve inside this run's data folder: stop them before it goes
+            OnlineServices.Stop();
             Directory.Delete(work, true);
         }
     });
