@@ -19,6 +19,8 @@ public static class SceneCatalog
         scenes.Register(games.action.LaneRunner.LaneRunnerScene.Name, games.action.LaneRunner.LaneRunnerScene.Build);
         scenes.Register(games.action.Roulette.RouletteScene.Name, games.action.Roulette.RouletteScene.Build);
         scenes.Register(games.action.PlanetHopper.PlanetHopperScene.Name, games.action.PlanetHopper.PlanetHopperScene.Build);
+        scenes.Register(games.action.ZigzagPath.ZigzagPathScene.Name, games.action.ZigzagPath.ZigzagPathScene.Build);
+        scenes.Register(games.action.MissileFlight.MissileFlightScene.Name, games.action.MissileFlight.MissileFlightScene.Build);
         scenes.Register(online.NewsScene.Name, online.NewsScene.Build);
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);

@@ -64,6 +64,8 @@ public class ScriptTests
         finally
         {
             Environment.CurrentDirectory = previous;
+            // the embedded services cache what they serve inside this run's data folder: stop them before it goes
+            OnlineServices.Stop();
             if (!keep) Directory.Delete(work, true);
         }
     });
