@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 
@@ -158,9 +159,27 @@ public sealed class GameDrop_Control : ActionGameControl
         if (Input.GetMouseButtonDown(0))
         {
             _FingerHolding = true;
-            if (!_ImPlaying && !_RunOver && IsRegistered && _PlayGround != null && _PlayGround.ActiveSelf) StartTheDrop();
+            StartTheDropIfWaiting();
         }
         if (Input.GetMouseButtonUp(0)) _FingerHolding = false;
+        // on a keyboard the steering keys stand for a finger held on their half
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)) StartTheDropIfWaiting();
+    }
+
+    private void StartTheDropIfWaiting()
+    {
+        if (!_ImPlaying && !_RunOver && IsRegistered && _PlayGround != null && _PlayGround.ActiveSelf) StartTheDrop();
+    }
+
+    /// <summary>
+    /// Which way the pads turn this frame: −1 (clockwise) for a finger held on the right half or the right key,
+    /// +1 for the left half or the left key, 0 when nothing is held. The finger wins over the keys.
+    /// </summary>
+    public int HeldTilt()
+    {
+        if (_FingerHolding) return Input.MousePosition.X >= Engine.Screen.Width / 2 ? -1 : 1;
+        bool left = Input.GetKey(Key.Left), right = Input.GetKey(Key.Right);
+        return left == right ? 0 : right ? -1 : 1;
     }
 
     private void StartTheDrop()
@@ -181,10 +200,10 @@ public sealed class GameDrop_Control : ActionGameControl
             YouFailed();
             return;
         }
-        if (_FingerHolding)
+        int tilt = HeldTilt();
+        if (tilt != 0)
         {
-            bool right = Input.MousePosition.X >= Engine.Screen.Width / 2;
-            _CurrentAngle += right ? -_GainAngleOnHold : _GainAngleOnHold;
+            _CurrentAngle += tilt * _GainAngleOnHold;
             AllBlockRotateToAngle();
         }
     }

@@ -4,6 +4,7 @@ using Velmora.games.action.TiltDrop;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.session;
 
@@ -142,6 +143,32 @@ public class TiltDropTests : IDisposable
         float held = ctl._CurrentAngle;
         host.Frames(10);
         Assert.Equal(held, ctl._CurrentAngle);
+    }
+
+    [Fact]
+    public void On_a_keyboard_the_arrows_start_the_drop_and_tilt_like_a_held_half_the_finger_winning()
+    {
+        host.Input.HoldKey(Key.Right);
+        host.Frame();
+        Assert.True(ctl._ImPlaying);
+        Assert.False(Body.IsKinematic);
+        Assert.Equal(-2f, ctl._CurrentAngle);
+        host.Frames(4);
+        Assert.Equal(-10f, ctl._CurrentAngle);
+        host.Input.HoldKey(Key.Left); // both held: they cancel out
+        host.Frames(3);
+        Assert.Equal(-10f, ctl._CurrentAngle);
+        host.Input.HoldKey(Key.Right, false);
+        host.Frames(5);
+        Assert.Equal(0f, ctl._CurrentAngle);
+        Press(500); // a finger on the right half overrides the left key
+        host.Frames(2);
+        Assert.Equal(-6f, ctl._CurrentAngle);
+        Release(); // the finger is gone: the left key, still held, turns the other way again
+        Assert.Equal(-4f, ctl._CurrentAngle);
+        host.Input.HoldKey(Key.Left, false);
+        host.Frames(3);
+        Assert.Equal(-4f, ctl._CurrentAngle);
     }
 
     [Fact]
