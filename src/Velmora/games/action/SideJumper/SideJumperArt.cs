@@ -100,7 +100,7 @@ internal static class SideJumperArt
         using (var fill = new SKPaint { IsAntialias = true })
         {
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom),
-                new[] { SKColors.White, SKColor.Parse("#E4E1EE"), SKColor.Parse("#B9B3CC") }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+                new[] { SKColors.White, SKColor.Parse("#F1EEF7"), SKColor.Parse("#D3CDE2") }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(inner, r * 0.86f, r * 0.86f, fill);
         }
         using (var gloss = Shapes.Fill(SKColors.White.WithAlpha(200)))
@@ -136,7 +136,7 @@ internal static class SideJumperArt
         using (var ball = new SKPaint { IsAntialias = true })
         {
             ball.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.35f, cy - r * 0.4f), r * 1.5f,
-                new[] { SKColors.White, SKColor.Parse("#E2DEEC"), SKColor.Parse("#ABA4C2") }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+                new[] { SKColors.White, SKColor.Parse("#EFEBF6"), SKColor.Parse("#CBC4DC") }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
             c.DrawCircle(cx, cy, r, ball);
         }
         using var gloss = Shapes.Stroke(SKColors.White.WithAlpha(210), r * 0.1f);
@@ -178,7 +178,7 @@ internal static class SideJumperArt
         using (var fill = new SKPaint { IsAntialias = true })
         {
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom),
-                new[] { SKColors.White, SKColor.Parse("#DCD8E8"), SKColor.Parse("#B4AEC8") }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+                new[] { SKColors.White, SKColor.Parse("#EEEAF5"), SKColor.Parse("#D0CAE0") }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(inner, r * 0.8f, r * 0.8f, fill);
         }
         using (var shade = Shapes.Fill(SKColor.Parse("#9A93B2"))) c.DrawPath(Shapes.Star(w / 2 + w * 0.02f, h / 2 + w * 0.03f, w * 0.28f), shade);

@@ -130,7 +130,7 @@ public static class SideJumperScene
     /// <summary>Two crosses side by side, turning against each other.</summary>
     private static GameObject TwinCrosses()
     {
-        var (t, _) = Group("GroupCrosses", "#FFA24D");
+        var (t, _) = Group("GroupCrosses", "#FFA057");
         Spin(Cross(t.Transform, new Vector2(-1.35f, 0), 1.8f), 1.2f);
         Spin(Cross(t.Transform, new Vector2(1.35f, 0), 1.8f), -1.2f);
         return t;
