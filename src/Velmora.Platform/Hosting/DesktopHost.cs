@@ -86,7 +86,13 @@ public sealed class DesktopHost : Game, IInputSource
         if (held && !wasHeld) presses++;
         if (!held && wasHeld) releases++;
         wasHeld = held;
-        var s = new InputSample { Position = pos, Held = held, Presses = presses, Releases = releases, BackPresses = backs };
+        var k = Keyboard.GetState();
+        var s = new InputSample
+        {
+            Position = pos, Held = held, Presses = presses, Releases = releases, BackPresses = backs,
+            SteerLeft = k.IsKeyDown(Keys.Left) || k.IsKeyDown(Keys.A),
+            SteerRight = k.IsKeyDown(Keys.Right) || k.IsKeyDown(Keys.D),
+        };
         presses = releases = backs = 0;
         return s;
     }

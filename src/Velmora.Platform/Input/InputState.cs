@@ -12,6 +12,8 @@ public struct InputSample
     /// <summary>Presses and releases since the last reading (a press and release inside one frame still count).</summary>
     public int Presses, Releases;
     public int BackPresses;
+    /// <summary>The steering keys held: the left arrow or A, the right arrow or D.</summary>
+    public bool SteerLeft, SteerRight;
 }
 
 /// <summary>Where input comes from: the window's mouse and touch, or a script.</summary>
@@ -36,13 +38,31 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerUp { get; private set; }
     public bool BackPressed { get; private set; }
+    /// <summary>The left arrow or A is held / went down this frame (likewise the right arrow or D).</summary>
+    public bool SteerLeftHeld { get; private set; }
+    public bool SteerRightHeld { get; private set; }
+    public bool SteerLeftDown { get; private set; }
+    public bool SteerRightDown { get; private set; }
 
     // The names the games' code reads like.
     public Vector3 MousePosition => new(PointerScreen, 0);
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
-    public bool GetKeyDown(Key key) => key == Key.Escape && BackPressed;
+    public bool GetKeyDown(Key key) => key switch
+    {
+        Key.Escape => BackPressed,
+        Key.Left => SteerLeftDown,
+        Key.Right => SteerRightDown,
+        _ => false,
+    };
+    /// <summary>True while a steering key is held (the back key is only ever seen going down).</summary>
+    public bool GetKey(Key key) => key switch
+    {
+        Key.Left => SteerLeftHeld,
+        Key.Right => SteerRightHeld,
+        _ => false,
+    };
 
     internal void BeginFrame(ScreenInfo screen)
     {
@@ -54,9 +74,14 @@ public sealed class InputState
         PointerUp = s.Releases > 0 || (wasHeld && !s.Held);
         PointerHeld = s.Held;
         BackPressed = s.BackPresses > 0;
+        SteerLeftDown = s.SteerLeft && !SteerLeftHeld;
+        SteerRightDown = s.SteerRight && !SteerRightHeld;
+        SteerLeftHeld = s.SteerLeft;
+        SteerRightHeld = s.SteerRight;
     }
 
     private Vector2 PointerScreenTopLeft(ScreenInfo screen) => new(PointerScreen.X, screen.Height - PointerScreen.Y);
 }
 
-public enum Key { Escape }
+/// <summary>The keys the game reads: the back key, and two steering keys (the arrows, or A and D).</summary>
+public enum Key { Escape, Left, Right }

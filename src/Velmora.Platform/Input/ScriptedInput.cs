@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 position;
     private bool held;
     private int presses, releases, backs;
+    private bool steerLeft, steerRight;
 
     /// <summary>Position in view pixels, origin top-left.</summary>
     public Vector2 Position => position;
@@ -35,9 +36,17 @@ public sealed class ScriptedInput : IInputSource
 
     public void Back() => backs++;
 
+    /// <summary>Holds or lets go of a steering key (<see cref="Key.Left"/> or <see cref="Key.Right"/>).</summary>
+    public void HoldKey(Key key, bool held = true)
+    {
+        if (key == Key.Left) steerLeft = held;
+        else if (key == Key.Right) steerRight = held;
+        else throw new ArgumentException("only the steering keys can be held", nameof(key));
+    }
+
     public InputSample Read()
     {
-        var s = new InputSample { Position = position, Held = held, Presses = presses, Releases = releases, BackPresses = backs };
+        var s = new InputSample { Position = position, Held = held, Presses = presses, Releases = releases, BackPresses = backs, SteerLeft = steerLeft, SteerRight = steerRight };
         presses = releases = backs = 0;
         return s;
     }

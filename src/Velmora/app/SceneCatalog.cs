@@ -21,6 +21,9 @@ public static class SceneCatalog
         scenes.Register(games.action.PlanetHopper.PlanetHopperScene.Name, games.action.PlanetHopper.PlanetHopperScene.Build);
         scenes.Register(games.action.ZigzagPath.ZigzagPathScene.Name, games.action.ZigzagPath.ZigzagPathScene.Build);
         scenes.Register(games.action.MissileFlight.MissileFlightScene.Name, games.action.MissileFlight.MissileFlightScene.Build);
+        scenes.Register(games.action.SideJumper.SideJumperScene.Name, games.action.SideJumper.SideJumperScene.Build);
+        scenes.Register(games.action.TwinClimb.TwinClimbScene.Name, games.action.TwinClimb.TwinClimbScene.Build);
+        scenes.Register(games.action.TiltDrop.TiltDropScene.Name, games.action.TiltDrop.TiltDropScene.Build);
         scenes.Register(online.NewsScene.Name, online.NewsScene.Build);
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);

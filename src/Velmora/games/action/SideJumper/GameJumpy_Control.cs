@@ -1,0 +1,181 @@
+using System.Numerics;
+using Velmora.app;
+using Velmora.Platform.Core;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Rendering;
+
+namespace Velmora.games.action.SideJumper;
+
+/// <summary>
+/// The side jumper: a member avatar jumps up a shaft of obstacle groups under gravity. A press on the left half
+/// jumps up and to the left, on the right half up and to the right. Touching an obstacle or leaving the view ends
+/// the run; the score is the height reached, rounded down.
+/// </summary>
+public sealed class GameJumpy_Control : ActionGameControl
+{
+    public const string ObstacleName = "OBSTACLE";
+    /// <summary>Name of the avatar child that shows the member's face.</summary>
+    public const string AvatarFace = "Face";
+
+    public static readonly Vector3 AvatarStart = new(0, -2, 0);
+    /// <summary>The camera keeps the avatar this far below its centre while it climbs.</summary>
+    public const float CameraLead = 2f;
+
+    // ---- set with the scene ----
+    public GameObject? _Pregame, _PlayGround;
+    public GameObject? _FXDie;
+    public Transform? _OContainer;
+    public GameObject[] _PRFObs = Array.Empty<GameObject>();
+    public GameObject? _CHA_OBJ;
+
+    // ---- state and constants ----
+    public string _NForObstacle = ObstacleName;
+    public GameObject[] _PoolObs = Array.Empty<GameObject>();
+    public float yValueForNextObstacle = 4f;
+    public float yDistanceForObs = 6f;
+    public Transform? _CHA_Tran;
+    public Rigidbody2D? _CHA_Bodie;
+    public MyTRIGGER2D? _CHA_Trigger;
+    public SpriteRenderer? _CHA_Avatar;
+    public float _FORCE_Up = 300f;
+    public float _FORCE_Side = 50f;
+
+    public const float FirstGroupY = 4f;
+
+    protected override ActionGameProfile Profile => ActionGames.SideJumper;
+
+    protected override void HideMyPanels()
+    {
+        _Pregame?.SetActive(false);
+        _PlayGround?.SetActive(false);
+    }
+
+    // ---- start-up ----
+
+    protected override void LetInitGame()
+    {
+        if (_CAM_Tran == null) throw new InvalidOperationException("the side jumper needs a main camera");
+        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the side jumper needs the member avatars");
+        if (_PRFObs.Length == 0 || _OContainer == null || _CHA_OBJ == null || _PlayGround == null)
+            throw new InvalidOperationException("the side jumper scene is missing its group templates, container, avatar or play field");
+
+        _PoolObs = new GameObject[_PRFObs.Length];
+        for (int i = 0; i < _PRFObs.Length; i++)
+        {
+            var o = GameObject.Instantiate(_PRFObs[i], _OContainer);
+            var group = o.GetComponent<GameJumpy_ObGroup>() ?? throw new InvalidOperationException($"group template {i} has no group component");
+            group._CONTROL = this;
+            group.AddObsChildToList(o.Transform);
+            _PoolObs[i] = o;
+        }
+
+        _CHA_Tran = _CHA_OBJ.Transform;
+        _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar needs a rigid body");
+        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
+            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar needs a contact relay");
+        _CHA_Trigger._ENABLE = true;
+        _CHA_Trigger._MyTargetCheckType = TargetCheckType.ByName;
+        _CHA_Trigger._MatchedNames = new List<string> { _NForObstacle };
+        _CHA_Trigger._EVEnter.AddListener(() => YouFailed(false));
+    }
+
+    public IEnumerable<GameJumpy_ObGroup> Groups => _PoolObs.Select(o => o.GetComponent<GameJumpy_ObGroup>()!);
+
+    // ---- new game ----
+
+    public override void MakeANewGame()
+    {
+        _ImPlaying = false;
+        _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
+        var body = _CHA_Bodie!;
+        body.Velocity = Vector2.Zero;
+        body.IsKinematic = true;
+        body.AngularVelocity = 0;
+        _CHA_Tran!.Position = AvatarStart;
+        _CHA_Tran.LocalRotationZ = 0;
+        _CHA_OBJ!.GetComponent<TrailRenderer>()?.Clear();
+
+        Engine.Tweens.Kill(_CAM_Tran!);
+        PlaceTheCamera(0, 0);
+
+        yValueForNextObstacle = FirstGroupY;
+        foreach (int i in ShuffledGroupOrder()) ArrangeThisObstaclesGroup(_PoolObs[i]);
+
+        ShowTheNewGame(_Pregame, _PlayGround);
+    }
+
+    private int[] ShuffledGroupOrder() =>
+        UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_PoolObs.Length, false), 2);
+
+    /// <summary>Places a group as the next one up the shaft, idle, with its moves turned round.</summary>
+    public void ArrangeThisObstaclesGroup(GameObject group)
+    {
+        var g = group.GetComponent<GameJumpy_ObGroup>() ?? throw new ArgumentException("not an obstacle group", nameof(group));
+        group.SetActive(true);
+        group.Transform.LocalPosition = new Vector3(0, yValueForNextObstacle, 0);
+        g.imMoving = false;
+        g.LetCallTheVarious();
+        yValueForNextObstacle += yDistanceForObs;
+    }
+
+    // ---- play ----
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0)) return;
+        bool toRight = Input.MousePosition.X >= Engine.Screen.Width / 2;
+        if (!_ImPlaying)
+        {
+            if (!IsRegistered || _Pregame == null || !_Pregame.ActiveSelf) return;
+            _ImPlaying = true;
+            _CHA_Bodie!.IsKinematic = false;
+            _Pregame.SetActive(false);
+        }
+        PushTheCharacter(toRight);
+    }
+
+    /// <summary>A jump: the avatar's velocity is replaced by one push up and to the chosen side.</summary>
+    public void PushTheCharacter(bool toRight)
+    {
+        GoodiesManager.Instance?.PlaySoundTap();
+        var body = _CHA_Bodie!;
+        body.Velocity = Vector2.Zero;
+        body.AddForce(new Vector2(toRight ? _FORCE_Side : -_FORCE_Side, _FORCE_Up));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_ImPlaying) return;
+        float y = _CHA_Tran!.Position.Y;
+        if (y > _CAM_Tran!.Position.Y - CameraLead) PlaceTheCamera(0, y + CameraLead);
+        if (!_CHA_Avatar!.IsVisible) YouFailed(true);
+    }
+
+    // ---- ending ----
+
+    /// <summary>Ends the run (only while playing); an obstacle hit (not the view's edge) also bursts the death effect.</summary>
+    public void YouFailed(bool scrWall)
+    {
+        if (!_ImPlaying) return;
+        if (!scrWall && _FXDie != null) UTIL_Gameplay.SpawnAFXAtPosi(_FXDie, _CHA_Tran!);
+        EndTheGame();
+    }
+
+    protected override void StopTheAvatar()
+    {
+        var body = _CHA_Bodie!;
+        body.IsKinematic = true;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0;
+        foreach (var g in Groups) g.LetCallTheMove(false);
+    }
+
+    protected override void GiveFailureFeedback()
+    {
+        GoodiesManager.Instance?.PlaySoundError();
+        ShakeTheCamera();
+    }
+
+    protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);
+}
