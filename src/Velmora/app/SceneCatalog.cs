@@ -27,5 +27,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
         scenes.Register(games.music.Listening.ListeningScene.Name, games.music.Listening.ListeningScene.Build);
+        scenes.Register(games.music.Reversed.ReversedScene.Name, games.music.Reversed.ReversedScene.Build);
     }
 }
