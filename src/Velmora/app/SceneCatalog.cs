@@ -31,5 +31,8 @@ public static class SceneCatalog
         scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
+        scenes.Register(games.music.Listening.ListeningScene.Name, games.music.Listening.ListeningScene.Build);
+        scenes.Register(games.music.Reversed.ReversedScene.Name, games.music.Reversed.ReversedScene.Build);
+        scenes.Register(games.music.ThreeSongMix.ThreeSongMixScene.Name, games.music.ThreeSongMix.ThreeSongMixScene.Build);
     }
 }
