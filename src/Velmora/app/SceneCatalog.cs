@@ -27,5 +27,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
         scenes.Register(games.music.SongWheel.SongWheelScene.Name, games.music.SongWheel.SongWheelScene.Build);
+        scenes.Register(games.music.PairMemory.PairMemoryScene.Name, games.music.PairMemory.PairMemoryScene.Build);
     }
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Tweening;
+using Velmora.Platform.UI;
+
+namespace Velmora.games.music.PairMemory;
+
+/// <summary>
+/// One face-down tile of the pair memory. Its button asks the game to pick it; while it is picked its overlay
+/// shows, and its fill runs from empty to full over the second its song plays. The tile knows its index and the
+/// song it hides; the game decides everything else.
+/// </summary>
+public sealed class GameFlipMusic_Item : Component
+{
+    public GameFlipMusic_Control? _CTRL;
+    /// <summary>The overlay shown while the tile is picked.</summary>
+    public GameObject? _PedGroup;
+    /// <summary>The fill that shows the second of playback.</summary>
+    public Image? _MProgress;
+    public int mySongID = -1;
+    public int myItemID;
+    /// <summary>Optional: the part that shakes on a mismatch and pops on a match (looks only).</summary>
+    public RectTransform? _Face;
+
+    /// <summary>The tile's button.</summary>
+    public void PickMe() => _CTRL?.AnItemPicked(myItemID);
+
+    public void ShowPicked(bool picked) => _PedGroup?.SetActive(picked);
+
+    /// <summary>The fill empties, then fills up over <paramref name="seconds"/>.</summary>
+    public void RunProgress(float seconds)
+    {
+        if (_MProgress == null) return;
+        Engine.Tweens.Kill(_MProgress);
+        _MProgress.FillAmount = 0;
+        _MProgress.TweenFill(1, seconds).SetEase(Ease.Linear);
+    }
+
+    /// <summary>A little shake for a pair that does not match.</summary>
+    public void Shake()
+    {
+        if (_Face == null) return;
+        Engine.Tweens.Kill(_Face, true);
+        _Face.LocalPosition = Vector3.Zero;
+        _Face.TweenShakePosition(0.35f, 16f, 14, 0);
+    }
+
+    public void ResetLooks()
+    {
+        if (_Face != null)
+        {
+            Engine.Tweens.Kill(_Face);
+            _Face.LocalPosition = Vector3.Zero;
+            _Face.LocalScale = Vector3.One;
+        }
+        if (_MProgress != null)
+        {
+            Engine.Tweens.Kill(_MProgress);
+            _MProgress.FillAmount = 1;
+        }
+    }
+}
