@@ -57,6 +57,11 @@ public sealed class GameFlipMusic_Control : Component
     /// <summary>The score handed to the game-over panel at the end of the last game.</summary>
     public int LastScore { get; private set; }
 
+    /// <summary>How many of this game's songs have finished decoding (or failed to).</summary>
+    public int SongsReady => loads.Values.Count(l => l.IsDone);
+    /// <summary>This game's song decodes by song id, as started so far.</summary>
+    public IReadOnlyDictionary<int, AudioClipLoad> SongLoads => loads;
+
     /// <summary>This game's decodes by song id: a song decodes once per game and every pick of its tiles reuses it.</summary>
     private readonly Dictionary<int, AudioClipLoad> loads = new();
 
