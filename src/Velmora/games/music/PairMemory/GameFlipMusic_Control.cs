@@ -251,6 +251,8 @@ public sealed class GameFlipMusic_Control : Component
             GoodiesManager.Instance?.PlaySoundCorrect();
             first.GameObject.SetActive(false);
             tile.GameObject.SetActive(false);
+            first.PlayBurst();
+            tile.PlayBurst();
             _ClearCount += 1;
             ShowPairs();
             if (_ClearCount >= Pairs)

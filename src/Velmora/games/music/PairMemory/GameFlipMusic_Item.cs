@@ -21,6 +21,8 @@ public sealed class GameFlipMusic_Item : Component
     public int myItemID;
     /// <summary>Optional: the part that shakes on a mismatch and pops on a match (looks only).</summary>
     public RectTransform? _Face;
+    /// <summary>Optional: a sparkle on the tile's slot that bursts when the tile is cleared (looks only; not part of the tile).</summary>
+    public Image? _Burst;
 
     /// <summary>The tile's button.</summary>
     public void PickMe() => _CTRL?.AnItemPicked(myItemID);
@@ -45,8 +47,23 @@ public sealed class GameFlipMusic_Item : Component
         _Face.TweenShakePosition(0.35f, 16f, 14, 0);
     }
 
+    /// <summary>The sparkle on the slot swells and fades as the tile leaves.</summary>
+    public void PlayBurst()
+    {
+        if (_Burst == null) return;
+        var rt = _Burst.RectTransform;
+        Engine.Tweens.Kill(rt);
+        Engine.Tweens.Kill(_Burst);
+        _Burst.GameObject.SetActive(true);
+        rt.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        _Burst.Alpha = 1;
+        rt.TweenScale(1.4f, 0.45f).SetEase(Ease.OutBack);
+        _Burst.TweenFade(0, 0.45f).SetEase(Ease.InQuad).OnComplete(() => _Burst.GameObject.SetActive(false));
+    }
+
     public void ResetLooks()
     {
+        if (_Burst != null) _Burst.GameObject.SetActive(false);
         if (_Face != null)
         {
             Engine.Tweens.Kill(_Face);

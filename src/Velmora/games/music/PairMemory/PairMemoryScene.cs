@@ -130,6 +130,9 @@ public static class PairMemoryScene
                 var slot = Ui.Image(board.Transform, "Slot" + i).Place(Center, pos, new Vector2(TileSize, TileSize));
                 slot.Sprite = slotSprite;
                 items[i] = Tile(board.Transform, i, pos, tileSprites[(r + col) % tileSprites.Length]);
+                var burst = Ui.Image(slot.Transform, "Burst", Kit.Sparkle()).Place(Center, Vector2.Zero, new Vector2(TileSize * 0.9f, TileSize * 0.9f));
+                burst.GameObject.SetActive(false);
+                items[i].GetComponent<GameFlipMusic_Item>()!._Burst = burst;
             }
         }
         ctl._MItems = items;
