@@ -34,5 +34,7 @@ public static class SceneCatalog
         scenes.Register(games.music.Listening.ListeningScene.Name, games.music.Listening.ListeningScene.Build);
         scenes.Register(games.music.Reversed.ReversedScene.Name, games.music.Reversed.ReversedScene.Build);
         scenes.Register(games.music.ThreeSongMix.ThreeSongMixScene.Name, games.music.ThreeSongMix.ThreeSongMixScene.Build);
+        scenes.Register(games.music.SongWheel.SongWheelScene.Name, games.music.SongWheel.SongWheelScene.Build);
+        scenes.Register(games.music.PairMemory.PairMemoryScene.Name, games.music.PairMemory.PairMemoryScene.Build);
     }
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using SkiaSharp;
+using Velmora.Content.Photos.Art;
+using Velmora.Platform.Rendering;
+using Rect = Velmora.Platform.Core.Rect;
+
+namespace Velmora.games.music.SongWheel;
+
+/// <summary>
+/// The song wheel's art, painted once per scene build at one pixel per canvas unit: the item ring (six candy
+/// wedges with marquee bulbs, one wedge behind each item), the record that turns inside it, the fixed pointer
+/// with its heart gem, and the golden hub.
+/// </summary>
+internal static class SongWheelArt
+{
+    public static readonly string[] ItemColours = { "#FF74AE", "#8A63F0", "#FFB547", "#3CC59A", "#5AA9FF", "#FF8A65" };
+
+    private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
+    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
+    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
+    private static readonly SKColor GoldDark = SKColor.Parse("#E9951B");
+
+    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var c = new SKCanvas(bitmap))
+        {
+            c.Clear(SKColors.Transparent);
+            draw(c);
+        }
+        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
+    }
+
+    /// <summary>
+    /// The ring the items sit on, <paramref name="size"/> pixels across, its hole <paramref name="hole"/> of the
+    /// radius. Wedge i is centred on item i, which sits <c>60 × i</c> degrees clockwise from the top.
+    /// </summary>
+    public static Sprite ItemRing(int size, float hole) => Paint("songwheel-ring", size, size, c =>
+    {
+        float mid = size / 2f, r = mid - 16, inner = r * hole;
+
+        using (var shadow = Shapes.Fill(new SKColor(60, 30, 110, 80)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
+            c.DrawCircle(mid, mid + 10, r, shadow);
+        }
+        using (var rim = new SKPaint { IsAntialias = true })
+        {
+            rim.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
+                new[] { SKColor.Parse("#FF74AE"), SKColor.Parse("#8A63F0"), Accent, SKColor.Parse("#8A63F0"), SKColor.Parse("#FF74AE") },
+                new[] { 0f, 0.25f, 0.5f, 0.75f, 1f });
+            c.DrawCircle(mid, mid, r, rim);
+        }
+
+        float face = r * 0.9f;
+        var oval = new SKRect(mid - face, mid - face, mid + face, mid + face);
+        for (int i = 0; i < ItemColours.Length; i++)
+        {
+            var col = SKColor.Parse(ItemColours[i]);
+            using var wedge = new SKPaint { IsAntialias = true };
+            wedge.Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), face,
+                new[] { Lighten(col, 0.78f), Lighten(col, 0.55f), Lighten(col, 0.35f) }, new[] { 0.4f, 0.8f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawArc(oval, 60f * i - 120f, 60f, true, wedge);
+        }
+        using (var divider = Shapes.Stroke(SKColors.White, 6))
+        {
+            for (int i = 0; i < ItemColours.Length; i++)
+            {
+                float a = (60f * i - 120f) * MathF.PI / 180f;
+                c.DrawLine(mid + inner * MathF.Cos(a), mid + inner * MathF.Sin(a), mid + face * MathF.Cos(a), mid + face * MathF.Sin(a), divider);
+            }
+        }
+        using (var edge = Shapes.Stroke(SKColors.White, 10)) c.DrawCircle(mid, mid, face, edge);
+
+        // marquee bulbs round the rim
+        float bulbR = (r + face) / 2f;
+        for (int i = 0; i < 30; i++)
+        {
+            float a = i * 12f * MathF.PI / 180f;
+            float x = mid + bulbR * MathF.Cos(a), y = mid + bulbR * MathF.Sin(a);
+            var col = i % 2 == 0 ? Gold : SKColors.White;
+            using var halo = Shapes.Fill(col.WithAlpha(110));
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawCircle(x, y, 12, halo);
+            using var bulb = Shapes.Fill(col);
+            c.DrawCircle(x, y, 8, bulb);
+            using var shine = Shapes.Fill(SKColors.White.WithAlpha(220));
+            c.DrawCircle(x - 2.5f, y - 2.5f, 2.5f, shine);
+        }
+
+        // the hole the record shows through, with a soft inner shadow
+        using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear }) c.DrawCircle(mid, mid, inner, clear);
+        using (var lip = Shapes.Stroke(SKColors.White, 8)) c.DrawCircle(mid, mid, inner + 2, lip);
+        using (var inset = Shapes.Stroke(new SKColor(60, 30, 110, 60), 6))
+        {
+            inset.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawCircle(mid, mid, inner + 7, inset);
+        }
+
+        using (var gloss = new SKPaint { IsAntialias = true })
+        {
+            gloss.Shader = SKShader.CreateLinearGradient(new SKPoint(mid, mid - face), new SKPoint(mid, mid),
+                new[] { SKColors.White.WithAlpha(70), SKColors.White.WithAlpha(0) }, SKShaderTileMode.Clamp);
+            using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
+            ring.AddCircle(mid, mid, face - 6);
+            ring.AddCircle(mid, mid, inner + 6);
+            c.DrawPath(ring, gloss);
+        }
+    });
+
+    /// <summary>The record inside the ring: a plum vinyl with grooves, two sheens and a pink label with hearts.</summary>
+    public static Sprite Record(int size) => Paint("songwheel-record", size, size, c =>
+    {
+        float mid = size / 2f, r = mid - 2;
+        using (var vinyl = new SKPaint { IsAntialias = true })
+        {
+            vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), r,
+                new[] { SKColor.Parse("#5A4480"), SKColor.Parse("#3B2A57"), SKColor.Parse("#2C1F44") }, new[] { 0f, 0.7f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawCircle(mid, mid, r, vinyl);
+        }
+        using (var groove = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f, Color = SKColors.White.WithAlpha(24) })
+        {
+            for (float g = r * 0.5f; g < r * 0.97f; g += r * 0.04f) c.DrawCircle(mid, mid, g, groove);
+        }
+        using (var sheen = new SKPaint { IsAntialias = true })
+        {
+            sheen.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
+                new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(64), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0),
+                        SKColors.White.WithAlpha(44), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0) },
+                new[] { 0f, 0.08f, 0.18f, 0.5f, 0.58f, 0.68f, 1f });
+            c.DrawCircle(mid, mid, r * 0.98f, sheen);
+        }
+        float lr = r * 0.42f;
+        using (var label = new SKPaint { IsAntialias = true })
+        {
+            label.Shader = SKShader.CreateLinearGradient(new SKPoint(mid, mid - lr), new SKPoint(mid, mid + lr),
+                new[] { SKColor.Parse("#FFB3D4"), SKColor.Parse("#FF74AE") }, SKShaderTileMode.Clamp);
+            c.DrawCircle(mid, mid, lr, label);
+        }
+        using (var ring = Shapes.Stroke(SKColors.White.WithAlpha(170), 3)) c.DrawCircle(mid, mid, lr * 0.9f, ring);
+        // six little hearts round the label: they show the record turning
+        using (var heart = Shapes.Fill(SKColors.White.WithAlpha(230)))
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                float a = (i * 60f - 90f) * MathF.PI / 180f;
+                c.DrawPath(Shapes.Heart(mid + lr * 0.68f * MathF.Cos(a), mid + lr * 0.68f * MathF.Sin(a), lr * 0.11f), heart);
+            }
+        }
+    });
+
+    /// <summary>The golden hub over the middle, with a white star.</summary>
+    public static Sprite Hub(int size) => Paint("songwheel-hub", size, size, c =>
+    {
+        float mid = size / 2f, r = mid - 12;
+        using (var shadow = Shapes.Fill(new SKColor(40, 20, 70, 90)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawCircle(mid + 2, mid + 5, r, shadow);
+        }
+        using (var gold = new SKPaint { IsAntialias = true })
+        {
+            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - r * 0.3f, mid - r * 0.3f), r * 1.4f,
+                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawCircle(mid, mid, r, gold);
+        }
+        using (var ring = Shapes.Stroke(SKColors.White, 6)) c.DrawCircle(mid, mid, r, ring);
+        using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(mid, mid, r * 0.5f), star);
+    });
+
+    /// <summary>The fixed pointer, drawn pointing down: a plum arrow with a white edge under a pink heart gem.</summary>
+    public static Sprite Pointer(int width, int height) => Paint("songwheel-pointer", width, height, c =>
+    {
+        float mid = width / 2f, gemY = width * 0.42f, gemR = width * 0.36f;
+        using var path = new SKPath();
+        path.MoveTo(mid, height - 6);
+        path.LineTo(mid + width * 0.3f, gemY + gemR * 0.4f);
+        path.LineTo(mid - width * 0.3f, gemY + gemR * 0.4f);
+        path.Close();
+        using (var shadow = Shapes.Fill(new SKColor(40, 20, 70, 100)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.Save();
+            c.Translate(3, 6);
+            c.DrawPath(path, shadow);
+            c.DrawCircle(mid, gemY, gemR, shadow);
+            c.Restore();
+        }
+        using (var body = new SKPaint { IsAntialias = true })
+        {
+            body.Shader = SKShader.CreateLinearGradient(new SKPoint(mid - 30, 0), new SKPoint(mid + 30, 0),
+                new[] { SKColor.Parse("#5A4480"), Plum }, SKShaderTileMode.Clamp);
+            c.DrawPath(path, body);
+        }
+        using (var edge = Shapes.Stroke(SKColors.White, 5)) c.DrawPath(path, edge);
+        using (var gold = new SKPaint { IsAntialias = true })
+        {
+            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - gemR * 0.3f, gemY - gemR * 0.3f), gemR * 1.4f,
+                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawCircle(mid, gemY, gemR, gold);
+        }
+        using (var ring = Shapes.Stroke(SKColors.White, 5)) c.DrawCircle(mid, gemY, gemR, ring);
+        using (var heart = Shapes.Fill(Accent)) c.DrawPath(Shapes.Heart(mid, gemY + 2, gemR * 0.55f), heart);
+        using (var shine = Shapes.Fill(SKColors.White.WithAlpha(200))) c.DrawCircle(mid - gemR * 0.28f, gemY - gemR * 0.2f, gemR * 0.12f, shine);
+    });
+
+    private static SKColor Lighten(SKColor c, float t) => new(
+        (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
+}
