@@ -222,7 +222,7 @@ internal static class CoinShuttleArt
                 new[] { Accent.WithAlpha(200), Accent.WithAlpha(60), Accent.WithAlpha(0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, w, h, glow);
         }
-        int spikes = 18;
+        int spikes = 14;
         float step = w / (float)spikes;
         for (int i = 0; i < spikes; i++)
         {

@@ -18,8 +18,11 @@ public static class CoinShuttleScene
     public static string Name => ActionGames.CoinShuttle.Scene;
 
     // Tuning left to the scene (canvas units).
-    /// <summary>Height of the thorn fences; their catch box is the band below the spike tips.</summary>
-    public const float FenceHeight = 130f, FenceCatchHeight = 96f;
+    /// <summary>
+    /// Height of the thorn fences and of their catch box (the band up to the spike tips). They reach in far enough
+    /// that the avatar meets the top one below the score header, where it can be seen.
+    /// </summary>
+    public const float FenceHeight = 260f, FenceCatchHeight = 230f;
     public const float CoinSize = 120f, CoinHitRadius = 50f;
     public const float HaloSize = 270f;
     /// <summary>The avatar's catch circle, a little inside its 80-unit play size.</summary>
@@ -122,9 +125,9 @@ public static class CoinShuttleScene
         rt.SizeDelta = new Vector2(0, FenceHeight);
         img.Sprite = CoinShuttleArt.Thorns(1080, (int)FenceHeight, pointsDown: top);
         var box = img.GameObject.AddComponent<BoxCollider2D>();
-        // wider than any window, so no edge is left open; the box sits over the band at the very edge
+        // wider than any window, so no edge is left open; the box hangs from the pivot on the screen's edge
         box.Size = new Vector2(6000, FenceCatchHeight);
-        box.Offset = new Vector2(0, (top ? -1 : 1) * (FenceCatchHeight / 2f - FenceHeight / 2f));
+        box.Offset = new Vector2(0, (top ? -1 : 1) * FenceCatchHeight / 2f);
         box.IsTrigger = true;
     }
 
@@ -184,7 +187,7 @@ public static class CoinShuttleScene
         fx.SpeedMax = 760;
         fx.LifetimeMin = 0.5f;
         fx.LifetimeMax = 1.0f;
-        fx.SizeStart = 56;
+        fx.SizeStart = 72;
         fx.Gravity = Vector2.Zero;
         fx.Drag = 1.2f;
         fx.Colors = new[] { Color.FromHex("#FF5C7A"), Color.FromHex("#FFD36E"), Color.White, Color.FromHex("#B69CFF") };
@@ -195,28 +198,28 @@ public static class CoinShuttleScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(Bottom, new Vector2(0, 170), new Vector2(940, 470), Bottom);
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(Bottom, new Vector2(0, 262), new Vector2(940, 440), Bottom);
         var coin = Ui.Image(card.Transform, "CoinArt").Place(Top, new Vector2(0, 62), new Vector2(124, 124), Top);
         coin.Sprite = CoinShuttleArt.Coin(124);
         Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(Top, new Vector2(-120, 20), new Vector2(56, 56), Top);
         Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(Top, new Vector2(118, -6), new Vector2(42, 42), Top);
-        Ui.Label(card.Transform, "Title", "Coin Shuttle", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -78), new Vector2(860, 130), Top);
+        Ui.Label(card.Transform, "Title", "Coin Shuttle", Theme.Title with { Size = 100 }, Theme.Text).Place(Top, new Vector2(0, -72), new Vector2(860, 120), Top);
         var hint = Ui.Label(card.Transform, "Hint", "Every tap flips you up or down. Grab the coins at the edges, dodge the bats and the thorns!", Theme.Body with { Size = 40 }, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -206), new Vector2(830, 150), Top);
+            .Place(Top, new Vector2(0, -192), new Vector2(830, 140), Top);
         hint.Overflow = TextOverflow.Shrink;
 
         Chip(card.Transform, "TapChip", "tap = flip", Theme.AccentLight, Theme.Accent, -290);
         Chip(card.Transform, "CoinChip", "coin = +1", Color.FromHex("#FFD36E"), Theme.GoldDark, 0);
         Chip(card.Transform, "BatChip", "bats speed up", Color.FromHex("#B69CFF"), Theme.Violet, 290);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(Bottom, new Vector2(0, 700), new Vector2(640, 124), Bottom);
+        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(Bottom, new Vector2(0, 738), new Vector2(660, 112), Bottom);
         Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
         pill.GameObject.AddComponent<ShuttleBob>()._Pulse = 0.035f;
     }
 
     private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
     {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 36), new Vector2(270, 80), Bottom);
+        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 32), new Vector2(270, 78), Bottom);
         var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true, Size = 32 }, Color.White).Fill(10);
         label.Overflow = TextOverflow.Shrink;
         label.WordWrap = false;

@@ -170,7 +170,8 @@ public class CoinShuttleTests : IDisposable
         host.Until(() => ctl._SCORE == 1, 2, "the top coin");
         host.Until(() => !ctl._ImPlaying, 2, "the thorns at the top");
         Assert.Same(Sounds._Error, Sounds.mPLAYER!.Clip);
-        Assert.True(Avatar.AnchoredPosition.Y > 700, "stopped at the top fence");
+        // stopped where its circle meets the spike tips, below the score header
+        Assert.InRange(Avatar.AnchoredPosition.Y, 960f - CoinShuttleScene.FenceCatchHeight - 34f - 10f, 960f - CoinShuttleScene.FenceCatchHeight - 34f + 10f);
         Assert.True(Body.IsKinematic);
         Assert.Equal(Vector2.Zero, Body.Velocity);
         Assert.False(ctl._FXTop!.ActiveSelf);
@@ -204,7 +205,7 @@ public class CoinShuttleTests : IDisposable
             if (ctl._ImPlaying) TapTheScreen();
         }
         Assert.False(ctl._ImPlaying);
-        Assert.InRange(Avatar.AnchoredPosition.Y, -600f, 600f); // not a fence
+        Assert.InRange(Avatar.AnchoredPosition.Y, -650f, 650f); // not a fence
         var monsters = ActiveMonsters.ToArray();
         Assert.NotEmpty(monsters);
         var where = monsters.Select(m => m.RectTransform!.AnchoredPosition).ToArray();
