@@ -20,6 +20,7 @@ public static class SceneCatalog
         scenes.Register(games.action.Roulette.RouletteScene.Name, games.action.Roulette.RouletteScene.Build);
         scenes.Register(games.action.PlanetHopper.PlanetHopperScene.Name, games.action.PlanetHopper.PlanetHopperScene.Build);
         scenes.Register(games.action.CoinShuttle.CoinShuttleScene.Name, games.action.CoinShuttle.CoinShuttleScene.Build);
+        scenes.Register(games.action.HeartMatch.HeartMatchScene.Name, games.action.HeartMatch.HeartMatchScene.Build);
         scenes.Register(online.NewsScene.Name, online.NewsScene.Build);
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);
