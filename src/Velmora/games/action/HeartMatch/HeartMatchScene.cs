@@ -172,7 +172,7 @@ public static class HeartMatchScene
         fx.SpeedMax = 640;
         fx.LifetimeMin = 0.5f;
         fx.LifetimeMax = 0.9f;
-        fx.SizeStart = 60;
+        fx.SizeStart = 84;
         fx.SizeEnd = 16;
         fx.SpinMax = 90;
         fx.Gravity = new Vector2(0, -500);

@@ -136,6 +136,7 @@ public class CoinShuttleTests : IDisposable
         var burst = UiBursts().Single(b => b.GameObject.ActiveSelf);
         Assert.Equal(ctl._FXTop.Transform.Position, burst.Transform.Position);
         Assert.IsType<Canvas>(burst.Transform.Root.GameObject.GetComponent<Canvas>()); // drawn on the game's canvas
+        Assert.False(burst.RaycastTarget);
 
         TapTheScreen();
         host.Until(() => ctl._SCORE == 2, 3, "the bottom coin");
@@ -145,6 +146,9 @@ public class CoinShuttleTests : IDisposable
         Assert.True(ctl._FXTop.ActiveSelf);
         Assert.False(ctl._FXBottom.ActiveSelf);
         Assert.Contains(UiBursts(), b => b.GameObject.ActiveSelf && b.Transform.Position == ctl._FXBottom.Transform.Position);
+        Assert.Single(UiBursts()); // the first burst was over and its copy was handed out again
+        host.Seconds(0.9);
+        Assert.All(UiBursts().Where(b => b.GameObject.Name.StartsWith("CollectFX")), b => Assert.False(b.GameObject.ActiveSelf)); // a burst puts itself away when done
     }
 
     private IEnumerable<UiParticleEffect> UiBursts() =>

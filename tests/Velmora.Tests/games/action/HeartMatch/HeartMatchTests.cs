@@ -38,10 +38,11 @@ public class HeartMatchTests : IDisposable
 
     private int AWrongSpot() => Enumerable.Range(0, ctl.Positions).First(i => !ctl._ChosenIDs.Contains(i) && ctl._BTNHeartPicker[i]!.Interactable);
 
-    /// <summary>Picks every heart of the pattern, then waits for the next pattern.</summary>
+    /// <summary>Picks every heart of the pattern (once a turning ring has swung to its start), then waits for the next pattern.</summary>
     private void Solve()
     {
         int before = ctl._SCORE;
+        if (ctl._RotatingScript!._ENABLE) host.Seconds(GameHeart_Control.RingTurnSeconds + 0.05);
         foreach (var id in ctl._ChosenIDs.ToArray()) Pick(id);
         Assert.Equal(before + 1, ctl._SCORE);
         host.Until(() => ctl.canTap || !ctl._ImPlaying, 0.5, "the next pattern");
