@@ -32,6 +32,7 @@ public static class CoinShuttleScene
     /// 250 · 0.02 / 0.01 = 500 canvas units per second.
     /// </summary>
     public const float AvatarMass = 0.01f;
+    public const int TrailDots = 6;
     public const float MonsterWidth = 130f, MonsterHeight = 104f, MonsterHitRadius = 34f;
 
     private static readonly Vector2 Center = new(0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
@@ -93,6 +94,7 @@ public static class CoinShuttleScene
         var monsters = Ui.Node(root, "Monsters").RectTransform!.Fill();
         ctl._OContainer = monsters;
 
+        var trail = Ui.Node(root, "Trail").RectTransform!.Fill();
         var avatar = Ui.Node(root, "Avatar").RectTransform!.Place(Center, Vector2.Zero, new Vector2(180, 180));
         var body = avatar.GameObject.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
@@ -111,6 +113,19 @@ public static class CoinShuttleScene
         look.PreserveAspect = true;
         ctl._CHA_OBJ = avatar.GameObject;
         ctl._CHA_Avatar = look;
+
+        var trailer = trail.GameObject.AddComponent<ShuttleTrail>();
+        trailer._Avatar = avatar;
+        trailer._Body = body;
+        var spark = CoinShuttleArt.Spark(64);
+        trailer._Dots = Enumerable.Range(0, TrailDots).Select(i =>
+        {
+            var dot = Ui.Image(trail, "Dot" + i).Place(Center, Vector2.Zero, new Vector2(40, 40));
+            dot.Sprite = spark;
+            dot.Color = Color.FromHex("#FFD6EA");
+            dot.GameObject.SetActive(false);
+            return dot;
+        }).ToArray();
     }
 
     /// <summary>A thorn fence across one edge, named "DEATH", with a catch box over its band.</summary>
