@@ -229,7 +229,6 @@ public static class CoinShuttleScene
 
         var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(Bottom, new Vector2(0, 738), new Vector2(660, 112), Bottom);
         Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
-        pill.GameObject.AddComponent<ShuttleBob>()._Pulse = 0.035f;
     }
 
     private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)

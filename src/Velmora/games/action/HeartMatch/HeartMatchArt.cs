@@ -120,6 +120,36 @@ internal static class HeartMatchArt
         c.DrawCircle(m, m, r - 2, edge);
     });
 
+    /// <summary>
+    /// A glossy pink heart <paramref name="size"/> pixels across. The lit and found hearts shake their scale, so
+    /// they are sprites (which scale freely) rather than art pieces (which are painted anew at every new scale).
+    /// </summary>
+    public static Sprite GlossyHeart(int size) => Paint("hearts-glossy-heart", size, size, c =>
+    {
+        float m = size / 2f, r = size * 0.44f;
+        using var path = Shapes.Heart(m, m + size * 0.02f, r);
+        using (var shadow = Shapes.Fill(new SKColor(200, 30, 90, 70)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f);
+            c.Save();
+            c.Translate(0, size * 0.03f);
+            c.DrawPath(path, shadow);
+            c.Restore();
+        }
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, path.Bounds.Top), new SKPoint(0, path.Bounds.Bottom),
+                new[] { SKColor.Parse("#FF86B4"), SKColor.Parse("#FF3573") }, SKShaderTileMode.Clamp);
+            c.DrawPath(path, fill);
+        }
+        using (var edge = Shapes.Stroke(SKColor.Parse("#E0245E"), size * 0.04f)) c.DrawPath(path, edge);
+        using var shine = Shapes.Fill(SKColors.White.WithAlpha(180));
+        c.Save();
+        c.RotateDegrees(-35, m - r * 0.45f, m - r * 0.35f);
+        c.DrawOval(m - r * 0.45f, m - r * 0.35f, r * 0.2f, r * 0.1f, shine);
+        c.Restore();
+    });
+
     /// <summary>A small solid heart for the solved burst (tinted by the burst's colours).</summary>
     public static Sprite BurstHeart(int size) => Paint("hearts-burst-heart", size, size, c =>
     {

@@ -73,13 +73,14 @@ public static class HeartMatchScene
         plate.Sprite = HeartMatchArt.PatternPlate((int)PlateSize, PatternRadius);
         var patternAvatar = Avatar(plate.Transform, "PatternAvatar", ringArt, firstAvatar);
         var emptyHeart = Kit.Heart(false);
-        var fullHeart = Kit.Heart(true);
+        var fullHeart = HeartMatchArt.GlossyHeart(128);
         var samples = new GameObject[Positions];
         for (int i = 0; i < Positions; i++)
         {
             var at = SpotPosition(i, PatternRadius);
             Ui.Image(plate.Transform, "Spot" + i, emptyHeart).Place(Center, at, new Vector2(PatternHeartSize * 0.62f, PatternHeartSize * 0.62f)).Alpha = 0.75f;
-            var heart = Ui.Image(plate.Transform, "Sample" + i, fullHeart).Place(Center, at, new Vector2(PatternHeartSize, PatternHeartSize));
+            var heart = Ui.Image(plate.Transform, "Sample" + i).Place(Center, at, new Vector2(PatternHeartSize, PatternHeartSize));
+            heart.Sprite = fullHeart;
             heart.GameObject.SetActive(false);
             samples[i] = heart.GameObject;
         }
@@ -105,7 +106,8 @@ public static class HeartMatchScene
             var button = img.GameObject.AddComponent<Button>();
             button.PressedScale = 0.92f;
             Ui.Image(img.Transform, "Empty", emptyHeart).Place(Center, new Vector2(0, -2), new Vector2(PickerButtonSize * 0.5f, PickerButtonSize * 0.5f));
-            var heart = Ui.Image(img.Transform, "Found", fullHeart).Place(Center, new Vector2(0, -2), new Vector2(PickerButtonSize * 0.72f, PickerButtonSize * 0.72f));
+            var heart = Ui.Image(img.Transform, "Found").Place(Center, new Vector2(0, -2), new Vector2(PickerButtonSize * 0.72f, PickerButtonSize * 0.72f));
+            heart.Sprite = fullHeart;
             heart.GameObject.SetActive(false);
             found[i] = heart.GameObject;
             buttons[i] = button;
