@@ -24,6 +24,8 @@ public static class SceneCatalog
         scenes.Register(games.action.SideJumper.SideJumperScene.Name, games.action.SideJumper.SideJumperScene.Build);
         scenes.Register(games.action.TwinClimb.TwinClimbScene.Name, games.action.TwinClimb.TwinClimbScene.Build);
         scenes.Register(games.action.TiltDrop.TiltDropScene.Name, games.action.TiltDrop.TiltDropScene.Build);
+        scenes.Register(games.action.CoinShuttle.CoinShuttleScene.Name, games.action.CoinShuttle.CoinShuttleScene.Build);
+        scenes.Register(games.action.HeartMatch.HeartMatchScene.Name, games.action.HeartMatch.HeartMatchScene.Build);
         scenes.Register(online.NewsScene.Name, online.NewsScene.Build);
         scenes.Register(online.ShopScene.Name, online.ShopScene.Build);
         scenes.Register(games.puzzle.Jigsaw.JigsawScene.Name, games.puzzle.Jigsaw.JigsawScene.Build);

@@ -37,11 +37,16 @@ public static partial class UTIL_Gameplay
         return new Vector2(screen.Width * ScreenInfo.ReferenceHeight / screen.Height, ScreenInfo.ReferenceHeight);
     }
 
-    /// <summary>Plays the next pooled copy of an effect at a transform's world position.</summary>
+    /// <summary>
+    /// Plays the next pooled copy of an effect at a transform's world position. The copies of a canvas effect (a
+    /// template with a layout rectangle, such as a <see cref="UiParticleEffect"/>) live on the canvas of the
+    /// transform of the first spawn, drawn over what it holds; world effects live at the scene root.
+    /// </summary>
     public static GameObject SpawnAFXAtPosi(GameObject theFX, Transform _TF)
     {
         foreach (var dead in Pools.Keys.Where(k => k.IsDestroyed).ToList()) Pools.Remove(dead);
-        if (!Pools.TryGetValue(theFX, out var pool)) Pools[theFX] = pool = new EffectPool(theFX);
+        if (!Pools.TryGetValue(theFX, out var pool))
+            Pools[theFX] = pool = new EffectPool(theFX, parent: theFX.Transform is RectTransform ? _TF.Root : null);
         return pool.Spawn(_TF.Position);
     }
 
