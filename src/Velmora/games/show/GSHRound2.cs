@@ -37,6 +37,8 @@ public sealed class GSHRound2 : Component
     public int numbOfLettersForTable;
     public List<string> _WongLetters = new();
     public Label? eTxtBonus;
+    /// <summary>Shows the solved title on the result (optional).</summary>
+    public Label? _TxtAnswer;
     public int _Bonus_Base = 20;
     public int _Bonus_LimitDurationBonus = 200;
     public AudioSource? mPlayer;
@@ -122,6 +124,8 @@ public sealed class GSHRound2 : Component
             go.SetActive(false);
             var item = go.GetComponent<MD_WordItem>() ?? throw new InvalidOperationException("the tile template has no MD_WordItem");
             item._GControl = this;
+            // a copy carries the template's listeners bound to the template, so every copy wires its own tap
+            item.myButton?.OnClick.AddListener(item.ClickOnMe);
             _PoolItem.Add(item);
         }
         for (int i = 0; i < poolLines; i++)
@@ -338,6 +342,7 @@ public sealed class GSHRound2 : Component
         LastPoints = points;
         _ShowControl?.AddScore(points);
         if (eTxtBonus != null) eTxtBonus.Text = text;
+        if (_TxtAnswer != null) _TxtAnswer.Text = "“" + MyConstant._LIBofSONG[SongId] + "”";
         mPlayer?.Stop();
         _BTNHelp?.SetActive(false);
         _CTNWordArea?.SetActive(false);

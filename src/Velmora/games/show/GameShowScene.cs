@@ -136,16 +136,17 @@ public static class GameShowScene
         Ui.Image(sign.Transform, "Sparkle2", Kit.Sparkle(Theme.Pink)).Place(new Vector2(1, 0), new Vector2(-10, 20), new Vector2(70, 70), Center);
 
         // the host in her spotlight, with a speech bubble
-        var cone = Ui.Image(panel.Transform, "Cone").Place(Top, new Vector2(-230, -520), new Vector2(420, 640), Top);
+        var cone = Ui.Image(panel.Transform, "Cone").Place(Top, new Vector2(-230, -380), new Vector2(420, 600), Top);
         cone.Sprite = GameShowArt.LightCone(210, 320);
-        var host = Ui.Image(panel.Transform, "Host", Kit.Badge(Theme.AccentLight)).Place(Top, new Vector2(-230, -700), new Vector2(330, 330), Top);
+        var host = Ui.Image(panel.Transform, "Host", Kit.Badge(Theme.AccentLight)).Place(Top, new Vector2(-230, -560), new Vector2(320, 320), Top);
         var face = Ui.Image(host.Transform, "Face").Fill(14);
         if (GoodiesManager.Instance?._AvatarOfMembers is { Length: > HostMember } av) face.Sprite = av[HostMember];
         var tag = Ui.Image(host.Transform, "Tag", Kit.Pill(ButtonStyle.Primary)).Place(Bottom, new Vector2(0, -56), new Vector2(300, 90));
         Text(tag.Transform, "Name", "Host · " + MyConstant._Members[HostMember], Theme.Caption with { Bold = true, Size = 34 }, Color.White).Fill(10);
 
-        var bubble = Ui.Image(panel.Transform, "Bubble", Kit.Card(40)).Place(Top, new Vector2(200, -640), new Vector2(560, 400), Top);
-        Ui.Image(bubble.Transform, "Tail", Kit.Circle(Color.White)).Place(new Vector2(0, 0.5f), new Vector2(-18, -40), new Vector2(60, 60));
+        var bubble = Ui.Image(panel.Transform, "Bubble", Kit.Card(40)).Place(Top, new Vector2(200, -570), new Vector2(560, 330), Top);
+        Ui.Image(bubble.Transform, "Tail", Kit.Circle(Color.White)).Place(new Vector2(0, 0.5f), new Vector2(-30, -30), new Vector2(44, 44));
+        Ui.Image(bubble.Transform, "Tail2", Kit.Circle(Color.White)).Place(new Vector2(0, 0.5f), new Vector2(-62, -64), new Vector2(26, 26));
         var say = Text(bubble.Transform, "Say", "Welcome to the Velmora Game Show! Three rounds, one score. Ready, fan?", Theme.Body with { Size = 44 }, Theme.Text);
         say.WordWrap = true;
         say.RectTransform.Fill(36);
@@ -194,7 +195,7 @@ public static class GameShowScene
     {
         var panel = Layer(parent, name);
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, new Vector2(0, 0), new Vector2(900, 860));
-        if (good) Ui.Image(card.Transform, "Confetti", Kit.Confetti(9, 30)).Place(Top, new Vector2(0, 30), new Vector2(900, 360), Top);
+        if (good) Ui.Image(card.Transform, "Confetti", Kit.Confetti(9, 22)).Place(Top, new Vector2(0, 90), new Vector2(900, 200), Top);
         Ui.Image(card.Transform, "Badge", Kit.Badge(good ? Theme.Gold : Theme.Violet)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
         Ui.Image(card.Transform, "Icon", Kit.Icon(good ? Icon.Trophy : Icon.Replay, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
         Text(card.Transform, "Title", heading, Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -120), new Vector2(820, 110), Top);
@@ -410,7 +411,7 @@ public static class GameShowScene
         // the letters come first in the tree, ahead of the title slots
         var words = Layer(play.Transform, "WordArea");
         var tableBack = Ui.Image(words.Transform, "TableBack", Kit.Panel(Color.White.WithAlpha(0.16f), Color.White.WithAlpha(0.08f), 44, ShadowStyle.None) with { Border = Color.White.WithAlpha(0.3f), BorderWidth = 3 })
-            .Place(Bottom, new Vector2(0, 250), new Vector2(1010, 560), Bottom);
+            .Place(Bottom, new Vector2(0, 246), new Vector2(1010, 530), Bottom);
         var table = Ui.Node(tableBack.Transform, "Letters");
         r._RLetterContainer = table.RectTransform!.Fill(20);
         var grid = table.AddComponent<GridLayoutGroup>();
@@ -420,7 +421,7 @@ public static class GameShowScene
         grid.ConstraintCount = 8;
         grid.ChildAlignment = TextAnchor.MiddleCenter;
 
-        var nameBack = Ui.Image(words.Transform, "NameBack", Kit.Card(40)).Place(Bottom, new Vector2(0, 850), new Vector2(1010, 290), Bottom);
+        var nameBack = Ui.Image(words.Transform, "NameBack", Kit.Card(40)).Place(Bottom, new Vector2(0, 798), new Vector2(1010, 282), Bottom);
         var names = Ui.Node(nameBack.Transform, "Title");
         r._RChaContainer = names.RectTransform!.Fill(16);
         var lines = names.AddComponent<VerticalLayoutGroup>();
@@ -428,16 +429,16 @@ public static class GameShowScene
         lines.ChildAlignment = TextAnchor.MiddleCenter;
         r._CTNWordArea = words;
 
-        var photoCard = Ui.Image(play.Transform, "PhotoCard", Kit.Card(48)).Place(Top, new Vector2(0, -220), new Vector2(600, 600), Top);
-        var frame = AutoLoadPhotoFrame.Create(photoCard.Transform, "Photo", new Vector2(560, 560), 36);
+        var photoCard = Ui.Image(play.Transform, "PhotoCard", Kit.Card(48)).Place(Top, new Vector2(0, -262), new Vector2(500, 500), Top);
+        var frame = AutoLoadPhotoFrame.Create(photoCard.Transform, "Photo", new Vector2(464, 464), 32);
         r._ATL_ = frame;
-        var clock = Ui.Image(play.Transform, "Clock", Kit.Pill(ButtonStyle.Primary)).Place(Top, new Vector2(0, -178), new Vector2(300, 100), Center);
+        var clock = Ui.Image(play.Transform, "Clock", Kit.Pill(ButtonStyle.Primary)).Place(Top, new Vector2(0, -236), new Vector2(280, 96), Center);
         r._TxtTilte = Text(clock.Transform, "Text", "Round 2", Theme.Subheading with { Size = 48 }, Color.White);
         r._TxtTilte.RectTransform.Stretch(10, 12, 10, 0);
         Text(play.Transform, "Hint", "Spell the song of this picture", Theme.Body with { Bold = true, Size = 40 }, Color.White)
-            .Place(Top, new Vector2(0, -840), new Vector2(900, 60), Top);
+            .Place(Top, new Vector2(0, -772), new Vector2(900, 60), Top);
 
-        var help = Ui.IconButton(play.Transform, "Help", Icon.Sound, ButtonStyle.Gold).Place(Top, new Vector2(330, -700), new Vector2(136, 136), Center);
+        var help = Ui.IconButton(play.Transform, "Help", Icon.Sound, ButtonStyle.Gold).Place(Top, new Vector2(370, -560), new Vector2(136, 136), Center);
         help.OnClick.AddListener(r.ClickHelp);
         r._BTNHelp = help.GameObject;
 
@@ -449,6 +450,10 @@ public static class GameShowScene
 
         var (end, text, cont) = ResultPanel(go.Transform, "EndRound", "Round 2 complete");
         r.eTxtBonus = text;
+        var resultCard = end.Transform.Find("Card")!;
+        ((RectTransform)resultCard.Find("Well")!).AnchoredPosition = new Vector2(0, -300);
+        r._TxtAnswer = Text(resultCard, "Answer", "", Theme.Subheading with { Size = 50 }, Theme.Violet);
+        r._TxtAnswer.RectTransform.Place(Top, new Vector2(0, -222), new Vector2(800, 70), Top);
         r._CTNEndRound = end;
         cont.GameObject.Name = "Continue";
         end.SetActive(false);
@@ -481,7 +486,6 @@ public static class GameShowScene
         item._CLForType = new[] { Color.White, Color.White };
         item._CLForText = new[] { Theme.Violet, Color.FromHex("#5A3300") };
         item.nameSlotSize = new Vector2(84, 100);
-        button.OnClick.AddListener(item.ClickOnMe);
         return t;
     }
 
@@ -528,6 +532,7 @@ public static class GameShowScene
         Text(loading.Transform, "Text", "Loading the song…", Theme.Caption with { Bold = true }, Theme.Lemon).Fill();
         r._OBJLoading = loading;
         loading.SetActive(false);
+        Equalizer(play.Transform);
 
         var quiz = QuizOptionTemplate.Build(play.Transform, count: 4, spacing: 24);
         quiz.RectTransform.Place(Bottom, new Vector2(0, 90), new Vector2(960, 760), Bottom);
@@ -546,6 +551,25 @@ public static class GameShowScene
         won.SetActive(false);
         fail.SetActive(false);
         return go;
+    }
+
+    /// <summary>A row of glowing level bars that bounce to the music, with a speaker badge in the middle.</summary>
+    private static void Equalizer(Transform parent)
+    {
+        var eq = Ui.Node(parent, "Equalizer").RectTransform!.Place(Top, new Vector2(0, -800), new Vector2(900, 240), Top);
+        Color[] tints = { Theme.AccentLight, Theme.Gold, Color.FromHex("#B69CFF"), Color.FromHex("#7FDCF5") };
+        for (int i = 0; i < 12; i++)
+        {
+            float x = (i - 5.5f) * 72;
+            if (MathF.Abs(x) < 100) continue;
+            var c = tints[i % tints.Length];
+            var bar = Ui.Image(eq, "Bar" + i, Kit.Panel(Color.Lerp(c, Color.White, 0.3f), c, -1, ShadowStyle.None)).Place(Bottom, new Vector2(x, 0), new Vector2(44, 220), Bottom);
+            bar.Transform.LocalScale = new Vector3(1, 0.3f, 1);
+            bar.Transform.TweenScale(new Vector3(1, 0.55f + 0.45f * ((i * 7) % 5) / 4f, 1), 0.28f + 0.05f * (i % 4)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        var badge = Ui.Image(eq, "Speaker", Kit.Badge(Theme.Accent)).Place(Bottom, new Vector2(0, 20), new Vector2(180, 180), Bottom);
+        Ui.Image(badge.Transform, "Icon", Kit.Icon(Icon.Sound, Color.White)).Fill(40);
+        badge.Transform.TweenScale(1.08f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void WireRoundButtons(GSHControl ctl, GameObject[] rounds)
