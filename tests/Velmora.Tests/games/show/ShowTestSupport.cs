@@ -104,6 +104,12 @@ public sealed class ShowHost : IDisposable
 
     public Task FeedPipe(int id) => Task.Run(() => File.WriteAllBytes(SongFile(id), Wav(ClipSeconds)));
 
+    /// <summary>Waits for a pipe's feed to be read to its end.</summary>
+    public static void Settle(Task feed)
+    {
+        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
+    }
+
     /// <summary>Makes song <paramref name="id"/> unplayable (not audio).</summary>
     public void BreakSong(int id) => File.WriteAllText(SongFile(id), "not a song");
 
