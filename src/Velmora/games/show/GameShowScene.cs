@@ -180,8 +180,12 @@ public static class GameShowScene
     {
         var panel = Layer(parent, name);
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, new Vector2(0, -40), new Vector2(920, height));
-        Ui.Image(card.Transform, "Badge", Kit.Badge(Theme.Gold)).Place(Top, new Vector2(0, 70), new Vector2(150, 150), Top);
-        Ui.Image(card.Transform, "Icon", Kit.Icon(Icon.Trophy, Color.White)).Place(Top, new Vector2(0, 40), new Vector2(88, 88), Top);
+        // the host introduces every round from her little portrait on the card
+        var host = Ui.Image(card.Transform, "Host", Kit.Badge(Theme.AccentLight)).Place(Top, new Vector2(0, 90), new Vector2(180, 180), Top);
+        var face = Ui.Image(host.Transform, "Face").Fill(10);
+        if (GoodiesManager.Instance?._AvatarOfMembers is { Length: > HostMember } av) face.Sprite = av[HostMember];
+        var mic = Ui.Image(host.Transform, "Mic", Kit.Badge(Theme.Gold)).Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(64, 64), Center);
+        Ui.Image(mic.Transform, "Icon", Kit.Icon(Icon.Sound, Color.White)).Fill(14);
         Text(card.Transform, "Title", heading, Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -110), new Vector2(820, 110), Top);
         var text = Text(card.Transform, "Body", body, Theme.Body, Theme.TextMuted);
         text.WordWrap = true;

@@ -25,12 +25,12 @@ public sealed class ShowHost : IDisposable
     public RunningServices? Services { get; }
     public GSHControl Ctl { get; private set; } = null!;
 
-    public ShowHost(RunningServices? services = null, int seed = 777)
+    public ShowHost(RunningServices? services = null, int seed = 777, bool render = false)
     {
         Directory.CreateDirectory(Path.Combine(folder, "Song"));
         var wav = Wav(ClipSeconds);
         for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(i), wav);
-        Host = new HeadlessHost(new HostOptions { Seed = seed });
+        Host = new HeadlessHost(new HostOptions { Seed = seed, Render = render });
         Services = services;
         services?.Faults.ClearAll();
         AppPlatform.Use(appResources: new AppResources(folder), folder: new DataFolder(data),
