@@ -51,9 +51,13 @@ public class ShowScreenshotTests : IClassFixture<LocalServicesFixture>
                 show.Host.Tap(show.R2._ITEMS_Letter.First(t => !t.IsHidden && t.Letter == c.ToString()).GameObject);
             show.Host.Frames(2);
             Shot(show, folder, "show_round2.png");
+        }
 
+        using (var show = new ShowHost(services.Services, render: true))
+        {
+            var ctl = show.Open();
             ctl._PROGRESS = 2;
-            ctl.LetsStartANewRound();
+            show.StartShow();
             show.Host.Seconds(2);
             Shot(show, folder, "show_round3_intro.png");
             show.TapPath(show.R3._CTNInfo!, "Card/Go");
