@@ -41,6 +41,7 @@ public static class GameShowScene
         var stage = Ui.Image(canvas.Transform, "Stage");
         stage.Sprite = GameShowArt.Stage();
         stage.RectTransform.Fill();
+        MovingLights(canvas.Transform);
         var ctl = canvas.GameObject.AddComponent<GSHControl>();
 
         var rounds = new GameObject[3];
@@ -74,6 +75,26 @@ public static class GameShowScene
         var l = Ui.Label(parent, name, text, style, color).NoHit();
         l.Overflow = TextOverflow.Shrink;
         return l;
+    }
+
+    /// <summary>Two follow-spots hung from the rig that sweep slowly across the stage.</summary>
+    private static void MovingLights(Transform root)
+    {
+        var cone = GameShowArt.LightCone(160, 560);
+        (float x, float from, float to, float period, Color tint)[] spots =
+        {
+            (180, -20, 14, 3.4f, Color.FromHex("#FFB3D4")),
+            (900, 20, -14, 4.1f, Color.FromHex("#CFC0FF")),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (x, from, to, period, tint) = spots[i];
+            var beam = Ui.Image(root, "FollowSpot" + i, color: tint.WithAlpha(0.55f));
+            beam.Sprite = cone;
+            beam.RectTransform.Place(new Vector2(0, 1), new Vector2(x, -70), new Vector2(420, 1500), new Vector2(0.5f, 1));
+            beam.Transform.LocalEulerAngles = new Vector3(0, 0, from);
+            beam.Transform.TweenLocalRotate(new Vector3(0, 0, to), period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     // ---- scoreboard and banner ----
