@@ -80,6 +80,7 @@ public sealed class GSHControl : Component
         Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
         _HUD?.SetActive(true);
         ShowPips();
+        if (_PROGRESS == 0) GoodiesManager.Instance?.PlaySoundApplause(); // the studio welcomes the contestant
         var round = _ROUNDs_OBJ[_PROGRESS];
         round.SetActive(true);
         StartCoroutine(RunBanner(_PROGRESS));
