@@ -38,5 +38,6 @@ public static class SceneCatalog
         scenes.Register(games.music.ThreeSongMix.ThreeSongMixScene.Name, games.music.ThreeSongMix.ThreeSongMixScene.Build);
         scenes.Register(games.music.SongWheel.SongWheelScene.Name, games.music.SongWheel.SongWheelScene.Build);
         scenes.Register(games.music.PairMemory.PairMemoryScene.Name, games.music.PairMemory.PairMemoryScene.Build);
+        scenes.Register(games.show.GameShowScene.Name, games.show.GameShowScene.Build);
     }
 }
