@@ -30,8 +30,8 @@ public sealed class ARENA_Control : Component
     public ARENA_Player[] _PLAYERs = Array.Empty<ARENA_Player>();
     public GameObject? _CTN_Timer, _CTN_GroupPlayers, _CTN_Question;
     public Label? _RoundInfo;
-    /// <summary>Text resource of the bot list (one bot a line: avatar "*A*" name).</summary>
-    public string _LIB_Bots = StageFiles.Bots;
+    /// <summary>The bot list, as read from its text resource with the scene (one bot a line: avatar "*A*" name).</summary>
+    public string? _LIB_Bots;
     public Image? uAvatar;
     public Label? uName;
     /// <summary>The glow behind the winner's row at the final result (scene look).</summary>
@@ -57,7 +57,7 @@ public sealed class ARENA_Control : Component
     public bool IsPlaying { get; private set; }
     /// <summary>The final result of the last game is on screen.</summary>
     public bool GameOver { get; private set; }
-    /// <summary>The bot list indices of this line-up, seat k ≥ 1 having bot <c>LineUp[k]</c>.</summary>
+    /// <summary>The shuffled bot list indices of this line-up: seat k ≥ 1 has bot <c>LineUp[k - 1]</c>.</summary>
     public int[] LineUp { get; private set; } = Array.Empty<int>();
 
     private Sequence? avatarLoads;
@@ -76,8 +76,7 @@ public sealed class ARENA_Control : Component
         CallContainersHiden(_PN_Loading);
         yield return null;
 
-        ReadBots(AppPlatform.Resources.LoadText(_LIB_Bots)
-                 ?? throw new InvalidOperationException($"the bot list \"{_LIB_Bots}\" is missing from {AppPlatform.Resources.Root}"));
+        ReadBots(_LIB_Bots ?? throw new InvalidOperationException($"the bot list \"{StageFiles.Bots}\" is missing from {AppPlatform.Resources.Root}"));
         if (_BOTNames.Length < _PLAYERs.Length - 1)
             throw new InvalidOperationException($"the bot list has {_BOTNames.Length} bots; the arena seats {_PLAYERs.Length - 1}");
         _BotStorageAvatarRef = OpenBotFolder(AppPlatform.Online.StorageBucket);
@@ -166,9 +165,10 @@ public sealed class ARENA_Control : Component
         IsPlaying = false;
         GameOver = false;
         CallContainersHiden(_PN_GameInfo);
+        // Seat k takes the k-th bot of a shuffled list (b[k - 1]): a list exactly as long as the bot seats fills them all.
         var b = UTIL_Randomize.CreatAnSimpleIntArray(_BOTNames.Length, true);
         LineUp = b;
-        for (int k = 1; k < _PLAYERs.Length; k++) _PLAYERs[k].SetMyInfo(_BOTNames[b[k]], k);
+        for (int k = 1; k < _PLAYERs.Length; k++) _PLAYERs[k].SetMyInfo(_BOTNames[b[k - 1]], k);
 
         var loader = GetComponent<ArenaAvatarQueue>() ?? AddComponent<ArenaAvatarQueue>();
         if (avatarLoads != null) loader.StopCoroutine(avatarLoads);
@@ -183,13 +183,14 @@ public sealed class ARENA_Control : Component
         {
             if (_BotStorageAvatarRef == null) yield break;
             var seat = _PLAYERs[k];
-            var lookup = _BotStorageAvatarRef.Child(_BOTAvatarURLs[b[k]] + MyConstant._ExtensionJPG).GetDownloadUrlAsync(token);
+            string avatar = _BOTAvatarURLs[b[k - 1]];
+            var lookup = _BotStorageAvatarRef.Child(avatar + MyConstant._ExtensionJPG).GetDownloadUrlAsync(token);
             yield return lookup;
             if (!lookup.IsCompletedSuccessfully) continue;
             var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token);
             yield return request;
             if (request.Succeeded && request.Image is { } image)
-                seat.ShowAvatar(Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, ArenaArt.RoundCut(image.Width, image.Height, image.Rgba), "arena-bot " + _BOTAvatarURLs[b[k]])));
+                seat.ShowAvatar(Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, ArenaArt.RoundCut(image.Width, image.Height, image.Rgba), "arena-bot " + avatar)));
         }
         avatarLoads = null;
     }

@@ -151,7 +151,7 @@ public sealed class ARENA_Player : Component
     /// <summary>The answer time as shown: rounded up to the tenth, followed by "s" ("4.5s").</summary>
     public static string TimeText(float seconds)
     {
-        float tenths = MathF.Ceiling(MathF.Max(0, seconds) * 10f - 0.001f);
+        float tenths = MathF.Max(0, MathF.Ceiling(seconds * 10f - 0.001f));
         return (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "s";
     }
 

@@ -39,6 +39,7 @@ public static class ArenaScene
         var modules = canvas.GameObject.AddComponent<ARENA_Modules>();
         canvas.GameObject.AddComponent<Velmora.Platform.Audio.AudioSource>();
         ctl._MODULES_PLAY = modules;
+        ctl._LIB_Bots = AppPlatform.Resources.LoadText(Velmora.Content.Stages.StageFiles.Bots);
         modules._ARNControl = ctl;
 
         ctl._PN_Loading = Panel(canvas, "Loading");
