@@ -27,5 +27,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
         scenes.Register(games.arena.ArenaScene.Name, games.arena.ArenaScene.Build);
+        scenes.Register(games.duel.DuelScene.Name, games.duel.DuelScene.Build);
     }
 }
