@@ -81,6 +81,8 @@ public sealed class Multi_Modules : Component
             foreach (var p in _PLAYERs) p._QUIZ?.SetUpAnswers(options, true);
             var load = AppPlatform.Resources.LoadClipAsync(UTIL_Gameplay.ResourePathOfMusic(m));
             yield return load;
+            // An answer may already have decided the round while the song was loading: it stays silent then.
+            if (_GControl is { RoundOpen: false }) yield break;
             if (load.Clip is { } clip && mPlayer != null)
             {
                 mPlayer.Stop();
