@@ -269,15 +269,26 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
     }
 
     [Fact]
-    public void Only_the_first_of_two_answers_in_the_same_frame_counts()
+    public void Of_two_answers_in_the_same_frame_only_the_first_counts()
     {
         StartDuel(0);
-        // both players hit their panels in one frame (a pointer can only tap one; touch screens can do both)
-        P0._QUIZ!.UserAnswer(P0._QUIZ.correctPick);
-        P1._QUIZ!.UserAnswer(P1._QUIZ.correctPick);
-        Host.Frame();
+        // both players hit their right answers with one finger each in the same frame
+        Host.TapTogether(Canvas.CanvasPointOf(Right(P0).RectTransform!), Canvas.CanvasPointOf(Right(P1).RectTransform!));
         Assert.Equal(1, P0._POINT);
         Assert.Equal(0, P1._POINT);
+        Assert.True(P1._PL_Blockage!.ActiveSelf);
+        Assert.False(P1._QUIZ!._ResCorrect[P1._QUIZ.correctPick]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Both_players_pressing_ready_together_start_the_first_round()
+    {
+        Open();
+        PickMode(0);
+        Host.TapTogether(Canvas.CanvasPointOf(P0._Preparation!.Transform.Find("ReadyButton")!.GameObject.RectTransform!),
+            Canvas.CanvasPointOf(P1._Preparation!.Transform.Find("ReadyButton")!.GameObject.RectTransform!));
+        Assert.Equal(1, ctl.Rounds);
+        Assert.True(P0._PlayArea!.ActiveSelf && P1._PlayArea!.ActiveSelf);
     }
 
     [Theory]
