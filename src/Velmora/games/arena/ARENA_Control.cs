@@ -6,7 +6,6 @@ using Velmora.Content.Photos;
 using Velmora.Content.Stages;
 using Velmora.online;
 using Velmora.Platform.Core;
-using Velmora.Platform.Net;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
@@ -172,6 +171,7 @@ public sealed class ARENA_Control : Component
 
         var loader = GetComponent<ArenaAvatarQueue>() ?? AddComponent<ArenaAvatarQueue>();
         if (avatarLoads != null) loader.StopCoroutine(avatarLoads);
+        // The last line-up's downloads are called off (the source is left to the collector: a request may still hold its token).
         avatarCancel?.Cancel();
         avatarCancel = GameObject.Scene is { IsLoaded: true } scene ? CancellationTokenSource.CreateLinkedTokenSource(scene.Lifetime) : new CancellationTokenSource();
         avatarLoads = loader.StartCoroutine(RunLoadAvatars(b, avatarCancel.Token));
