@@ -117,6 +117,17 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tap(float x, float y) => Tap(new Vector2(x, y));
 
+    /// <summary>Two fingers tap at once: the primary pointer at <paramref name="first"/>, finger 1 at <paramref name="second"/> (canvas units).</summary>
+    public void TapTogether(Vector2 first, Vector2 second)
+    {
+        Input.Press(CanvasToView(first));
+        Input.PressTouch(1, CanvasToView(second));
+        Frame();
+        Input.Release();
+        Input.ReleaseTouch(1);
+        Frame();
+    }
+
     /// <summary>Taps the centre of an object's layout rectangle (through the real hit test).</summary>
     public void Tap(GameObject obj)
     {

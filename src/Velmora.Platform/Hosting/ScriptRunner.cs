@@ -12,7 +12,7 @@ public sealed class ScriptFailure(string message) : Exception(message);
 
 /// <summary>
 /// Plays an input script between frames. Positions are canvas units (1080 × 1920, origin bottom-left).
-/// Lines: <c>tap X Y</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
+/// Lines: <c>tap X Y</c>, <c>tap-together X1 Y1 X2 Y2</c> (two fingers at once), <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
 /// <c>key Escape</c>, <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
 /// <c>tap-text TEXT</c>, <c>expect-scene NAME [SECONDS]</c>, <c>expect-text TEXT [SECONDS]</c>,
 /// <c>expect-no-text TEXT</c>. Blank lines and lines starting with '#' are skipped.
@@ -88,6 +88,10 @@ public sealed class ScriptRunner
                 case "tap":
                     Input.Press(View(F(0), F(1))); yield return true;
                     Input.Release(); yield return true;
+                    break;
+                case "tap-together":
+                    Input.Press(View(F(0), F(1))); Input.PressTouch(1, View(F(2), F(3))); yield return true;
+                    Input.Release(); Input.ReleaseTouch(1); yield return true;
                     break;
                 case "press": Input.Press(View(F(0), F(1))); yield return true; break;
                 case "move": Input.MoveTo(View(F(0), F(1))); yield return true; break;

@@ -14,7 +14,21 @@ public struct InputSample
     public int BackPresses;
     /// <summary>The steering keys held: the left arrow or A, the right arrow or D.</summary>
     public bool SteerLeft, SteerRight;
+    /// <summary>Fingers besides the primary pointer (touch screens, scripts); null when there are none.</summary>
+    public TouchSample[]? Touches;
 }
+
+/// <summary>One extra finger in a reading: its id, position in view pixels (origin top-left), and what it did since the last reading.</summary>
+public struct TouchSample
+{
+    public int Id;
+    public Vector2 Position;
+    public bool Held;
+    public int Presses, Releases;
+}
+
+/// <summary>An extra finger as the game sees it this frame: position in canvas units, pressed or lifted this frame, held.</summary>
+public readonly record struct TouchPoint(int Id, Vector2 Canvas, bool Down, bool Up, bool Held);
 
 /// <summary>Where input comes from: the window's mouse and touch, or a script.</summary>
 public interface IInputSource
@@ -43,6 +57,14 @@ public sealed class InputState
     public bool SteerRightHeld { get; private set; }
     public bool SteerLeftDown { get; private set; }
     public bool SteerRightDown { get; private set; }
+
+    /// <summary>
+    /// The fingers besides the primary pointer this frame (empty with a mouse). The pointer events give each a
+    /// press, a release and a click of its own; drags stay with the primary pointer.
+    /// </summary>
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    private readonly List<TouchPoint> touches = new();
 
     // The names the games' code reads like.
     public Vector3 MousePosition => new(PointerScreen, 0);
@@ -78,6 +100,13 @@ public sealed class InputState
         SteerRightDown = s.SteerRight && !SteerRightHeld;
         SteerLeftHeld = s.SteerLeft;
         SteerRightHeld = s.SteerRight;
+        touches.Clear();
+        if (s.Touches != null)
+            foreach (var t in s.Touches)
+            {
+                var screenPoint = new Vector2(t.Position.X, screen.Height - t.Position.Y);
+                touches.Add(new TouchPoint(t.Id, screenPoint / canvasScale, t.Presses > 0, t.Releases > 0, t.Held));
+            }
     }
 
     private Vector2 PointerScreenTopLeft(ScreenInfo screen) => new(PointerScreen.X, screen.Height - PointerScreen.Y);

@@ -128,6 +128,42 @@ public sealed class PointerEvents
             eligibleForClick = false;
         }
         lastPosition = pos;
+        ProcessTouches(input);
+    }
+
+    private sealed class Finger
+    {
+        public readonly PointerEventData Data = new();
+        public GameObject? Down, Click;
+    }
+
+    private readonly Dictionary<int, Finger> fingers = new();
+
+    /// <summary>Extra fingers press, release and click on their own targets, after the primary pointer.</summary>
+    private void ProcessTouches(InputState input)
+    {
+        foreach (var t in input.Touches)
+        {
+            if (t.Down)
+            {
+                var f = fingers[t.Id] = new Finger();
+                var hit = Raycast(t.Canvas);
+                f.Data.Position = f.Data.PressPosition = t.Canvas;
+                f.Data.Hovered = hit;
+                f.Down = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(f.Data));
+                f.Click = FindHandler<IPointerClickHandler>(hit);
+                f.Data.PressTarget = f.Click ?? f.Down;
+            }
+            if (t.Up && fingers.Remove(t.Id, out var up))
+            {
+                var hit = Raycast(t.Canvas);
+                up.Data.Position = t.Canvas;
+                up.Data.Hovered = hit;
+                if (up.Down != null) Send<IPointerUpHandler>(up.Down, h => h.OnPointerUp(up.Data));
+                if (up.Click != null && FindHandler<IPointerClickHandler>(hit) == up.Click)
+                    Send<IPointerClickHandler>(up.Click, h => h.OnPointerClick(up.Data));
+            }
+        }
     }
 
     /// <summary>The nearest object from <paramref name="hit"/> upwards with an active, enabled handler.</summary>

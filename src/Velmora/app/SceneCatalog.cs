@@ -39,5 +39,7 @@ public static class SceneCatalog
         scenes.Register(games.music.SongWheel.SongWheelScene.Name, games.music.SongWheel.SongWheelScene.Build);
         scenes.Register(games.music.PairMemory.PairMemoryScene.Name, games.music.PairMemory.PairMemoryScene.Build);
         scenes.Register(games.show.GameShowScene.Name, games.show.GameShowScene.Build);
+        scenes.Register(games.arena.ArenaScene.Name, games.arena.ArenaScene.Build);
+        scenes.Register(games.duel.DuelScene.Name, games.duel.DuelScene.Build);
     }
 }
