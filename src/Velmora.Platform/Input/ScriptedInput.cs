@@ -42,10 +42,13 @@ public sealed class ScriptedInput : IInputSource
         if (key == Key.Left) steerLeft = held;
         else if (key == Key.Right) steerRight = held;
         else throw new ArgumentException("only the steering keys can be held", nameof(key));
+    }
+
     private readonly SortedDictionary<int, TouchSample> fingers = new();
 
     /// <summary>Puts down an extra finger (id 1 and up; the primary pointer is separate) at a view position.</summary>
     public void PressTouch(int id, Vector2 viewPixelsTopLeft)
+    {
         if (id < 1) throw new ArgumentOutOfRangeException(nameof(id), id, "extra fingers are numbered from 1");
         fingers.TryGetValue(id, out var f);
         f.Id = id;
@@ -57,6 +60,7 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Lifts an extra finger.</summary>
     public void ReleaseTouch(int id)
+    {
         if (!fingers.TryGetValue(id, out var f) || !f.Held) return;
         f.Held = false;
         f.Releases++;
