@@ -26,6 +26,9 @@ public sealed class AffiliateManager : Component
 
     private static WebClient? web;
 
+    /// <summary>The catalogue's own shuffles: they run when its download ends, so they stay off the game's seeded draws.</summary>
+    private readonly Random ownRandom = new();
+
     /// <summary>The HTTP client of the country lookup and the photo downloads (one per process).</summary>
     public static WebClient Web
     {
@@ -132,7 +135,7 @@ public sealed class AffiliateManager : Component
             yield break;
         }
 
-        var shuffle = UTIL_Randomize.CreatAnSimpleIntArray(children.Count, true);
+        var shuffle = UTIL_Randomize.CreatAnSimpleIntArray(children.Count, true, ownRandom);
         var products = new AnAffiliateProduct[children.Count];
         for (int i = 0; i < children.Count; i++)
         {
@@ -162,7 +165,7 @@ public sealed class AffiliateManager : Component
         _ShuffleArray = shuffle;
 
         yield return null;
-        _HouseAdRandomness = UTIL_Randomize.CreatAnSimpleIntArray(products.Length, true);
+        _HouseAdRandomness = UTIL_Randomize.CreatAnSimpleIntArray(products.Length, true, ownRandom);
         _HouseAdShowCount = 0;
         _ImReady = true;
         LoadFinished = true;

@@ -91,13 +91,21 @@ public class HomeTests : IDisposable
     }
 
     [Fact]
-    public void A_tile_opens_its_scene_or_the_coming_soon_stop_and_comes_back()
+    public void A_tile_records_its_game_and_opens_its_scene()
     {
         var home = LoadHome();
         home._COLHelper!.ClickCollectDaily();
         home.PickACategory(0);
         host.Frames(2);
-        new ScriptRunner(new[] { "tap-text \"Twin Climb\"", "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
+        new ScriptRunner(new[] { "tap-text \"Twin Climb\"", "expect-scene GAME_0_1 2" }).RunOn(host);
         Assert.Equal((0, 1), (MyVari._PlayingGameType, MyVari._PlayingGameID));
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_there_opens_the_coming_soon_stop_which_leads_home()
+    {
+        LoadHome();
+        UTIL_Scene.ToAScene("GAME_9_9");
+        new ScriptRunner(new[] { "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
     }
 }

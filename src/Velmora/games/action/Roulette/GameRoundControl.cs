@@ -106,7 +106,10 @@ public sealed class GameRoundControl : ActionGameControl
         NameAMember();
         ArrangeTheWheel();
 
-        theTimer!.MyDisplayReset(totalTime);
+        // The last round's count may still be running (a wrong tap leaves it going): hold it, or it would write
+        // its seconds over the cleared counter of the pre-game panel. The start button starts a fresh count.
+        theTimer!.OnPause();
+        theTimer.MyDisplayReset(totalTime);
         GlobalCanvas.ShowScoreHeaderValue("0");
         if (theTimer._PRO_TextCounter != null) theTimer._PRO_TextCounter.Text = "";
 

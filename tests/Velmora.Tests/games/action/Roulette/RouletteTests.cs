@@ -286,6 +286,8 @@ public class RouletteTests : IDisposable
         Assert.Equal(0f, ctl._MemGroup.LocalRotationZ);
         Assert.Equal(180f, ctl._ClockCircle!.LocalRotationZ);
         Assert.Equal(sense, ctl.clWise);
+        host.Seconds(1.5);
+        Assert.Equal("", ctl.theTimer!._PRO_TextCounter!.Text); // the old count no longer writes over the pre-game panel
 
         Start();
         Assert.Equal("30", ctl.theTimer!._PRO_TextCounter!.Text);
