@@ -37,6 +37,7 @@ public class ScriptTests
         try
         {
             Environment.CurrentDirectory = work; // screenshots land beside the run, never in the repository
+            SongDecoder.Register(); // as the program does at start: songs play as they do in the window
             using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 1 }); // the seed ./test plays them with
             SceneCatalog.RegisterAll(host.Engine.Scenes);
             AppPlatform.Use(folder: new Platform.Storage.DataFolder(Path.Combine(work, "data"))); // a fresh install
