@@ -26,5 +26,6 @@ public static class SceneCatalog
         scenes.Register(collection.CollectionScene.Name, collection.CollectionScene.Build);
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
+        scenes.Register(games.puzzle.Spelling.SpellingScene.Name, games.puzzle.Spelling.SpellingScene.Build);
     }
 }
