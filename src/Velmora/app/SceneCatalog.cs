@@ -27,5 +27,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.SpotDifference.SpotDifferenceScene.Name, games.puzzle.SpotDifference.SpotDifferenceScene.Build);
         scenes.Register(games.music.SongTimeline.SongTimelineScene.Name, games.music.SongTimeline.SongTimelineScene.Build);
         scenes.Register(games.puzzle.Spelling.SpellingScene.Name, games.puzzle.Spelling.SpellingScene.Build);
+        scenes.Register(games.puzzle.Window.WindowScene.Name, games.puzzle.Window.WindowScene.Build);
     }
 }
