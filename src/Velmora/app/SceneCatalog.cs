@@ -29,5 +29,6 @@ public static class SceneCatalog
         scenes.Register(games.puzzle.Spelling.SpellingScene.Name, games.puzzle.Spelling.SpellingScene.Build);
         scenes.Register(games.puzzle.Window.WindowScene.Name, games.puzzle.Window.WindowScene.Build);
         scenes.Register(games.puzzle.MvGuess.MvGuessScene.Name, games.puzzle.MvGuess.MvGuessScene.Build);
+        scenes.Register(games.puzzle.Collage.CollageScene.Name, games.puzzle.Collage.CollageScene.Build);
     }
 }
