@@ -148,21 +148,46 @@ public static class CollageScene
     {
         var panel = Ui.Node(root, "Result");
         panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Dialog()).Place(Middle, new Vector2(0, -330), new Vector2(900, 520));
-        var status = Ui.Image(card.Transform, "Status", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -50), new Vector2(620, 120), Top);
+        var card = Ui.Image(panel.Transform, "Card", Kit.Dialog()).Place(Middle, new Vector2(0, -330), new Vector2(900, 640));
+        var status = Ui.Image(card.Transform, "Status", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -40), new Vector2(620, 120), Top);
         ctl._CheckingStatusText = Ui.Label(status.Transform, "Text", "Checking", Theme.Heading with { Size = 60 }, Theme.TextAccent).Fill(12);
         ctl._CheckingStatusText.Overflow = TextOverflow.Shrink;
-        var reward = Ui.Image(card.Transform, "Earned", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small)).Place(Top, new Vector2(0, -200), new Vector2(300, 100), Top);
+        // a mark per frame, filled in as the frames are judged
+        int n = 4;
+        ctl._JudgeWaiting = new GameObject[n];
+        ctl._JudgeRight = new GameObject[n];
+        ctl._JudgeWrong = new GameObject[n];
+        for (int k = 0; k < n; k++)
+        {
+            var slot = Ui.Node(card.Transform, "Judge" + k);
+            slot.RectTransform!.Place(Top, new Vector2((k - 1.5f) * 96, -190), new Vector2(72, 72), Top);
+            var wait = Ui.Image(slot.Transform, "Waiting", new CircleArt(Theme.SurfaceSunken, Color.White) { Border = Theme.Outline, BorderWidth = 4 });
+            wait.Fill();
+            Ui.Label(wait.Transform, "N", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.Caption with { Bold = true }, Theme.TextMuted).Fill(4);
+            ctl._JudgeWaiting[k] = wait.GameObject;
+            ctl._JudgeRight[k] = JudgeBadge(slot.Transform, Theme.Success, Icon.Check);
+            ctl._JudgeWrong[k] = JudgeBadge(slot.Transform, Theme.Danger, Icon.Cross);
+        }
+        var reward = Ui.Image(card.Transform, "Earned", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small)).Place(Top, new Vector2(0, -292), new Vector2(300, 100), Top);
         Ui.Image(reward.Transform, "Star", Kit.Star(true)).Place(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
         ctl._EarnedRewardAmout = Ui.Label(reward.Transform, "Amount", "+0", Theme.Heading with { Size = 60 }, Theme.Text).Place(Middle, new Vector2(36, 0), new Vector2(180, 90));
         reward.GameObject.SetActive(false);
         ctl._EarnedRewardOBJ = reward.GameObject;
-        var next = Ui.Button(card.Transform, "Next", "Next round", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 140));
+        var next = Ui.Button(card.Transform, "Next", "Next round", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 140));
         next.OnClick.AddListener(ctl.ClickNextRound);
         next.GameObject.SetActive(false);
         ctl._BTNNextStage = next.GameObject;
         panel.SetActive(false);
         return panel;
+    }
+
+    private static GameObject JudgeBadge(Transform slot, Color colour, Icon icon)
+    {
+        var badge = Ui.Image(slot, icon.ToString(), Kit.Badge(colour));
+        badge.Fill(-4);
+        Ui.Image(badge.Transform, "Icon", Kit.Icon(icon, Color.White)).Fill(16);
+        badge.GameObject.SetActive(false);
+        return badge.GameObject;
     }
 
     private static GameObject GameInfo(Transform root, GameCollage_Control ctl)

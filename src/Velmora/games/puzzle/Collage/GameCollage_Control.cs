@@ -33,6 +33,8 @@ public sealed class GameCollage_Control : Component
     public Label? _EarnedRewardAmout;
     public GameObject? _BTNNextStage;
     public Label? _CheckingStatusText, _TxtRound;
+    /// <summary>One mark per frame on the result panel: waiting, then right or wrong as the frame is judged.</summary>
+    public GameObject[] _JudgeWaiting = Array.Empty<GameObject>(), _JudgeRight = Array.Empty<GameObject>(), _JudgeWrong = Array.Empty<GameObject>();
 
     // ---- state and constants ----
     public int _STAGE;
@@ -277,6 +279,13 @@ public sealed class GameCollage_Control : Component
 
     // ---- judging ----
 
+    private void ShowJudgeMark(int k, bool? right)
+    {
+        if (k < _JudgeWaiting.Length) _JudgeWaiting[k].SetActive(right == null);
+        if (k < _JudgeRight.Length) _JudgeRight[k].SetActive(right == true);
+        if (k < _JudgeWrong.Length) _JudgeWrong[k].SetActive(right == false);
+    }
+
     private IEnumerator RunCheckOptions()
     {
         Judging = true;
@@ -297,6 +306,7 @@ public sealed class GameCollage_Control : Component
         _PN_ResulCheck?.SetActive(true);
         if (_CheckingStatusText != null) _CheckingStatusText.Text = "Checking";
         RightMatches = 0;
+        for (int k = 0; k < _JudgeWaiting.Length; k++) ShowJudgeMark(k, null);
 
         for (int k = 0; k < _Frames.Length; k++)
         {
@@ -307,10 +317,15 @@ public sealed class GameCollage_Control : Component
             var full = theMVContainer?.SizeDelta ?? rt.SizeDelta;
             rt.TweenAnchorPos(Vector2.Zero, revealSeconds).SetEase(Ease.OutQuad);
             rt.TweenSize(full, revealSeconds).SetEase(Ease.OutQuad);
+            // The name grows with its frame, so it reads over the whole still.
+            var name = frame.myTaggedObj?.Transform;
+            var restScale = name?.LocalScale ?? Vector3.One;
+            if (name != null && frame.myTaggedObj!.placedScale > 0) name.TweenScale(restScale / frame.myTaggedObj.placedScale, revealSeconds).SetEase(Ease.OutQuad);
             yield return new WaitForSeconds(revealSeconds);
 
             bool right = frame.myTaggedObj != null && frame.myTaggedObj.myMVID == frame.myMVID;
             frame.ShowResult(right);
+            ShowJudgeMark(k, right);
             if (right)
             {
                 GoodiesManager.Instance?.PlaySoundCorrect();
@@ -327,6 +342,7 @@ public sealed class GameCollage_Control : Component
             frame.YourPhotoToDecorPosition(false);
             rt.TweenAnchorPos(new Vector2(frame.myRect[0], frame.myRect[1]), backSeconds).SetEase(Ease.InOutQuad);
             rt.TweenSize(new Vector2(frame.myRect[2], frame.myRect[3]), backSeconds).SetEase(Ease.InOutQuad);
+            name?.TweenScale(restScale, backSeconds).SetEase(Ease.InOutQuad);
             yield return new WaitForSeconds(backSeconds);
         }
 

@@ -232,6 +232,8 @@ public class CollageTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.Equal(Vector2.Zero, ctl._Frames[0].Photo!.AnchoredPosition);
         Assert.Equal("Correct: 1 / 4", ctl._CheckingStatusText.Text);
         Assert.True(ctl._Frames[0].myRightMark!.ActiveSelf);
+        Assert.True(ctl._JudgeRight[0].ActiveSelf);
+        Assert.True(ctl._JudgeWaiting[1].ActiveSelf);
         Host.Seconds(2.45);
         var r0 = ctl._Frames[0].myRect;
         Assert.Equal(new Vector2(r0[0], r0[1]), ctl._Frames[0].RectTransform.AnchoredPosition);
@@ -261,6 +263,7 @@ public class CollageTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.Equal("Correct: 0 / 4", ctl._CheckingStatusText!.Text);
         Assert.False(ctl._EarnedRewardOBJ!.ActiveSelf);
         Assert.All(ctl._Frames, f => Assert.True(f.myWrongMark!.ActiveSelf));
+        Assert.All(ctl._JudgeWrong, m => Assert.True(m.ActiveSelf));
 
         // the next-round button stops at the dialog too
         Host.Seconds(1); // the interstitial, if one comes
