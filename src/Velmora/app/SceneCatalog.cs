@@ -41,5 +41,9 @@ public static class SceneCatalog
         scenes.Register(games.show.GameShowScene.Name, games.show.GameShowScene.Build);
         scenes.Register(games.arena.ArenaScene.Name, games.arena.ArenaScene.Build);
         scenes.Register(games.duel.DuelScene.Name, games.duel.DuelScene.Build);
+        scenes.Register(games.puzzle.Spelling.SpellingScene.Name, games.puzzle.Spelling.SpellingScene.Build);
+        scenes.Register(games.puzzle.Window.WindowScene.Name, games.puzzle.Window.WindowScene.Build);
+        scenes.Register(games.puzzle.MvGuess.MvGuessScene.Name, games.puzzle.MvGuess.MvGuessScene.Build);
+        scenes.Register(games.puzzle.Collage.CollageScene.Name, games.puzzle.Collage.CollageScene.Build);
     }
 }
