@@ -3,7 +3,11 @@ using Velmora.Platform.Hosting;
 
 namespace Velmora.Tests.e2e;
 
-/// <summary>Plays every script of tests/e2e from the start scene on a drawing headless host, with a fresh data folder.</summary>
+/// <summary>
+/// Plays the scripts of tests/e2e (from the start scene) and tests/e2e/scenes (from their scene) on a drawing headless
+/// host, with a fresh data folder. The scripts in tests/e2e/window rely on the seeded deal of the real window and play
+/// only there (./test).
+/// </summary>
 public class ScriptTests
 {
     public static TheoryData<string> Scripts()
