@@ -15,7 +15,7 @@ public sealed class ScriptFailure(string message) : Exception(message);
 /// Lines: <c>tap X Y</c>, <c>tap-together X1 Y1 X2 Y2</c> (two fingers at once), <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
 /// <c>key Escape</c>, <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
 /// <c>tap-text TEXT</c>, <c>expect-scene NAME [SECONDS]</c>, <c>expect-text TEXT [SECONDS]</c>,
-/// <c>expect-no-text TEXT</c>. Blank lines and lines starting with '#' are skipped.
+/// <c>expect-no-text TEXT</c>, <c>wait-no-text TEXT [SECONDS]</c> (until it is gone). Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -156,6 +156,13 @@ public sealed class ScriptRunner
                     var (text, secs) = TextAndSeconds(rest);
                     for (int i = 0; i < secs * 60 && FindVisibleText(engine!, text) == null; i++) yield return true;
                     if (FindVisibleText(engine!, text) == null) throw Fail($"no visible text \"{text}\" after {secs} s");
+                    break;
+                }
+                case "wait-no-text":
+                {
+                    var (text, secs) = TextAndSeconds(rest);
+                    for (int i = 0; i < secs * 60 && FindVisibleText(engine!, text) != null; i++) yield return true;
+                    if (FindVisibleText(engine!, text) != null) throw Fail($"text \"{text}\" still visible after {secs} s");
                     break;
                 }
                 case "expect-no-text":
