@@ -22,7 +22,11 @@ public static class AppPlatform
 
     public static IPreferenceStore Prefs => prefs ??= new MemoryPreferenceStore();
     public static AppResources Resources => resources ??= new AppResources(decoders: AudioDecoders.Default);
-    public static DataFolder Data => data ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "velmora-session-" + Environment.ProcessId));
+    /// <summary>The data folder; until one is set, a fresh temporary one for each host, so no host sees another's files.</summary>
+    public static DataFolder Data => data ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(),
+        $"velmora-session-{Environment.ProcessId}-{Interlocked.Increment(ref sessions)}"));
+
+    private static int sessions;
 
     public static AppSettings Settings => settings ??= new AppSettings();
 
