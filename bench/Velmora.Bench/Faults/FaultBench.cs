@@ -27,6 +27,7 @@ public static class FaultBench
         var services = LocalServices.StartAsync(new ServicesOptions { CacheDirectory = cache }).GetAwaiter().GetResult();
         try
         {
+            SongDecoder.Register(); // songs play as in the game
             using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
             host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
             var data = new DataFolder(Path.Combine(cache, "data"));

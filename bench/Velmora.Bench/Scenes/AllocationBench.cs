@@ -41,6 +41,7 @@ public static class AllocationBench
     public static IEnumerable<(string name, string value)> Run(string scene, double seconds = 10)
     {
         using var sampler = new Sampler { MainThread = gettid() };
+        SongDecoder.Register(); // songs play as in the game
         using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
         host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);

@@ -17,6 +17,7 @@ public static class SceneBench
     public static IEnumerable<(string name, string value)> Run(double seconds = 20)
     {
         var rows = new List<(string, string)>();
+        SongDecoder.Register(); // songs play as in the game
         using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
         host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);

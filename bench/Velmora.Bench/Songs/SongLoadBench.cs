@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using Velmora.app;
 using Velmora.Platform.Hosting;
 
@@ -7,30 +6,16 @@ namespace Velmora.Bench.Songs;
 
 /// <summary>
 /// Frames while songs are rendered in the background: pair memory starts a game, which renders its eight songs
-/// one after another off the main thread. Frames are timed in real time (each frame also waits to keep 60 per
-/// second), under the default garbage-collector latency and under the sustained low-latency mode the program uses.
+/// one after another off the main thread. Frames are timed in real time, for 6 s (each frame also waits to keep
+/// 60 per second), without drawing: what the rendering threads cost the main thread.
 /// </summary>
 public static class SongLoadBench
 {
     public static IEnumerable<(string name, string value)> Run()
     {
-        var rows = new List<(string, string)>();
-        foreach (var mode in new[] { GCLatencyMode.Interactive, GCLatencyMode.SustainedLowLatency })
-        {
-            var before = GCSettings.LatencyMode;
-            GCSettings.LatencyMode = mode;
-            try
-            {
-                var (p50, p99, worst, gcs) = Measure();
-                rows.Add(($"pair memory rendering 8 songs, GC {mode}: frame p50 / p99 / worst (ms), collections gen0/1/2",
-                    $"{p50:0.00} / {p99:0.0} / {worst:0.0}, {gcs}"));
-            }
-            finally
-            {
-                GCSettings.LatencyMode = before;
-            }
-        }
-        return rows;
+        // The first pass renders the songs; a second would find them in the song cache, so one pass is measured.
+        var (p50, p99, worst, gcs) = Measure();
+        return new[] { ("pair memory rendering its 8 songs: frame p50 / p99 / worst (ms), collections gen0/1/2", $"{p50:0.00} / {p99:0.0} / {worst:0.0}, {gcs}") };
     }
 
     private static (double, double, double, string) Measure()
