@@ -173,7 +173,10 @@ public sealed class LocalGameServices : IGameServices
     }
 }
 
-/// <summary>A round pastel avatar with a mirrored pattern, the same for the same name.</summary>
+/// <summary>
+/// A round fan avatar, the same for the same name: a two-tone pastel disc (its hues from the name) with a white
+/// heart and a glint, premultiplied RGBA.
+/// </summary>
 public static class PlayerAvatar
 {
     public static DecodedImage Generate(string name, int size = 128)
@@ -182,33 +185,44 @@ public static class PlayerAvatar
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         uint hash = 2166136261;
         foreach (char c in name.ToUpperInvariant()) hash = (hash ^ c) * 16777619;
-
         double hue = hash % 360;
-        var (br, bg, bb) = Hsl(hue, 0.55, 0.86);
-        var (fr, fg, fb) = Hsl(hue, 0.45, 0.62);
-        // A 5 x 5 grid mirrored left to right: 15 cells decided by the hash bits.
-        bool Cell(int cx, int cy) => ((hash >> ((cy * 3 + Math.Min(cx, 4 - cx)) % 32)) & 1) == 1;
+        static SkiaSharp.SKColor Colour((double R, double G, double B) c) => new((byte)c.R, (byte)c.G, (byte)c.B);
+        var top = Colour(Hsl(hue, 0.75, 0.80));
+        var bottom = Colour(Hsl((hue + 40) % 360, 0.70, 0.66));
 
-        var rgba = new byte[size * size * 4];
-        double radius = size / 2.0, inner = size * 0.58;
-        for (int y = 0; y < size; y++)
+        var info = new SkiaSharp.SKImageInfo(size, size, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul);
+        using var bitmap = new SkiaSharp.SKBitmap(info);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
         {
-            for (int x = 0; x < size; x++)
-            {
-                double dx = x + 0.5 - radius, dy = y + 0.5 - radius;
-                double coverage = Math.Clamp(radius - Math.Sqrt(dx * dx + dy * dy), 0, 1);
-                if (coverage <= 0) continue;
-                double gx = (x - (size - inner) / 2) / inner * 5, gy = (y - (size - inner) / 2) / inner * 5;
-                bool fore = gx >= 0 && gy >= 0 && gx < 5 && gy < 5 && Cell((int)gx, (int)gy);
-                var (r, g, b) = fore ? (fr, fg, fb) : (br, bg, bb);
-                int i = (y * size + x) * 4;
-                rgba[i] = (byte)(r * coverage);
-                rgba[i + 1] = (byte)(g * coverage);
-                rgba[i + 2] = (byte)(b * coverage);
-                rgba[i + 3] = (byte)(255 * coverage);
-            }
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            float r = size / 2f;
+            using var disc = new SkiaSharp.SKPaint { IsAntialias = true };
+            disc.Shader = SkiaSharp.SKShader.CreateLinearGradient(new SkiaSharp.SKPoint(0, 0), new SkiaSharp.SKPoint(0, size),
+                new[] { top, bottom }, SkiaSharp.SKShaderTileMode.Clamp);
+            canvas.DrawCircle(r, r, r, disc);
+            using var white = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.White };
+            // The heart: two lobes and a point, a little below the middle.
+            float w = size * 0.46f, cx = r, cy = r * 1.04f;
+            using var heart = new SkiaSharp.SKPath();
+            heart.MoveTo(cx, cy + w * 0.42f);
+            heart.CubicTo(cx - w * 0.95f, cy - w * 0.10f, cx - w * 0.45f, cy - w * 0.78f, cx, cy - w * 0.30f);
+            heart.CubicTo(cx + w * 0.45f, cy - w * 0.78f, cx + w * 0.95f, cy - w * 0.10f, cx, cy + w * 0.42f);
+            heart.Close();
+            canvas.DrawPath(heart, white);
+            // The glint: a four-pointed star up and to the right.
+            float gx = size * 0.72f, gy = size * 0.27f, g = size * 0.09f;
+            using var glint = new SkiaSharp.SKPath();
+            glint.MoveTo(gx, gy - g);
+            glint.QuadTo(gx, gy, gx + g, gy);
+            glint.QuadTo(gx, gy, gx, gy + g);
+            glint.QuadTo(gx, gy, gx - g, gy);
+            glint.QuadTo(gx, gy, gx, gy - g);
+            glint.Close();
+            canvas.DrawPath(glint, white);
+            using var rim = new SkiaSharp.SKPaint { IsAntialias = true, Style = SkiaSharp.SKPaintStyle.Stroke, StrokeWidth = size * 0.04f, Color = SkiaSharp.SKColors.White.WithAlpha(150) };
+            canvas.DrawCircle(r, r, r - size * 0.02f, rim);
         }
-        return new DecodedImage(size, size, rgba);
+        return new DecodedImage(size, size, bitmap.Bytes);
     }
 
     private static (double R, double G, double B) Hsl(double h, double s, double l)
