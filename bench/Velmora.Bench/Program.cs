@@ -9,7 +9,7 @@ using Velmora.Bench.Songs;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|startup|faults|allocs SCENE|songload|engine|physics|collection|platform|ui|songs|services|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -19,6 +19,7 @@ public static class Program
         var rows = new List<(string, string)>();
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
         if (what is "scenes" or "startup" or "all") rows.AddRange(SceneBench.Run(what == "startup" ? 2 : 20));
+        if (what is "homepanels") rows.AddRange(HomePanelBench.Run());
         if (what is "allocs") rows.AddRange(AllocationBench.Run(args.Length > 1 ? args[1] : "HOME"));
         if (what is "faults" or "all") rows.AddRange(FaultBench.Run());
         if (what is "physics" or "all") rows.AddRange(PhysicsBench.Run());
@@ -34,7 +35,7 @@ public static class Program
         }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|startup|faults|allocs SCENE|songload|engine|physics|collection|platform|ui|songs|services|all]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");
