@@ -226,12 +226,9 @@ public static class UiGalleryScene
         bottom = top + h;
     }
 
-    private static Sprite? sliced;
-
-    /// <summary>A small rounded chip with a 24-pixel border, for the nine-slice sample.</summary>
+    /// <summary>A small rounded chip with a 24-pixel border, for the nine-slice sample (made per scene load).</summary>
     private static Sprite SlicedChip()
     {
-        if (sliced != null && !sliced.Texture.IsDisposed) return sliced;
         const int s = 64;
         var px = new byte[s * s * 4];
         for (int yy = 0; yy < s; yy++)
@@ -247,7 +244,7 @@ public static class UiGalleryScene
                 px[i] = (byte)(col.R * 255 * a); px[i + 1] = (byte)(col.G * 255 * a); px[i + 2] = (byte)(col.B * 255 * a); px[i + 3] = (byte)(255 * a);
             }
         var tex = Texture.FromPixels(s, s, px, "gallery chip");
-        return sliced = new Sprite(tex, new Rect(0, 0, s, s), new Vector2(0.5f), 200f, new Vector4(24, 24, 24, 24));
+        return new Sprite(tex, new Rect(0, 0, s, s), new Vector2(0.5f), 200f, new Vector4(24, 24, 24, 24));
     }
 
     private static void TextCard(Transform root, float top, out float bottom)
