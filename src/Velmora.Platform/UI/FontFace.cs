@@ -44,12 +44,13 @@ public sealed class FontFace
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VELMORA_FONT")))
             return new FontFace(FontLibrary.Regular, FontLibrary.Bold, "custom");
+        var installed = ListFonts();
         foreach (var family in PreferredFamilies)
         {
             if (family == "DejaVu Sans") break;
-            var regular = Match(family, bold: false);
+            var regular = Pick(installed, family, "Regular") ?? Pick(installed, family, "Book") ?? Pick(installed, family, "Medium");
             if (regular == null) continue;
-            var bold = Match(family, bold: true);
+            var bold = Pick(installed, family, "Bold") ?? Pick(installed, family, "SemiBold");
             try
             {
                 return new FontFace(Font.FromFile(regular), bold != null && bold != regular ? Font.FromFile(bold) : null, family);
@@ -59,27 +60,39 @@ public sealed class FontFace
         return new FontFace(FontLibrary.Regular, FontLibrary.Bold, "DejaVu Sans");
     }
 
-    /// <summary>The file fontconfig gives for a family, only when it really is that family.</summary>
-    private static string? Match(string family, bool bold)
+    private readonly record struct Installed(string[] Families, string[] Styles, string File);
+
+    private static string? Pick(List<Installed> fonts, string family, string style)
     {
+        foreach (var f in fonts)
+            if (f.Families.Contains(family, StringComparer.OrdinalIgnoreCase) && f.Styles.Contains(style, StringComparer.OrdinalIgnoreCase))
+                return f.File;
+        return null;
+    }
+
+    /// <summary>The TrueType and OpenType fonts fontconfig knows, in one call (nothing when it is missing).</summary>
+    private static List<Installed> ListFonts()
+    {
+        var list = new List<Installed>();
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{family}|%{file}");
-            psi.ArgumentList.Add(family + (bold ? ":bold" : ":regular"));
+            var psi = new ProcessStartInfo("fc-list") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--format");
+            psi.ArgumentList.Add("%{family}|%{style}|%{file}\n");
             using var p = Process.Start(psi);
-            if (p == null) return null;
+            if (p == null) return list;
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(3000);
-            int bar = output.LastIndexOf('|');
-            if (bar < 0) return null;
-            var families = output[..bar].Split(',', StringSplitOptions.TrimEntries);
-            var file = output[(bar + 1)..].Trim();
-            if (!families.Contains(family, StringComparer.OrdinalIgnoreCase)) return null;
-            bool ttf = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return ttf && File.Exists(file) ? file : null;
+            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = line.Split('|');
+                if (parts.Length != 3) continue;
+                var file = parts[2].Trim();
+                if (!(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) || !File.Exists(file)) continue;
+                list.Add(new Installed(parts[0].Split(',', StringSplitOptions.TrimEntries), parts[1].Split(',', StringSplitOptions.TrimEntries), file));
+            }
         }
-        catch (Exception) { return null; }
+        catch (Exception) { /* no fontconfig: the fallback below is used */ }
+        return list;
     }
 }

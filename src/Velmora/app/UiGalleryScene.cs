@@ -78,7 +78,7 @@ public static class UiGalleryScene
 
     private static void Buttons(Transform root, ref float y)
     {
-        const float h = 356;
+        const float h = 362;
         var body = Card(root, "Buttons", 0, y, Width, h);
         string[] states = { "Normal", "Pressed", "Disabled" };
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Secondary, ButtonStyle.Danger };
@@ -97,7 +97,7 @@ public static class UiGalleryScene
             for (int c = 0; c < 3; c++)
             {
                 var b = Ui.Button(body, $"{styles[r]} {states[c]}", words[r], styles[r], icons[r]);
-                b.Place(new Vector2(0, 1), new Vector2(c * colW + 12, -42 - r * 86), new Vector2(colW - 24, 80));
+                b.Place(new Vector2(0, 1), new Vector2(c * colW + 12, -40 - r * 84), new Vector2(colW - 24, 76));
                 if (c == 1)
                 {
                     // Shown held down: the pressed face, the label pushed with it.
@@ -113,7 +113,7 @@ public static class UiGalleryScene
 
     private static void IconsCard(Transform root, ref float y)
     {
-        const float h = 236;
+        const float h = 230;
         var body = Card(root, "Icons", 0, y, Width, h);
         var icons = Enum.GetValues<Icon>();
         int perRow = 11;
@@ -134,7 +134,7 @@ public static class UiGalleryScene
         float x = -(w + Gap) / 2;
         var body = Card(root, "Rewards", x, top, w, h);
         var confetti = Ui.Image(body, "Confetti", Kit.Confetti(5, 30));
-        confetti.RectTransform.Stretch(-10, 120, -10, -6);
+        confetti.RectTransform.Stretch(-10, 176, -10, -8);
         for (int i = 0; i < 3; i++)
         {
             var s = Ui.Image(body, "Star", Kit.Star(i < 2));
@@ -146,12 +146,21 @@ public static class UiGalleryScene
             var heart = Ui.Image(body, "Heart", Kit.Heart(i < 3));
             heart.RectTransform.Place(new Vector2(0.5f, 1), new Vector2((i - 2) * 72, -122), new Vector2(62, 62), new Vector2(0.5f, 1));
         }
-        ArtPiece[] row = { Kit.Lock(), Kit.Ring(Theme.Accent, 0.16f) with { Track = Theme.Pink }, Kit.Badge(Theme.Accent), Kit.Crown(), Kit.Sparkle() };
+        ArtPiece[] row = { Kit.Lock(), Kit.Ring(Theme.Pink, 0.2f), Kit.Badge(Theme.Accent), Kit.Crown(), Kit.Sparkle() };
         float step = (w - 56) / row.Length;
         for (int i = 0; i < row.Length; i++)
         {
             var img = Ui.Image(body, row[i].GetType().Name, row[i]);
             img.RectTransform.Place(new Vector2(0, 0), new Vector2(i * step + (step - 70) / 2, 4), new Vector2(70, 70));
+            if (i == 1)
+            {
+                // A progress ring: the accent ring filled radially over its pastel track.
+                var progress = Ui.Image(img.Transform, "Progress", Kit.Ring(Theme.Accent, 0.2f));
+                progress.RectTransform.Fill();
+                progress.Type = ImageType.Filled;
+                progress.FillMethod = FillMethod.Radial360;
+                progress.FillAmount = 0.7f;
+            }
             if (i == 2)
             {
                 var n = Ui.Label(img.Transform, "N", "3", Theme.Caption with { Bold = true, Size = 34 }, Color.White);
@@ -217,12 +226,9 @@ public static class UiGalleryScene
         bottom = top + h;
     }
 
-    private static Sprite? sliced;
-
-    /// <summary>A small rounded chip with a 24-pixel border, for the nine-slice sample.</summary>
+    /// <summary>A small rounded chip with a 24-pixel border, for the nine-slice sample (made per scene load).</summary>
     private static Sprite SlicedChip()
     {
-        if (sliced != null && !sliced.Texture.IsDisposed) return sliced;
         const int s = 64;
         var px = new byte[s * s * 4];
         for (int yy = 0; yy < s; yy++)
@@ -238,7 +244,7 @@ public static class UiGalleryScene
                 px[i] = (byte)(col.R * 255 * a); px[i + 1] = (byte)(col.G * 255 * a); px[i + 2] = (byte)(col.B * 255 * a); px[i + 3] = (byte)(255 * a);
             }
         var tex = Texture.FromPixels(s, s, px, "gallery chip");
-        return sliced = new Sprite(tex, new Rect(0, 0, s, s), new Vector2(0.5f), 200f, new Vector4(24, 24, 24, 24));
+        return new Sprite(tex, new Rect(0, 0, s, s), new Vector2(0.5f), 200f, new Vector4(24, 24, 24, 24));
     }
 
     private static void TextCard(Transform root, float top, out float bottom)
@@ -292,6 +298,22 @@ public static class UiGalleryScene
         bottom = top + h;
     }
 
+    private static GameObject SettingsRow()
+    {
+        var t = GameObject.Template("Row", ui: true);
+        t.RectTransform!.AnchorMin = new Vector2(0, 1);
+        t.RectTransform.AnchorMax = new Vector2(1, 1);
+        t.RectTransform.SizeDelta = new Vector2(-20, 48);
+        var icon = new GameObject("Icon", t.Transform, ui: true).AddComponent<Image>();
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(40, 40));
+        var label = new GameObject("Label", t.Transform, ui: true).AddComponent<Label>();
+        label.Apply(Theme.Caption with { Size = 32 });
+        label.Color = Theme.Text;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.Stretch(62, 0, 0, 0);
+        return t;
+    }
+
     private static Color Skia(Color c) => new(c.R * 0.9f, c.G * 0.88f, c.B * 0.95f, c.A);
 
     private static GameObject Thumb()
@@ -310,7 +332,7 @@ public static class UiGalleryScene
     private static void InputsCard(Transform root, ref float y)
     {
         float h = 1920 - 20 - y;
-        var body = Card(root, "Text field, layout groups, drag and drop", 0, y, Width, h);
+        var body = Card(root, "Text field, layout group, list, drag and drop", 0, y, Width, h);
 
         // Text field: a well with a placeholder; shown focused, with its caret.
         var fieldBg = Ui.Image(body, "Field", Kit.Well(26), raycast: true);
@@ -341,23 +363,27 @@ public static class UiGalleryScene
             tag.GameObject.AddComponent<LayoutElement>().PreferredWidth = l.PreferredWidth + 44;
         }
 
-        // Rows placed by a vertical layout group.
-        var list = Ui.Image(body, "Rows", Kit.Well(26));
-        list.RectTransform.Place(new Vector2(0, 1), new Vector2(430, 0), new Vector2(270, 162));
-        var rows = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        rows.Padding = new RectOffset(16, 12, 10, 10);
-        rows.Spacing = 4;
-        rows.ChildControlWidth = true;
-        rows.ChildForceExpandWidth = true;
-        foreach (var (icon, label) in new[] { (Icon.Sound, "Sound"), (Icon.News, "News"), (Icon.Help, "Help") })
+        // A recycling list of settings rows (only the rows in view exist).
+        var well = Ui.Image(body, "Rows", Kit.Well(26));
+        well.RectTransform.Place(new Vector2(0, 1), new Vector2(430, 0), new Vector2(270, 162));
+        var scroll = Ui.ScrollArea(well.Transform, "List");
+        scroll.RectTransform.Fill(6);
+        var list = scroll.GameObject.AddComponent<RecyclingListView>();
+        list.PaddingStart = 4;
+        list.AddTemplate(SettingsRow());
+        (Icon icon, string label)[] rows =
         {
-            var r = Ui.Node(list.Transform, label).RectTransform!;
-            r.SizeDelta = new Vector2(100, 44);
-            var ic = Ui.Image(r, "Icon", Kit.Icon(icon, Theme.Violet));
-            ic.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 40));
-            var l = Ui.Label(r, "Label", label, Theme.Caption with { Size = 32 }, Theme.Text, TextAnchor.MiddleLeft);
-            l.RectTransform.Stretch(54, 0, 0, 0);
-        }
+            (Icon.Sound, "Sound"), (Icon.News, "News"), (Icon.Help, "Help"), (Icon.Trophy, "Ranks"), (Icon.Gallery, "Photos"),
+            (Icon.ShopBag, "Shop"), (Icon.Share, "Share"), (Icon.Settings, "Settings"),
+        };
+        list.Init(40, (view, i) =>
+        {
+            var row = view.NewItem("Row");
+            var (icon, label) = rows[i % rows.Length];
+            row.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Art = Kit.Icon(icon, Theme.Violet);
+            row.Transform.GetChild(1).GameObject.GetComponent<Label>()!.Text = label;
+            return row;
+        });
 
         // Drag the heart onto the slot: the slot lights up while the heart overlaps it.
         var slot = Ui.Image(body, "TILE_Slot", Kit.Well(30));

@@ -161,3 +161,22 @@ public class LayoutRectTests
         Assert.Equal(1700, Canvas.CanvasPointOf(piece).Y, 2);
     }
 }
+
+public class UiQueryTests
+{
+    [Fact]
+    public void PartsOfAPanelAreFoundByTheStartOfTheirDirectChildrensNames()
+    {
+        using var f = new UiFixture();
+        var panel = f.Box("Panel", new Vector2(500, 500), new Vector2(800, 800));
+        foreach (var n in new[] { "OPTION_A", "TITLE", "OPTION_B", "OPTIONAL", "option_c" })
+            new GameObject(n, panel.Transform, ui: true);
+        panel.Transform.GetChild(2).GameObject.SetActive(false);
+        var text = new GameObject("TEXT 1", panel.Transform.GetChild(0), ui: true).AddComponent<Label>();
+        new GameObject("OPTION_DEEP", panel.Transform.GetChild(1), ui: true);
+
+        Assert.Equal(new[] { "OPTION_A", "OPTION_B", "OPTIONAL" }, panel.Transform.ChildrenStartingWith("OPTION").Select(t => t.GameObject.Name));
+        Assert.Same(text, panel.Transform.GetChild(0).ChildStartingWith<Label>("TEXT"));
+        Assert.Null(panel.Transform.ChildStartingWith("CORRECT"));
+    }
+}
