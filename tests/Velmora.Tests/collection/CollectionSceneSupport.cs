@@ -44,7 +44,10 @@ public sealed class CollectionSceneHost : IDisposable
     public string CollectionFile => Path.Combine(Folder.Subfolder(Collection_Manager.FolderName), Collection_Manager.FileName);
 
     /// <summary>Writes the collection file: <paramref name="state"/> gives (owned, new) of each index.</summary>
-    public void WriteSave(Func<int, (bool owned, bool isNew)> state)
+    public void WriteSave(Func<int, (bool owned, bool isNew)> state) => WriteSave(CollectionFile, state);
+
+    /// <summary>Writes a collection file of <see cref="Size"/> entries at <paramref name="file"/>.</summary>
+    public static void WriteSave(string file, Func<int, (bool owned, bool isNew)> state)
     {
         var sb = new StringBuilder(Size * 60);
         for (int i = 0; i < Size; i++)
@@ -52,7 +55,7 @@ public sealed class CollectionSceneHost : IDisposable
             var (owned, isNew) = state(i);
             sb.Append(Collection_Manager.LineOf(new ACollectible("VLM_CLT_" + i.ToString("D6"), owned, isNew))).Append('\n');
         }
-        File.WriteAllText(CollectionFile, sb.ToString(), new UTF8Encoding(false));
+        File.WriteAllText(file, sb.ToString(), new UTF8Encoding(false));
     }
 
     /// <summary>The save of a fan who owns every collectible, all viewed.</summary>

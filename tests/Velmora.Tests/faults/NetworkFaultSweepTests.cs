@@ -262,7 +262,7 @@ public class NetworkFaultSweepTests : IClassFixture<LocalServicesFixture>
             }
             case Path.CollectionThumbnails:
             {
-                WriteCollection(i => i is 3 or 4 or 5);
+                CollectionSceneHost.WriteSave(System.IO.Path.Combine(AppPlatform.Data.Subfolder(Collection_Manager.FolderName), Collection_Manager.FileName), i => (i is 3 or 4 or 5, false));
                 UTIL_ConvenienceFunction.UpdateSavedDateTime(Collection_HomeHelper._KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());
                 CollectionSceneControl? Control() => GameObject.Find("Canvas")?.GetComponent<CollectionSceneControl>();
                 return new Probe(
@@ -371,14 +371,5 @@ public class NetworkFaultSweepTests : IClassFixture<LocalServicesFixture>
             host.Frame();
             Thread.Sleep(1);
         }
-    }
-
-    private static void WriteCollection(Func<int, bool> owned)
-    {
-        var sb = new System.Text.StringBuilder(CollectionSceneHost.Size * 60);
-        for (int i = 0; i < CollectionSceneHost.Size; i++)
-            sb.Append(Collection_Manager.LineOf(new ACollectible("VLM_CLT_" + i.ToString("D6"), owned(i), false))).Append('\n');
-        string file = System.IO.Path.Combine(AppPlatform.Data.Subfolder(Collection_Manager.FolderName), Collection_Manager.FileName);
-        File.WriteAllText(file, sb.ToString(), new System.Text.UTF8Encoding(false));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -21,18 +22,7 @@ internal static class ArenaArt
     private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
     private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
 
-    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>A glossy record with a pink label and a note on it.</summary>
     public static Sprite Record(int size) => Paint("arena-record", size, size, c =>

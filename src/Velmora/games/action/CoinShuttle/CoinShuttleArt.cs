@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -23,18 +24,7 @@ internal static class CoinShuttleArt
     private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
     private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
 
-    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>The sky behind the play field: night at the top, rose dusk at the bottom, stars, soft lights.</summary>
     public static Sprite Sky(int w, int h) => Paint("shuttle-sky", w, h, c =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -19,18 +20,7 @@ internal static class HeartMatchArt
     private static readonly SKColor Pink = SKColor.Parse("#FF74AE");
     private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
 
-    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>
     /// A round plate <paramref name="size"/> pixels across: a candy rim, a pastel face with a dotted track at

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -30,19 +31,8 @@ internal static class LaneRunnerArt
 
     private static int Px(float units) => (int)MathF.Round(units * PixelsPerUnit);
 
-    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float> draw, Vector2? pivot = null)
-    {
-        int w = Px(width), h = Px(height);
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c, PixelsPerUnit);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), pivot ?? new Vector2(0.5f), PixelsPerUnit);
-    }
+    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float> draw, Vector2? pivot = null) =>
+        PaintedSprite.Paint(name, Px(width), Px(height), c => draw(c, PixelsPerUnit), PixelsPerUnit, pivot);
 
     /// <summary>One road segment of <paramref name="pitch"/> units; its top and bottom rows meet seamlessly.</summary>
     public static Sprite Road(float pitch) => Paint("lane-road", RoadWidth, pitch, (c, u) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -17,15 +18,7 @@ internal static class PlanetHopperArt
     private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw)
     {
         int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c, w, h);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), pixelsPerUnit);
+        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit);
     }
 
     /// <summary>The deep violet sky with soft nebulae and a scatter of stars (drawn behind everything, riding with the camera).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -18,15 +19,7 @@ internal static class TwinClimbArt
     private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit)
     {
         int w = Math.Max(2, (int)MathF.Round(width * ppu)), h = Math.Max(2, (int)MathF.Round(height * ppu));
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c, w, h);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), ppu);
+        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), ppu);
     }
 
     /// <summary>Twilight from deep indigo to rose, with a soft beam of stage light up the middle (rides with the camera).</summary>

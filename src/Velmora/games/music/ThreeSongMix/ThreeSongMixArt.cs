@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
 
@@ -89,15 +90,5 @@ internal static class ThreeSongMixArt
         });
     }
 
-    private static Sprite Paint(int w, int h, string name, Action<SKCanvas> draw)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
-    }
+    private static Sprite Paint(int w, int h, string name, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 }
