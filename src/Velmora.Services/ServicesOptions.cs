@@ -8,8 +8,29 @@ public sealed class ServicesOptions
     /// <summary>Port to listen on; 0 picks a free one.</summary>
     public int Port { get; set; }
 
-    /// <summary>Interface to listen on; loopback unless told otherwise.</summary>
+    /// <summary>Interface to listen on; loopback unless told otherwise. Any other address needs <see cref="AllowRemote"/>.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Lets <see cref="BindAddress"/> be an address other machines can reach (a warning line says so at start).</summary>
+    public bool AllowRemote { get; set; }
+
+    /// <summary>
+    /// True when the services are the process (the standalone service): SIGTERM, SIGINT and SIGQUIT then stop them
+    /// gracefully through the host's console lifetime. Embedded in the game they leave the process's signals alone.
+    /// </summary>
+    public bool OwnsProcess { get; set; }
+
+    /// <summary>Time in-flight requests get to finish when the services stop.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Receives one JSON line per request (time, method, path, query with credentials hidden, status, bytes, ms); none when null.</summary>
+    public Action<string>? RequestLog { get; set; }
+
+    /// <summary>The lifetime the plain file route (/files/...) gives its answers, in seconds.</summary>
+    public int FileMaxAgeSeconds { get; set; } = 3600;
+
+    /// <summary>When set, database reads need it as their <c>auth</c> query parameter, as a database secret works; others answer 401.</summary>
+    public string? DatabaseSecret { get; set; }
 
     /// <summary>Address the answers use for links (download addresses, photos, pages); the listening address when null.</summary>
     public Uri? PublicBaseAddress { get; set; }
