@@ -6,7 +6,8 @@ namespace Velmora.Services;
 /// <summary>
 /// Runs the local services on their own, as a service:
 /// <c>velmora-services [--port N] [--bind ADDR [--allow-remote]] [--content DIR] [--cache DIR] [--bucket NAME] [--country XX]
-/// [--public-url URL] [--file-max-age SECONDS] [--quiet] [--test-switches]</c>.
+/// [--public-url URL] [--file-max-age SECONDS] [--quiet] [--test-switches]</c>; <c>velmora-services --probe</c> asks a
+/// running one for /healthz (exit 0 when healthy).
 /// Environment: VELMORA_SERVICES_PORT, VELMORA_SERVICES_BIND, VELMORA_SERVICES_ALLOW_REMOTE=1,
 /// VELMORA_STORAGE_TOKEN_KEY (base64, at least 16 bytes: download tokens stay valid across restarts) and
 /// VELMORA_DATABASE_SECRET (database reads need it as their auth parameter); the command line wins.
@@ -16,7 +17,7 @@ namespace Velmora.Services;
 public static class Program
 {
     public const string Usage =
-        "usage: velmora-services [--port N] [--bind ADDR [--allow-remote]] [--content DIR] [--cache DIR] [--bucket NAME] [--country XX] [--public-url URL] [--file-max-age SECONDS] [--quiet] [--test-switches]";
+        "usage: velmora-services [--port N] [--bind ADDR [--allow-remote]] [--content DIR] [--cache DIR] [--bucket NAME] [--country XX] [--public-url URL] [--file-max-age SECONDS] [--quiet] [--test-switches] | --probe [--port N]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -27,6 +28,7 @@ public static class Program
             RequestLog = Console.Out.WriteLine,
             OwnsProcess = true,
         };
+        bool probe = false;
         try
         {
             FromEnvironment(options);
@@ -45,6 +47,7 @@ public static class Program
                     case "--public-url": options.PublicBaseAddress = new Uri(Value()); break;
                     case "--file-max-age": options.FileMaxAgeSeconds = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                     case "--quiet": options.RequestLog = null; break;
+                    case "--probe": probe = true; break;
                     case "--test-switches": options.EnableTestEndpoints = true; break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
@@ -58,6 +61,7 @@ public static class Program
             Console.Error.WriteLine("velmora-services: " + e.Message);
             return 2;
         }
+        if (probe) return await ProbeAsync(options);
         if (options.ContentDirectory is { } dir && !Directory.Exists(dir))
         {
             Console.Error.WriteLine($"velmora-services: content folder {dir} does not exist");
@@ -89,6 +93,29 @@ public static class Program
         }
         Console.Error.WriteLine("velmora-services: stopped");
         return 0;
+    }
+
+    /// <summary>
+    /// Asks the running service on this machine for /healthz (port and interface as configured): exit 0 when it
+    /// answers ok, 1 otherwise. For container health checks, where no HTTP tool is at hand.
+    /// </summary>
+    private static async Task<int> ProbeAsync(ServicesOptions options)
+    {
+        var host = options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback
+            : options.BindAddress.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback : options.BindAddress;
+        var url = new UriBuilder("http", host.ToString(), options.Port, "healthz").Uri;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(3) };
+        try
+        {
+            using var answer = await http.GetAsync(url);
+            Console.WriteLine($"{url}: {(int)answer.StatusCode}");
+            return answer.IsSuccessStatusCode ? 0 : 1;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Console.WriteLine($"{url}: {e.Message}");
+            return 1;
+        }
     }
 
     private static void FromEnvironment(ServicesOptions options)

@@ -95,6 +95,8 @@ public sealed class ServiceProcessTests : IDisposable
             Assert.Equal("{\"status\":\"ok\"}", await health.Content.ReadAsStringAsync());
         }
 
+        Assert.Equal(0, Probe(address.Port));
+
         // a slow request is in flight when the signal comes: it still gets its answer
         using (var set = new HttpRequestMessage(HttpMethod.Get, "_test/faults?route=country&latency=1500"))
         {
@@ -122,6 +124,15 @@ public sealed class ServiceProcessTests : IDisposable
 
         using var tcp = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => tcp.ConnectAsync(address.Host, address.Port));
+        Assert.Equal(1, Probe(address.Port));
+    }
+
+    /// <summary>The container health check: the exit code of <c>--probe</c> against the port.</summary>
+    private static int Probe(int port)
+    {
+        using var probe = new Running(Command("--probe", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(probe.Process.WaitForExit(TimeSpan.FromSeconds(30)));
+        return probe.Process.ExitCode;
     }
 
     [Theory]

@@ -91,7 +91,15 @@ public sealed class HttpCache
         bool says = notModified.Headers.CacheControl is not null || notModified.Content.Headers.Expires is not null;
         DateTimeOffset? expires = says ? ExpiresAt(notModified) : entry.Lifetime is { } kept ? _time.GetUtcNow() + kept : null;
         string? etag = notModified.Headers.ETag?.ToString() ?? entry.ETag;
-        var header = new Header(url, etag, entry.LastModified, expires, entry.Immutable, entry.ContentType, entry.Charset, says ? expires - _time.GetUtcNow() : entry.Lifetime);
+        var lifetime = says ? expires - _time.GetUtcNow() : entry.Lifetime;
+        if (expires is null && entry.ExpiresUtc is null && etag == entry.ETag && lifetime == entry.Lifetime)
+        {
+            // nothing stored changes (an answer revalidated every time): mark it used for the pruning, keep the bytes
+            try { File.SetLastWriteTimeUtc(FileFor(url), DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        var header = new Header(url, etag, entry.LastModified, expires, entry.Immutable, entry.ContentType, entry.Charset, lifetime);
         Write(url, header, entry.Body);
     }
 

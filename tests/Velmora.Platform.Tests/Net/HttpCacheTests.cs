@@ -108,7 +108,12 @@ public class HttpCacheTests : IDisposable
         _clock.Now += later;
         Assert.Equal("v1 bytes", Get(web));
         Assert.True(servedFromDisk == (origin.Seen.Count == 1), $"{what}: {string.Join(", ", origin.Seen)}");
-        if (!servedFromDisk) Assert.Equal("304", origin.Seen[1]);
+        if (servedFromDisk) return;
+        Assert.Equal("304", origin.Seen[1]);
+        // confirmed once, the entry still holds its body and its tag for the next confirmation
+        _clock.Now += later;
+        Assert.Equal("v1 bytes", Get(web));
+        Assert.Equal("304", origin.Seen[2]);
     }
 
     [Fact]
