@@ -252,7 +252,7 @@ public sealed class HttpDatabaseService : IDatabaseService
         if (!Uri.TryCreate(baseUrl?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"\"{baseUrl}\" is not an http or https address.", nameof(baseUrl));
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"\"{baseUrl}\" has a query or fragment; give the database address alone and the credential as its own setting.", nameof(baseUrl));
+            throw new ArgumentException($"\"{uri.GetLeftPart(UriPartial.Path)}\" comes with a query or fragment (not repeated here, it may hold a credential); give the database address alone and the credential as its own setting.", nameof(baseUrl));
         _base = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
         _auth = string.IsNullOrWhiteSpace(auth) ? null : auth.Trim();
         _http = http ?? SharedHttp.Client;

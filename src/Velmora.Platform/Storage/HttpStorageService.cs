@@ -141,7 +141,7 @@ public sealed class CdnStorageService : IStorageService
         if (!Uri.TryCreate(baseAddress?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"\"{baseAddress}\" is not an http or https address.", nameof(baseAddress));
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"\"{baseAddress}\" has a query or fragment; give the plain base address.", nameof(baseAddress));
+            throw new ArgumentException($"\"{uri.GetLeftPart(UriPartial.Path)}\" comes with a query or fragment (not repeated here, it may hold a credential); give the plain base address.", nameof(baseAddress));
         _base = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
     }
 

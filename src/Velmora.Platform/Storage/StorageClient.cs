@@ -58,7 +58,7 @@ public sealed class StorageClient
         if (!Uri.TryCreate(address?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"\"{address}\" is not an http or https bucket address.", nameof(address));
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"\"{address}\" is a bucket address with a query or fragment; give only the path ending in /b/<bucket>.", nameof(address));
+            throw new ArgumentException($"\"{uri.GetLeftPart(UriPartial.Path)}\" comes with a query or fragment (not repeated here, it may hold a credential); give only the address ending in /b/<bucket>.", nameof(address));
         string path = uri.AbsolutePath.TrimEnd('/');
         const string marker = "/b/";
         int at = path.LastIndexOf(marker, StringComparison.Ordinal);

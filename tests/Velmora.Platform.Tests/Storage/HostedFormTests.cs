@@ -60,7 +60,7 @@ public class HostedFormTests
     public void Addresses_that_name_no_bucket_are_refused_with_the_expected_form(string address)
     {
         var e = Assert.Throws<ArgumentException>(() => StorageClient.ForBucketAddress(address));
-        Assert.Contains(address, e.Message);
+        Assert.Contains(address.Split('?')[0], e.Message);
     }
 
     public static TheoryData<HttpStatusCode, string, StorageErrorCode, string> Refusals => new()
@@ -156,6 +156,7 @@ public class HostedFormTests
         Wait(root);
         Assert.True(root.Result.HasChild("Affiliate_VLM_Global"));
         Assert.Equal(RecordedAnswers.HostedDatabase + "/.json", Assert.Single(answers.Asked));
-        Assert.Throws<ArgumentException>(() => DatabaseClient.ForAddress(RecordedAnswers.HostedDatabase + "/?auth=x"));
+        var pasted = Assert.Throws<ArgumentException>(() => DatabaseClient.ForAddress(RecordedAnswers.HostedDatabase + "/?auth=PASTED-SECRET"));
+        Assert.DoesNotContain("PASTED-SECRET", pasted.Message);
     }
 }
