@@ -130,7 +130,7 @@ public sealed class RunningServices : IAsyncDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var timeout = new CancellationTokenSource(_svc.Options.ShutdownTimeout + TimeSpan.FromSeconds(1));
+        using var timeout = new CancellationTokenSource(_svc.Options.ShutdownTimeout);
         await _app.StopAsync(timeout.Token);
         await _app.DisposeAsync();
     }

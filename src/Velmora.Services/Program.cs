@@ -27,6 +27,7 @@ public static class Program
             Log = Console.Error.WriteLine,
             RequestLog = Console.Out.WriteLine,
             OwnsProcess = true,
+            ShutdownTimeout = TimeSpan.FromSeconds(10),
         };
         bool probe = false;
         try

@@ -20,8 +20,8 @@ public sealed class ServicesOptions
     /// </summary>
     public bool OwnsProcess { get; set; }
 
-    /// <summary>Time in-flight requests get to finish when the services stop.</summary>
-    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Time in-flight requests get to finish when the services stop (the standalone service gives them 10 s).</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Receives one JSON line per request (time, method, path, query with credentials hidden, status, bytes, ms); none when null.</summary>
     public Action<string>? RequestLog { get; set; }
