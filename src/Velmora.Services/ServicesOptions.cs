@@ -32,7 +32,7 @@ public sealed class ServicesOptions
     /// <summary>When set, database reads need it as their <c>auth</c> query parameter, as a database secret works; others answer 401.</summary>
     public string? DatabaseSecret { get; set; }
 
-    /// <summary>Address the answers use for links (download addresses, photos, pages); the listening address when null.</summary>
+    /// <summary>Address the answers use for links (product photos and pages, news pictures, promotion posters); the listening address when null.</summary>
     public Uri? PublicBaseAddress { get; set; }
 
     /// <summary>A folder of real files laid out like the bucket (Velmora/VLM_MV/..., ArenaBotAvatar/..., web/news/...); its files win over generated ones. A database.json in it replaces the built-in database.</summary>
