@@ -4,6 +4,8 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using System.Net;
 using Velmora.Services.Http;
 using Velmora.Services.Storage;
 using Velmora.Services.Testing;
@@ -20,9 +22,13 @@ namespace Velmora.Services;
 /// </summary>
 public static class LocalServices
 {
+    /// <exception cref="ArgumentException">The bind address reaches beyond this machine without <see cref="ServicesOptions.AllowRemote"/>.</exception>
     public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();
+        bool remote = !IPAddress.IsLoopback(options.BindAddress);
+        if (remote && !options.AllowRemote)
+            throw new ArgumentException($"listening on {options.BindAddress} lets other machines reach the services; allow it explicitly (--allow-remote, VELMORA_SERVICES_ALLOW_REMOTE=1) or bind to 127.0.0.1");
         var svc = new ServiceContext
         {
             Options = options,
@@ -44,9 +50,16 @@ public static class LocalServices
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             k.Listen(options.BindAddress, options.Port);
         });
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
+        // The host's console lifetime turns SIGTERM, SIGINT and SIGQUIT into a graceful stop and swallows the signal.
+        // That is right for the standalone service and wrong inside the game, whose own handling must see them.
+        if (!options.OwnsProcess) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
+        if (options.RequestLog is { } requestLog) app.Use((ctx, next) => RequestLogLine.WrapAsync(ctx, next, requestLog));
         app.Run(ctx => Dispatcher.HandleAsync(ctx, svc));
         await app.StartAsync(cancel);
+        if (remote)
+            options.Log?.Invoke($"warning: listening on {options.BindAddress}, reachable from other machines; put TLS and a rate limit in front (see deploy/)");
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var listening = new Uri(address.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal).Replace("[::]", "[::1]", StringComparison.Ordinal));
@@ -81,6 +94,12 @@ public sealed class RunningServices : IAsyncDisposable
     /// <summary>Base of the storage protocol for the bucket: {base}storage/v0/b/{bucket}/o/ (append the URL-encoded object path).</summary>
     public Uri StorageObjects => new(BaseAddress, $"storage/v0/b/{Uri.EscapeDataString(Bucket)}/o/");
 
+    /// <summary>The bucket address in the storage REST form, {base}storage/v0/b/{bucket}: metadata at "/o/{encoded name}".</summary>
+    public Uri BucketAddress => new(BaseAddress, $"storage/v0/b/{Uri.EscapeDataString(Bucket)}");
+
+    /// <summary>The plain file route: objects by path, {base}files/{object path}, the layout a CDN in front of an object store serves.</summary>
+    public Uri Files => new(BaseAddress, "files/");
+
     /// <summary>Base of the realtime database: append "{path}.json".</summary>
     public Uri Database => new(BaseAddress, "db/");
 
@@ -99,13 +118,30 @@ public sealed class RunningServices : IAsyncDisposable
     public Uri DownloadUrl(string objectPath) =>
         new(StorageEndpoint.DownloadUrl(BaseAddress.GetLeftPart(UriPartial.Authority), Bucket, objectPath, _svc.Tokens.For(Bucket, objectPath)));
 
+    /// <summary>Completes when the services begin to stop: a signal to the standalone service, or <see cref="StopAsync"/>.</summary>
+    public Task WaitForStopSignalAsync()
+    {
+        var stopping = _app.Lifetime.ApplicationStopping;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        stopping.Register(() => done.TrySetResult());
+        return done.Task;
+    }
+
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        using var timeout = new CancellationTokenSource(_svc.Options.ShutdownTimeout);
         await _app.StopAsync(timeout.Token);
         await _app.DisposeAsync();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+}
+
+/// <summary>A host lifetime that leaves the process's signals to the program the services are embedded in.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

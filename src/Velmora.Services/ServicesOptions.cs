@@ -8,10 +8,31 @@ public sealed class ServicesOptions
     /// <summary>Port to listen on; 0 picks a free one.</summary>
     public int Port { get; set; }
 
-    /// <summary>Interface to listen on; loopback unless told otherwise.</summary>
+    /// <summary>Interface to listen on; loopback unless told otherwise. Any other address needs <see cref="AllowRemote"/>.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
 
-    /// <summary>Address the answers use for links (download addresses, photos, pages); the listening address when null.</summary>
+    /// <summary>Lets <see cref="BindAddress"/> be an address other machines can reach (a warning line says so at start).</summary>
+    public bool AllowRemote { get; set; }
+
+    /// <summary>
+    /// True when the services are the process (the standalone service): SIGTERM, SIGINT and SIGQUIT then stop them
+    /// gracefully through the host's console lifetime. Embedded in the game they leave the process's signals alone.
+    /// </summary>
+    public bool OwnsProcess { get; set; }
+
+    /// <summary>Time in-flight requests get to finish when the services stop (the standalone service gives them 10 s).</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Receives one JSON line per request (time, method, path, query with credentials hidden, status, bytes, ms); none when null.</summary>
+    public Action<string>? RequestLog { get; set; }
+
+    /// <summary>The lifetime the plain file route (/files/...) gives its answers, in seconds.</summary>
+    public int FileMaxAgeSeconds { get; set; } = 3600;
+
+    /// <summary>When set, database reads need it as their <c>auth</c> query parameter, as a database secret works; others answer 401.</summary>
+    public string? DatabaseSecret { get; set; }
+
+    /// <summary>Address the answers use for links (product photos and pages, news pictures, promotion posters); the listening address when null.</summary>
     public Uri? PublicBaseAddress { get; set; }
 
     /// <summary>A folder of real files laid out like the bucket (Velmora/VLM_MV/..., ArenaBotAvatar/..., web/news/...); its files win over generated ones. A database.json in it replaces the built-in database.</summary>

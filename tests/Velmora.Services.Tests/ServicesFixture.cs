@@ -40,6 +40,10 @@ public class ServicesFixture : IAsyncLifetime
         return JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
+    /// <summary>The download address a client builds from a metadata answer: the object's name and its first token.</summary>
+    public string DownloadUrl(JsonElement meta) =>
+        Url(StoragePath(meta.GetProperty("name").GetString()!)) + "?alt=media&token=" + meta.GetProperty("downloadTokens").GetString()!.Split(',')[0];
+
     /// <summary>Sends a request target exactly as written (HttpClient would normalise dot segments away) and returns status and body.</summary>
     public async Task<(int Status, string Body)> RawGetAsync(string target, string method = "GET", string extraHeaders = "")
     {

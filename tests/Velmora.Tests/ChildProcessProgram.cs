@@ -9,7 +9,7 @@ namespace Velmora.Tests;
 /// <summary>
 /// The test assembly is also a tiny program, so tests can run the game's code in a child process and kill it
 /// mid-work: <c>dotnet Velmora.Tests.dll collection-saves DATA_DIR</c> unlocks and saves the collection and
-/// writes preferences in a loop until killed.
+/// writes preferences in a loop until killed; <c>embedded-services CACHE_DIR</c> starts the embedded services and waits.
 /// </summary>
 public static class ChildProcessProgram
 {
@@ -41,7 +41,15 @@ public static class ChildProcessProgram
                 }
             }
         }
-        Console.Error.WriteLine("usage: collection-saves DATA_DIR");
+        if (args is ["embedded-services", var cacheDir])
+        {
+            // the game's embedded services, started as the game starts them, in a process that then only waits
+            var online = OnlineServices.Resolve(new AppSettings(), cacheDir);
+            Console.Out.WriteLine("ready " + online.NewsSite);
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+        }
+        Console.Error.WriteLine("usage: collection-saves DATA_DIR | embedded-services CACHE_DIR");
         return 2;
     }
 }

@@ -10,7 +10,7 @@ namespace Velmora.Platform.Net;
 /// <summary>
 /// Response bodies kept on disk by address, so thousands of thumbnails are fetched once. An answer marked
 /// immutable or with a max-age is served from disk until it expires; after that, or when it carries only an
-/// ETag or Last-Modified, it is revalidated with a conditional GET and a 304 reuses the stored body. Answers
+/// ETag or Last-Modified, it is revalidated with a conditional GET (If-None-Match, If-Modified-Since) and a 304 reuses the stored body. Answers
 /// marked no-store, and answers with neither a lifetime nor a validator, are not kept.
 /// Each entry is one file (a JSON header line, then the body), replaced atomically. The oldest entries are
 /// removed when the folder grows past its size limit.
@@ -35,9 +35,9 @@ public sealed class HttpCache
 
     public long MaxBytes { get; }
 
-    internal sealed record Entry(byte[] Body, string? ETag, DateTimeOffset? LastModified, DateTimeOffset? ExpiresUtc, bool Immutable, string? ContentType, string? Charset, bool IsFresh);
+    internal sealed record Entry(byte[] Body, string? ETag, DateTimeOffset? LastModified, DateTimeOffset? ExpiresUtc, bool Immutable, string? ContentType, string? Charset, bool IsFresh, TimeSpan? Lifetime = null);
 
-    private sealed record Header(string Url, string? ETag, DateTimeOffset? LastModified, DateTimeOffset? ExpiresUtc, bool Immutable, string? ContentType, string? Charset);
+    private sealed record Header(string Url, string? ETag, DateTimeOffset? LastModified, DateTimeOffset? ExpiresUtc, bool Immutable, string? ContentType, string? Charset, TimeSpan? Lifetime = null);
 
     internal Entry? Lookup(string url)
     {
@@ -68,7 +68,7 @@ public sealed class HttpCache
         }
         if (header is null || header.Url != url) return null; // a broken file or (astronomically unlikely) a hash collision
         bool fresh = header.Immutable || (header.ExpiresUtc is { } expires && expires > _time.GetUtcNow());
-        return new Entry(data[(newline + 1)..], header.ETag, header.LastModified, header.ExpiresUtc, header.Immutable, header.ContentType, header.Charset, fresh);
+        return new Entry(data[(newline + 1)..], header.ETag, header.LastModified, header.ExpiresUtc, header.Immutable, header.ContentType, header.Charset, fresh, header.Lifetime);
     }
 
     internal void Store(string url, HttpResponseMessage response, byte[] body)
@@ -78,25 +78,52 @@ public sealed class HttpCache
         string? etag = response.Headers.ETag?.ToString();
         DateTimeOffset? modified = response.Content.Headers.LastModified;
         bool immutable = control?.Extensions.Any(e => string.Equals(e.Name, "immutable", StringComparison.OrdinalIgnoreCase)) == true && control.NoCache == false;
-        DateTimeOffset? expires = Lifetime(control) is { } life ? _time.GetUtcNow() + life : null;
+        DateTimeOffset? expires = ExpiresAt(response);
         if (!immutable && expires is null && etag is null && modified is null) return;
-        var header = new Header(url, etag, modified, expires, immutable, response.Content.Headers.ContentType?.MediaType, response.Content.Headers.ContentType?.CharSet);
+        var header = new Header(url, etag, modified, expires, immutable, response.Content.Headers.ContentType?.MediaType, response.Content.Headers.ContentType?.CharSet,
+            expires - _time.GetUtcNow());
         Write(url, header, body);
     }
 
     internal void Refresh(string url, Entry entry, HttpResponseMessage notModified)
     {
-        var control = notModified.Headers.CacheControl;
-        DateTimeOffset? expires = Lifetime(control) is { } life ? _time.GetUtcNow() + life : null;
+        // a 304 that says nothing of the lifetime keeps the stored answer's (its headers update the stored ones)
+        bool says = notModified.Headers.CacheControl is not null || notModified.Content.Headers.Expires is not null;
+        DateTimeOffset? expires = says ? ExpiresAt(notModified) : entry.Lifetime is { } kept ? _time.GetUtcNow() + kept : null;
         string? etag = notModified.Headers.ETag?.ToString() ?? entry.ETag;
-        var header = new Header(url, etag, entry.LastModified, expires, entry.Immutable, entry.ContentType, entry.Charset);
+        var lifetime = says ? expires - _time.GetUtcNow() : entry.Lifetime;
+        if (expires is null && entry.ExpiresUtc is null && etag == entry.ETag && lifetime == entry.Lifetime)
+        {
+            // nothing stored changes (an answer revalidated every time): mark it used for the pruning, keep the bytes
+            try { File.SetLastWriteTimeUtc(FileFor(url), DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        var header = new Header(url, etag, entry.LastModified, expires, entry.Immutable, entry.ContentType, entry.Charset, lifetime);
         Write(url, header, entry.Body);
     }
 
-    private static TimeSpan? Lifetime(CacheControlHeaderValue? control)
+    /// <summary>
+    /// When an answer stops being fresh, as a private cache reckons it: max-age (s-maxage is for shared caches) less
+    /// the Age a CDN says the answer already spent in its cache, else the Expires header (relative to the answer's
+    /// Date, so a skewed clock does not matter); null when it must be revalidated every time (no-cache, no lifetime).
+    /// </summary>
+    private DateTimeOffset? ExpiresAt(HttpResponseMessage response)
     {
-        if (control is null || control.NoCache) return null;
-        return control.SharedMaxAge ?? control.MaxAge;
+        var control = response.Headers.CacheControl;
+        if (control?.NoCache == true) return null;
+        var now = _time.GetUtcNow();
+        if (control?.MaxAge is { } maxAge)
+        {
+            var left = maxAge - (response.Headers.Age ?? TimeSpan.Zero);
+            return left > TimeSpan.Zero ? now + left : null;
+        }
+        if (response.Content.Headers.Expires is { } expires)
+        {
+            var left = expires - (response.Headers.Date ?? now);
+            return left > TimeSpan.Zero ? now + left : null;
+        }
+        return null;
     }
 
     private void Write(string url, Header header, byte[] body)

@@ -12,6 +12,7 @@ public abstract class WebRequest : IAsyncOperation
     private readonly CancellationTokenSource _cancel;
     private readonly CancellationToken _token;
     private volatile bool _done;
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private protected WebRequest(string url, CancellationToken owner)
     {
@@ -41,6 +42,9 @@ public abstract class WebRequest : IAsyncOperation
 
     public bool IsCancelled => _done && ErrorKind == WebRequestError.Cancelled;
 
+    /// <summary>Completes (never faults) when the request is done, for code off the main thread; frames poll <see cref="IsDone"/>.</summary>
+    public Task Completion => _completion.Task;
+
     /// <summary>Stops the request; it ends as <see cref="WebRequestError.Cancelled"/> unless already done.</summary>
     public void Cancel()
     {
@@ -63,6 +67,7 @@ public abstract class WebRequest : IAsyncOperation
         Error = error == WebRequestError.None ? null : message ?? error.ToString();
         _done = true; // volatile write: everything above is visible to a reader that sees IsDone
         _cancel.Dispose(); // drops the registration on the owner's token
+        _completion.TrySetResult();
     }
 }
 

@@ -23,8 +23,14 @@ public sealed class DatabaseClient
 {
     public DatabaseClient(IDatabaseService service) => Service = service ?? throw new ArgumentNullException(nameof(service));
 
-    /// <summary>A client for the database served at <paramref name="baseUrl"/> (<c>GET {base}/db/{path}.json</c>).</summary>
-    public static DatabaseClient ForAddress(string baseUrl, HttpClient? http = null, TimeSpan? timeout = null) => new(new HttpDatabaseService(baseUrl, http, timeout));
+    /// <summary>
+    /// A client for the database served at <paramref name="baseUrl"/> in the realtime database REST form,
+    /// <c>GET {base}/{path}.json</c>: <c>https://my-app-default-rtdb.firebaseio.com</c> for the hosted database,
+    /// <c>http://127.0.0.1:PORT/db</c> for the local services. <paramref name="auth"/>, when given, is sent as the
+    /// <c>auth</c> query parameter (a database secret or an ID token) and appears in no message.
+    /// </summary>
+    public static DatabaseClient ForAddress(string baseUrl, string? auth = null, HttpClient? http = null, TimeSpan? timeout = null) =>
+        new(new HttpDatabaseService(baseUrl, auth, http, timeout));
 
     public IDatabaseService Service { get; }
 
@@ -229,35 +235,46 @@ public sealed class DataSnapshot
     }
 }
 
-/// <summary>The database over HTTP: <c>GET {base}/db/{path}.json</c> answers the JSON value, <c>null</c> when missing.</summary>
+/// <summary>
+/// The realtime database REST form over HTTP: <c>GET {base}/{path}.json</c> (the root is <c>{base}/.json</c>) answers
+/// 200 with the JSON value at the path, <c>null</c> when nothing is stored there. Refusals and errors answer an error
+/// status with <c>{"error":"..."}</c> (401 "Permission denied" when the rules refuse the read).
+/// </summary>
 public sealed class HttpDatabaseService : IDatabaseService
 {
     private readonly HttpClient _http;
     private readonly string _base;
+    private readonly string? _auth;
     private readonly TimeSpan _timeout;
 
-    public HttpDatabaseService(string baseUrl, HttpClient? http = null, TimeSpan? timeout = null)
+    public HttpDatabaseService(string baseUrl, string? auth = null, HttpClient? http = null, TimeSpan? timeout = null)
     {
-        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(baseUrl?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"\"{baseUrl}\" is not an http or https address.", nameof(baseUrl));
-        _base = baseUrl.TrimEnd('/');
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"\"{uri.GetLeftPart(UriPartial.Path)}\" comes with a query or fragment (not repeated here, it may hold a credential); give the database address alone and the credential as its own setting.", nameof(baseUrl));
+        _base = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        _auth = string.IsNullOrWhiteSpace(auth) ? null : auth.Trim();
         _http = http ?? SharedHttp.Client;
         _timeout = timeout ?? TimeSpan.FromSeconds(20);
     }
 
+    /// <summary>The address read for <paramref name="path"/>, without the credential.</summary>
     public string UrlOf(string path) =>
-        $"{_base}/db/{string.Join('/', path.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.EscapeDataString))}.json";
+        $"{_base}/{string.Join('/', path.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.EscapeDataString))}.json";
 
     public async Task<string> GetJsonAsync(string path, CancellationToken cancel = default)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(_timeout);
+        string url = UrlOf(path);
+        if (_auth is not null) url += "?auth=" + Uri.EscapeDataString(_auth);
         try
         {
-            using var response = await _http.GetAsync(UrlOf(path), timeout.Token).ConfigureAwait(false);
+            using var response = await _http.GetAsync(url, timeout.Token).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            if (response.StatusCode == HttpStatusCode.NotFound) return "null";
-            if (!response.IsSuccessStatusCode) throw new DatabaseException($"The database answered {(int)response.StatusCode} for \"{path}\".");
+            if (!response.IsSuccessStatusCode)
+                throw new DatabaseException($"The database answered {(int)response.StatusCode} for \"{path}\"{ErrorText(body)}.");
             return body;
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
@@ -266,8 +283,27 @@ public sealed class HttpDatabaseService : IDatabaseService
         }
         catch (HttpRequestException e)
         {
-            throw new DatabaseException($"The database could not be reached: {e.Message}", e);
+            // the message names the host, never the address with its credential
+            throw new DatabaseException($"The database could not be reached: {e.Message}");
         }
+    }
+
+    /// <summary>": message" of an error body ({"error":"..."} or {"error":{"message":"..."}}), else "".</summary>
+    private static string ErrorText(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var error))
+            {
+                if (error.ValueKind == JsonValueKind.String) return ": " + error.GetString();
+                if (error.ValueKind == JsonValueKind.Object && error.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String) return ": " + m.GetString();
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return "";
     }
 }
 

@@ -11,6 +11,8 @@ public enum StorageErrorCode
     ObjectNotFound,
     BucketNotFound,
     Unauthorized,
+    /// <summary>The object exists but carries no download token, so it has no download address.</summary>
+    NoDownloadUrl,
     /// <summary>No answer: the network, a timeout, or a broken answer.</summary>
     Network,
 }
@@ -21,8 +23,9 @@ public sealed class StorageException(StorageErrorCode code, string message, Exce
 }
 
 /// <summary>
-/// The hosted file storage as the client sees it: metadata of an object by bucket and path. The HTTP
-/// implementation speaks the local services' protocol; a fake stands in for tests.
+/// The hosted file storage as the client sees it: metadata of an object by bucket and path, with the address its
+/// bytes download from. <see cref="HttpStorageService"/> speaks the storage REST form, <see cref="CdnStorageService"/>
+/// reads a public base address, and a fake stands in for tests.
 /// </summary>
 public interface IStorageService
 {
@@ -45,22 +48,32 @@ public sealed class StorageClient
     }
 
     /// <summary>
-    /// A client for a bucket address of the form <c>http(s)://host[:port][/prefix]/storage/v0/b/{bucket}</c>
-    /// (the address setting), talking HTTP through <paramref name="http"/> or a new client.
+    /// A client for a bucket address (the address setting) in the storage REST form: anything ending in
+    /// <c>/b/{bucket}</c>, so both the hosted API (<c>https://firebasestorage.googleapis.com/v0/b/{bucket}</c>) and the
+    /// local services (<c>http://127.0.0.1:PORT/storage/v0/b/{bucket}</c>) work. Metadata is asked at
+    /// <c>{bucket address}/o/{URL-encoded name}</c>, talking HTTP through <paramref name="http"/> or a shared client.
     /// </summary>
     public static StorageClient ForBucketAddress(string address, HttpClient? http = null, TimeSpan? timeout = null)
     {
         if (!Uri.TryCreate(address?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"\"{address}\" is not an http or https bucket address.", nameof(address));
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"\"{uri.GetLeftPart(UriPartial.Path)}\" comes with a query or fragment (not repeated here, it may hold a credential); give only the address ending in /b/<bucket>.", nameof(address));
         string path = uri.AbsolutePath.TrimEnd('/');
-        const string marker = "/storage/v0/b/";
+        const string marker = "/b/";
         int at = path.LastIndexOf(marker, StringComparison.Ordinal);
-        if (at < 0 || at + marker.Length >= path.Length)
-            throw new ArgumentException($"\"{address}\" does not end in /storage/v0/b/<bucket>.", nameof(address));
+        if (at < 0 || at + marker.Length >= path.Length || path.IndexOf('/', at + marker.Length) >= 0)
+            throw new ArgumentException($"\"{address}\" does not end in /b/<bucket> (for example https://firebasestorage.googleapis.com/v0/b/my-app.appspot.com).", nameof(address));
         string bucket = Uri.UnescapeDataString(path[(at + marker.Length)..]);
-        string baseUrl = uri.GetLeftPart(UriPartial.Authority) + path[..at];
-        return new StorageClient(new HttpStorageService(baseUrl, http, timeout), bucket);
+        string apiRoot = uri.GetLeftPart(UriPartial.Authority) + path[..at];
+        return new StorageClient(new HttpStorageService(apiRoot, http, timeout), bucket);
     }
+
+    /// <summary>
+    /// A client that reads objects straight from a public base address (an object store's public bucket or a CDN in
+    /// front of one): the download address of an object is <c>{base}/{object path}</c>, with no metadata request.
+    /// </summary>
+    public static StorageClient ForPhotoCdn(string baseAddress, string bucket = "cdn") => new(new CdnStorageService(baseAddress), bucket);
 
     public IStorageService Service { get; }
 
@@ -135,6 +148,8 @@ public sealed class StorageReference
     private Task<StorageObjectInfo> GetInfoAsync(CancellationToken cancel)
     {
         if (Path.Length == 0) return Task.FromException<StorageObjectInfo>(new StorageException(StorageErrorCode.ObjectNotFound, "The bucket root is a folder, not an object."));
+        // a CDN address is known at once; a lookup goes to the pool so nothing of it runs on the main thread
+        if (Client.Service is CdnStorageService cdn) return cdn.GetMetadataAsync(Bucket, Path, cancel);
         return Task.Run(() => Client.Service.GetMetadataAsync(Bucket, Path, cancel), cancel);
     }
 

@@ -10,7 +10,9 @@ namespace Velmora.Services.Database;
 /// <summary>
 /// Realtime database, read once: <c>GET {base}/db/{path}.json</c> answers the JSON value at that path
 /// (children of an object in key order; <c>null</c> for a missing path); <c>GET {base}/db/.json</c> is the
-/// whole tree. The tree holds the affiliate catalogue folders "Affiliate_VLM_VN" and "Affiliate_VLM_Global",
+/// whole tree, as the hosted realtime database answers <c>GET {database}/{path}.json</c> (the database address of the
+/// local services is <c>{base}/db</c>). With a database secret set, a read without <c>?auth={secret}</c> answers 401
+/// <c>{"error":"Permission denied"}</c>. The tree holds the affiliate catalogue folders "Affiliate_VLM_VN" and "Affiliate_VLM_Global",
 /// each product under its id with the five keys _Name, _Price, _ImageURL, _RefLink, _DiscountCode (all text).
 /// A file database.json in the content folder replaces the built-in tree.
 /// </summary>
@@ -22,6 +24,11 @@ public static class DatabaseEndpoint
     {
         var fault = svc.Faults.Get(FaultSwitches.Database);
         if (await Answers.ApplyLeadingFaultAsync(ctx, fault)) return;
+        if (svc.Options.DatabaseSecret is { Length: > 0 } secret && !SameSecret(secret, ctx.Request.Query["auth"]))
+        {
+            await Answers.TextAsync(ctx, 401, "{\"error\":\"Permission denied\"}", "application/json; charset=utf-8", fault);
+            return;
+        }
         if (!rawRest.EndsWith(".json", StringComparison.Ordinal))
         {
             await Answers.TextAsync(ctx, 400, "{\"error\":\"Invalid path: paths end in .json.\"}", "application/json; charset=utf-8", fault);
@@ -40,6 +47,10 @@ public static class DatabaseEndpoint
         ctx.Response.Headers.CacheControl = "no-cache";
         await Answers.TextAsync(ctx, 200, node is null ? "null" : node.ToJsonString(Answers.NodeOptions), "application/json; charset=utf-8", fault);
     }
+
+    private static bool SameSecret(string secret, string? given) =>
+        given is not null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.UTF8.GetBytes(secret), System.Text.Encoding.UTF8.GetBytes(given));
 
     /// <summary>The whole database with its children sorted the way the hosted database orders keys.</summary>
     public static JsonNode Tree(ServiceContext svc, HttpRequest request)

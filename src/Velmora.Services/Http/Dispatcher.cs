@@ -16,6 +16,9 @@ namespace Velmora.Services.Http;
 /// </summary>
 public static class Dispatcher
 {
+    /// <summary>Answers {"status":"ok"} while the services run, for load balancers and service managers.</summary>
+    public const string HealthPath = "/healthz";
+
     public static async Task HandleAsync(HttpContext ctx, ServiceContext svc)
     {
         var req = ctx.Request;
@@ -48,8 +51,15 @@ public static class Dispatcher
             return;
         }
 
-        if (storage)
+        if (rawPath == HealthPath)
+        {
+            ctx.Response.Headers.CacheControl = "no-store";
+            await Answers.TextAsync(ctx, 200, "{\"status\":\"ok\"}", "application/json; charset=utf-8", null);
+        }
+        else if (storage)
             await StorageEndpoint.HandleAsync(ctx, svc, rawPath[StorageEndpoint.Prefix.Length..]);
+        else if (rawPath.StartsWith(FilesEndpoint.Prefix, StringComparison.Ordinal))
+            await FilesEndpoint.HandleAsync(ctx, svc, Uri.UnescapeDataString(rawPath[FilesEndpoint.Prefix.Length..]));
         else if (rawPath.StartsWith(DatabaseEndpoint.Prefix, StringComparison.Ordinal))
             await DatabaseEndpoint.HandleAsync(ctx, svc, rawPath[DatabaseEndpoint.Prefix.Length..]);
         else if (rawPath == NewsEndpoint.PostsPath || rawPath == NewsEndpoint.PostsPath + "/")

@@ -6,9 +6,12 @@ using Velmora.Services.Http;
 namespace Velmora.Services.Storage;
 
 /// <summary>One stored object, measured: where its bytes are, their size, type and MD5.</summary>
-public sealed record StoredObject(string Key, string FilePath, long Size, string ContentType, string Md5Base64, string Md5Hex)
+public sealed record StoredObject(string Key, string FilePath, long Size, string ContentType, string Md5Base64, string Md5Hex, DateTime Modified)
 {
     public string ETag => "\"" + Md5Hex + "\"";
+
+    /// <summary>The object's generation in the storage's form: its write time in microseconds since 1970, as text.</summary>
+    public string Generation => ((Modified.Ticks - DateTime.UnixEpoch.Ticks) / 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>
@@ -103,7 +106,7 @@ public sealed class ObjectStore
     {
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
         var md5 = await MD5.HashDataAsync(file, cancel);
-        return new StoredObject(key, path, file.Length, ContentTypes.For(key), Convert.ToBase64String(md5), Convert.ToHexStringLower(md5));
+        return new StoredObject(key, path, file.Length, ContentTypes.For(key), Convert.ToBase64String(md5), Convert.ToHexStringLower(md5), File.GetLastWriteTimeUtc(path));
     }
 }
 

@@ -28,8 +28,9 @@ public sealed class FaultSwitches
     public const string Promotion = "promo";
     public const string Country = "country";
     public const string WebFiles = "web";
+    public const string Files = "files";
 
-    public static readonly IReadOnlyList<string> Routes = [StorageLookup, StorageDownload, Database, News, Promotion, Country, WebFiles];
+    public static readonly IReadOnlyList<string> Routes = [StorageLookup, StorageDownload, Database, News, Promotion, Country, WebFiles, Files];
 
     private readonly ConcurrentDictionary<string, Fault> _faults = new(StringComparer.Ordinal);
 

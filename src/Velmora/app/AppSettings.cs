@@ -11,6 +11,12 @@ public sealed class AppSettings
 {
     public string StorageBucket { get; set; } = "";
     public string Database { get; set; } = "";
+
+    /// <summary>The database's <c>auth</c> parameter (a database secret or an ID token); sent with every read, never logged.</summary>
+    public string DatabaseAuth { get; set; } = "";
+
+    /// <summary>A public base address holding the storage objects at their paths (an object store bucket or a CDN); photos then load from {base}/{object path}.</summary>
+    public string PhotoCdn { get; set; } = "";
     public string NewsSite { get; set; } = "";
     public string CrossPromotion { get; set; } = "";
     public string CountryLookup { get; set; } = "";
@@ -24,6 +30,8 @@ public sealed class AppSettings
     {
         ("VELMORA_STORAGE_BUCKET", (s, v) => s.StorageBucket = v),
         ("VELMORA_DATABASE", (s, v) => s.Database = v),
+        ("VELMORA_DATABASE_AUTH", (s, v) => s.DatabaseAuth = v),
+        ("VELMORA_PHOTO_CDN", (s, v) => s.PhotoCdn = v),
         ("VELMORA_NEWS_SITE", (s, v) => s.NewsSite = v),
         ("VELMORA_CROSS_PROMOTION", (s, v) => s.CrossPromotion = v),
         ("VELMORA_COUNTRY_LOOKUP", (s, v) => s.CountryLookup = v),

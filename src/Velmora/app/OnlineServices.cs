@@ -2,16 +2,25 @@ using Velmora.Services;
 
 namespace Velmora.app;
 
-/// <summary>Where the hosted services answer: the file storage bucket, the database, the news site, promotion and country.</summary>
-public sealed record OnlineAddresses(string StorageBucket, string Database, string NewsSite, string CrossPromotion, string CountryLookup)
+/// <summary>
+/// Where the hosted services answer: the file storage bucket address (ending in /b/{bucket}), the realtime database
+/// address, the news site, promotion and country; optionally a public base address photos are read from directly
+/// (<see cref="PhotoCdn"/>, which then replaces the bucket for every photo) and the database credential.
+/// </summary>
+public sealed record OnlineAddresses(string StorageBucket, string Database, string NewsSite, string CrossPromotion, string CountryLookup,
+    string PhotoCdn = "", string DatabaseAuth = "")
 {
     /// <summary>Addresses of a running local service.</summary>
     public static OnlineAddresses Of(RunningServices s) => new(
-        new Uri(s.BaseAddress, $"storage/v0/b/{Uri.EscapeDataString(s.Bucket)}").ToString(),
-        s.BaseAddress.ToString(), // the database client adds its own "db/" to the service root
+        s.BucketAddress.ToString(),
+        s.Database.ToString().TrimEnd('/'),
         s.BaseAddress.ToString().TrimEnd('/'),
         s.CrossPromotion.ToString(),
         s.CountryLookup.ToString());
+
+    /// <summary>The credential is a secret: it never shows when the addresses are printed.</summary>
+    public override string ToString() =>
+        $"storage {StorageBucket}, photos {(PhotoCdn.Length > 0 ? PhotoCdn : "from the storage")}, database {Database}{(DatabaseAuth.Length > 0 ? " (with a credential)" : "")}, news {NewsSite}, promotion {CrossPromotion}, country {CountryLookup}";
 }
 
 /// <summary>
@@ -27,7 +36,8 @@ public static class OnlineServices
 
     public static OnlineAddresses Resolve(AppSettings settings, string cacheFolder, Action<string>? log = null)
     {
-        bool needLocal = settings.StorageBucket.Length == 0 || settings.Database.Length == 0 || settings.NewsSite.Length == 0
+        // photos read from a CDN need no bucket
+        bool needLocal = (settings.StorageBucket.Length == 0 && settings.PhotoCdn.Length == 0) || settings.Database.Length == 0 || settings.NewsSite.Length == 0
                          || settings.CrossPromotion.Length == 0 || settings.CountryLookup.Length == 0;
         OnlineAddresses? local = null;
         if (needLocal)
@@ -42,7 +52,9 @@ public static class OnlineServices
             Pick(settings.Database, local?.Database),
             Pick(settings.NewsSite, local?.NewsSite),
             Pick(settings.CrossPromotion, local?.CrossPromotion),
-            Pick(settings.CountryLookup, local?.CountryLookup));
+            Pick(settings.CountryLookup, local?.CountryLookup),
+            settings.PhotoCdn,
+            settings.DatabaseAuth);
     }
 
     public static void Stop()

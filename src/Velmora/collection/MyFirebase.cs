@@ -104,21 +104,33 @@ public sealed class MyFirebase : Component
     {
         // Phones check the cloud library's native dependencies first and wait for that check here;
         // the desktop client is plain HTTP and has none.
-        _MyStorage = OpenRoot(AppPlatform.Online.StorageBucket);
+        _MyStorage = OpenBucket(AppPlatform.Online)?.Root.Child(RootFolder);
         IsReady = true;
         yield break;
     }
 
     /// <summary>The root folder "Velmora/" of a bucket address, or null (logged) when the address cannot be used.</summary>
-    public static StorageReference? OpenRoot(string bucketAddress)
+    public static StorageReference? OpenRoot(string bucketAddress) => OpenBucket(bucketAddress, "")?.Root.Child(RootFolder);
+
+    /// <summary>
+    /// The storage the photos come from: the public photo address when one is set (objects read straight from
+    /// {base}/{object path}, no lookups), else the bucket address. Null (logged) when the setting cannot be used.
+    /// </summary>
+    public static StorageClient? OpenBucket(OnlineAddresses online) => OpenBucket(online.StorageBucket, online.PhotoCdn);
+
+    private static StorageClient? OpenBucket(string bucketAddress, string photoCdn)
     {
         try
         {
-            return StorageClient.ForBucketAddress(bucketAddress, timeout: AppPlatform.Http.TotalTimeout).Root.Child(RootFolder);
+            return photoCdn.Length > 0
+                ? StorageClient.ForPhotoCdn(photoCdn)
+                : StorageClient.ForBucketAddress(bucketAddress, timeout: AppPlatform.Http.TotalTimeout);
         }
         catch (ArgumentException e)
         {
-            AppPlatform.Log($"[cloud] photos are unavailable: the storage bucket setting is not usable ({e.Message})");
+            AppPlatform.Log(photoCdn.Length > 0
+                ? $"[cloud] photos are unavailable: the photo CDN setting is not usable ({e.Message})"
+                : $"[cloud] photos are unavailable: the storage bucket setting is not usable ({e.Message})");
             return null;
         }
     }

@@ -109,7 +109,7 @@ public sealed class AffiliateManager : Component
         TaskOperation<DataSnapshot> read;
         try
         {
-            read = DatabaseFor(AppPlatform.Online.Database).GetReference(folder).GetValueAsync(lifetime.Token);
+            read = DatabaseFor(AppPlatform.Online.Database, AppPlatform.Online.DatabaseAuth).GetReference(folder).GetValueAsync(lifetime.Token);
         }
         catch (ArgumentException e)
         {
@@ -174,16 +174,9 @@ public sealed class AffiliateManager : Component
 
     private static bool IsCatalogueFolder(string name) => name is FolderVietnam or FolderGlobal;
 
-    /// <summary>
-    /// The database client for a configured address. The address names where the paths start (the local services
-    /// answer under ".../db/"); the client adds the "db/" part itself.
-    /// </summary>
-    internal static DatabaseClient DatabaseFor(string address)
-    {
-        string trimmed = address.TrimEnd('/');
-        if (trimmed.EndsWith("/db", StringComparison.Ordinal)) trimmed = trimmed[..^3];
-        return DatabaseClient.ForAddress(trimmed, timeout: AppPlatform.Http.TotalTimeout);
-    }
+    /// <summary>The database at <paramref name="address"/> in the REST form ({address}/{path}.json), with its credential if any.</summary>
+    internal static DatabaseClient DatabaseFor(string address, string auth = "") =>
+        DatabaseClient.ForAddress(address, auth, timeout: AppPlatform.Http.TotalTimeout);
 
     private void Fail(string why)
     {

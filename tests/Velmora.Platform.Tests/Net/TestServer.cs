@@ -114,7 +114,7 @@ public sealed class TestServer : IAsyncLifetime
         if (bucket == "velmora-test" && path == "Velmora/VLM_Collection/VLM_CLT_000042.jpg")
         {
             await context.Response.WriteAsync($$"""
-                {"name":"{{path}}","bucket":"{{bucket}}","size":"12345","contentType":"image/jpeg","downloadTokens":"tok","downloadUrl":"http://127.0.0.1/dl/{{parts[1]}}?alt=media&token=tok"}
+                {"name":"{{path}}","bucket":"{{bucket}}","size":"12345","contentType":"image/jpeg","downloadTokens":"tok"}
                 """);
             return;
         }

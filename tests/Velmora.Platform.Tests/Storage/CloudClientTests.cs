@@ -34,7 +34,7 @@ public class CloudClientTests(TestServer server) : IClassFixture<TestServer>
 
         Assert.True(found.IsCompletedSuccessfully, found.Error);
         Assert.False(found.IsFaulted);
-        Assert.Equal("http://127.0.0.1/dl/Velmora%2FVLM_Collection%2FVLM_CLT_000042.jpg?alt=media&token=tok", found.Result.OriginalString);
+        Assert.Equal(server.Base + "/storage/v0/b/velmora-test/o/Velmora%2FVLM_Collection%2FVLM_CLT_000042.jpg?alt=media&token=tok", found.Result.OriginalString);
         Assert.True(missing.IsCompleted);
         Assert.True(missing.IsFaulted);
         Assert.Equal(StorageErrorCode.ObjectNotFound, missing.ErrorCode);
@@ -57,7 +57,7 @@ public class CloudClientTests(TestServer server) : IClassFixture<TestServer>
     [Fact]
     public void A_database_read_gives_children_in_key_order_with_values_as_text()
     {
-        var db = DatabaseClient.ForAddress(server.Base);
+        var db = DatabaseClient.ForAddress(server.Base + "/db");
         var read = db.GetReference("Affiliate_VLM_Global").GetValueAsync();
         var missing = db.GetReference("Affiliate_VLM_Nowhere").GetValueAsync();
         Wait(read);

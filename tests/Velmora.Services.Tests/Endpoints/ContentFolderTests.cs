@@ -41,8 +41,9 @@ public class ContentFolderTests : IAsyncLifetime
     {
         using var meta = await Lookup("Velmora/VLM_MV/MV03_02.jpg");
         var json = JsonDocument.Parse(await meta.Content.ReadAsStringAsync()).RootElement;
-        Assert.Equal(5, json.GetProperty("size").GetInt64());
-        Assert.Equal(new byte[] { 0xFF, 0xD8, 1, 2, 3 }, await _http.GetByteArrayAsync(json.GetProperty("downloadUrl").GetString()));
+        Assert.Equal("5", json.GetProperty("size").GetString());
+        Assert.Equal(new byte[] { 0xFF, 0xD8, 1, 2, 3 }, await _http.GetByteArrayAsync(
+            new Uri(_services.StorageObjects, Uri.EscapeDataString("Velmora/VLM_MV/MV03_02.jpg") + "?alt=media&token=" + json.GetProperty("downloadTokens").GetString())));
 
         using var extra = await Lookup("Velmora/VLM_Extra/my_photo.png");
         Assert.Equal("image/png", JsonDocument.Parse(await extra.Content.ReadAsStringAsync()).RootElement.GetProperty("contentType").GetString());

@@ -63,7 +63,7 @@ public class GuardTests(ServicesFixture f) : IClassFixture<ServicesFixture>
             Assert.True(clock.ElapsedMilliseconds >= 280, $"answered after {clock.ElapsedMilliseconds} ms");
 
             f.Services.Faults.Set(FaultSwitches.StorageDownload, new Fault(TruncateAfterBytes: 100));
-            var url = (await f.LookupAsync("Velmora/VLM_Jigsaw/VLM_JS_001.jpg")).GetProperty("downloadUrl").GetString();
+            var url = f.DownloadUrl(await f.LookupAsync("Velmora/VLM_Jigsaw/VLM_JS_001.jpg"));
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => f.Http.GetByteArrayAsync(url));
 
             f.Services.Faults.Set(FaultSwitches.News, new Fault(TruncateAfterBytes: 50));

@@ -13,18 +13,21 @@ public class StorageTests(ServicesFixture f) : IClassFixture<ServicesFixture>
     public async Task Lookup_answers_the_documented_shape_and_the_download_serves_those_bytes()
     {
         var meta = await f.LookupAsync(Still);
-        Assert.Equal(["name", "bucket", "size", "contentType", "md5Hash", "downloadTokens", "downloadUrl"], meta.EnumerateObject().Select(p => p.Name));
+        // the hosted storage's metadata form: text sizes and generations, tokens as a comma list, no download address
+        Assert.Equal(["name", "bucket", "generation", "metageneration", "contentType", "timeCreated", "updated", "storageClass", "size", "md5Hash",
+            "contentEncoding", "contentDisposition", "etag", "downloadTokens"], meta.EnumerateObject().Select(p => p.Name));
+        Assert.All(meta.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
         Assert.Equal(Still, meta.GetProperty("name").GetString());
         Assert.Equal("velmora-fan.appspot.com", meta.GetProperty("bucket").GetString());
         Assert.Equal("image/jpeg", meta.GetProperty("contentType").GetString());
         var token = meta.GetProperty("downloadTokens").GetString()!;
-        var url = meta.GetProperty("downloadUrl").GetString()!;
+        var url = f.DownloadUrl(meta);
         Assert.Equal($"{f.Services.BaseAddress.GetLeftPart(UriPartial.Authority)}/storage/v0/b/velmora-fan.appspot.com/o/Velmora%2FVLM_MV%2FMV03_02.jpg?alt=media&token={token}", url);
 
         using var resp = await f.Http.GetAsync(url);
         Assert.Equal(HttpStatusCode.OK, resp.StatusCode);
         var bytes = await resp.Content.ReadAsByteArrayAsync();
-        Assert.Equal(meta.GetProperty("size").GetInt64(), bytes.Length);
+        Assert.Equal(meta.GetProperty("size").GetString(), bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(bytes.Length, resp.Content.Headers.ContentLength);
         Assert.Equal("image/jpeg", resp.Content.Headers.ContentType!.MediaType);
         Assert.Equal(Convert.ToBase64String(MD5.HashData(bytes)), meta.GetProperty("md5Hash").GetString());
@@ -53,7 +56,7 @@ public class StorageTests(ServicesFixture f) : IClassFixture<ServicesFixture>
     [Fact]
     public async Task Download_needs_the_token_of_that_very_object()
     {
-        var url = (await f.LookupAsync(Still)).GetProperty("downloadUrl").GetString()!;
+        var url = f.DownloadUrl(await f.LookupAsync(Still));
         var token = url[(url.IndexOf("token=", StringComparison.Ordinal) + 6)..];
         var otherToken = (await f.LookupAsync("Velmora/VLM_MV/MV03_01.jpg")).GetProperty("downloadTokens").GetString()!;
         var bare = url[..url.IndexOf('?')];
@@ -114,7 +117,7 @@ public class StorageTests(ServicesFixture f) : IClassFixture<ServicesFixture>
     {
         var (status, body) = await f.RawGetAsync($"/storage/v0/b/{f.Services.Bucket}/o/{encodedName}");
         Assert.Equal(400, status);
-        Assert.DoesNotContain("downloadUrl", body);
+        Assert.DoesNotContain("downloadTokens", body);
     }
 
     [Fact]
@@ -123,7 +126,7 @@ public class StorageTests(ServicesFixture f) : IClassFixture<ServicesFixture>
         const string fresh = "Velmora/VLM_Thumbnails/VLM_CLT_004321_t.jpg";
         var all = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => f.LookupAsync(fresh)));
         Assert.Single(all.Select(m => m.GetProperty("md5Hash").GetString()).Distinct());
-        var bytes = await f.Http.GetByteArrayAsync(all[0].GetProperty("downloadUrl").GetString());
-        Assert.Equal(all[0].GetProperty("size").GetInt64(), bytes.Length);
+        var bytes = await f.Http.GetByteArrayAsync(f.DownloadUrl(all[0]));
+        Assert.Equal(all[0].GetProperty("size").GetString(), bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

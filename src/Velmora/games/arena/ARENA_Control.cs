@@ -78,7 +78,7 @@ public sealed class ARENA_Control : Component
         ReadBots(_LIB_Bots ?? throw new InvalidOperationException($"the bot list \"{StageFiles.Bots}\" is missing from {AppPlatform.Resources.Root}"));
         if (_BOTNames.Length < _PLAYERs.Length - 1)
             throw new InvalidOperationException($"the bot list has {_BOTNames.Length} bots; the arena seats {_PLAYERs.Length - 1}");
-        _BotStorageAvatarRef = OpenBotFolder(AppPlatform.Online.StorageBucket);
+        _BotStorageAvatarRef = MyFirebase.OpenBucket(AppPlatform.Online)?.Root.Child(StorageFolders.BotAvatars);
         _RankedPlayers = new List<ARENA_Player>();
         _MODULES_PLAY.LetInit();
         yPosiForPlayers = _PLAYERs.Select(p => p.GameObject.RectTransform!.AnchoredPosition.Y).ToArray();
@@ -110,20 +110,6 @@ public sealed class ARENA_Control : Component
         }
         _BOTNames = names.ToArray();
         _BOTAvatarURLs = avatars.ToArray();
-    }
-
-    /// <summary>The bot avatar folder at the root of the bucket, or null (logged) when the bucket address is unusable.</summary>
-    private static StorageReference? OpenBotFolder(string bucket)
-    {
-        try
-        {
-            return StorageClient.ForBucketAddress(bucket).Root.Child(StorageFolders.BotAvatars);
-        }
-        catch (ArgumentException e)
-        {
-            AppPlatform.Log($"[arena] bot avatars are unavailable: the storage bucket setting is not usable ({e.Message})");
-            return null;
-        }
     }
 
     /// <summary>Hides the loading, line-up and play panels and the replay button, then shows <paramref name="shown"/>.</summary>
