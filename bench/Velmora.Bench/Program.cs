@@ -10,7 +10,7 @@ using Velmora.Bench.Report;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -28,7 +28,8 @@ public static class Program
         var rows = new List<(string, string)>();
         if (what is "engine" or "all") rows.AddRange(EngineBench.Run());
         if (what is "scenes" or "startup" or "all") rows.AddRange(SceneBench.Run(what == "startup" ? 2 : 20));
-        if (what is "session" or "all") rows.AddRange(SessionBench.Run());
+        if (what is "startup" or "all") rows.AddRange(StartupBench.Run());
+        if (what is "session" or "all") rows.AddRange(SessionBench.Run(what == "session" ? args.Skip(1).ToArray() : null));
         if (what is "homepanels") rows.AddRange(HomePanelBench.Run());
         if (what is "allocs") rows.AddRange(AllocationBench.Run(args.Length > 1 ? args[1] : "HOME"));
         if (what is "faults" or "all") rows.AddRange(FaultBench.Run());
@@ -45,7 +46,7 @@ public static class Program
         }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

@@ -20,6 +20,15 @@ public sealed class AssetRegistry
         lock (CreatedTextures) CreatedTextures.Add(new WeakReference<Texture>(t));
     }
 
+    internal static MemoryFigures.Holding LiveTextures()
+    {
+        int count = 0; long bytes = 0;
+        lock (CreatedTextures)
+            foreach (var w in CreatedTextures)
+                if (w.TryGetTarget(out var t) && !t.IsDisposed) { count++; bytes += t.ByteSize; }
+        return new MemoryFigures.Holding(count, bytes);
+    }
+
     /// <summary>Registers an asset of another kind (an audio clip...) with what frees it.</summary>
     public void Track(object asset, Action release) => others[asset] = release;
 
