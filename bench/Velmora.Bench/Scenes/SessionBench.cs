@@ -57,6 +57,8 @@ public static class SessionBench
             var (paintings, pages) = MemoryFigures.PaintedArt(host.Engine);
             rows.Add(($"session: painted art after round {round}", $"{paintings} paintings, {pages.Count} pages, {pages.Megabytes:0} MB"));
         }
+        foreach (var (name, count, bytes, persistent) in MemoryFigures.TexturesByName(8))
+            rows.Add(($"session: textures alive at the end named '{name}'{(persistent ? " (kept across scenes)" : "")}", $"{count} textures, {bytes / (1024 * 1024.0):0.0} MB"));
         foreach (var (scene, growth) in firstRound.OrderByDescending(g => g.GrowthMb).Take(8))
             rows.Add(($"session: first visit of {scene} grew the working set by", $"{growth} MB"));
         rows.Add(("session: growth of the second round (goal <= 30 MB)", $"{after[1] - after[0]} MB"));

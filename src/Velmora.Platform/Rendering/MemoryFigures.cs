@@ -18,6 +18,13 @@ public static class MemoryFigures
     /// <summary>Every texture made and not released, whether its pixels are still on the CPU side or uploaded.</summary>
     public static Holding LiveTextures() => AssetRegistry.LiveTextures();
 
+    /// <summary>The textures alive, grouped by name, largest total first (to find what a scene leaves behind).</summary>
+    public static IReadOnlyList<(string Name, int Count, long Bytes, bool Persistent)> TexturesByName(int top = 20) =>
+        AssetRegistry.LiveTextureList()
+            .GroupBy(t => (t.Name, t.Persistent))
+            .Select(g => (g.Key.Name, g.Count(), g.Sum(t => t.ByteSize), g.Key.Persistent))
+            .OrderByDescending(g => g.Item3).Take(top).ToList();
+
     /// <summary>The glyph atlases of every font face loaded in the process.</summary>
     public static Holding GlyphAtlases() => Font.AtlasHolding();
 
