@@ -12,7 +12,10 @@ namespace Velmora.Bench.Scenes;
 /// </summary>
 public static class SceneBench
 {
-    public sealed record SceneFigures(string Scene, int Frames, double P50, double P95, double P99, double Worst, double AllocPerFrame, long WorkingSetMb);
+    /// <param name="WorstSettled">The worst frame after the scene's first second, leaving out a second after any
+    /// switch a random tap caused (that frame belongs to the scene it opened).</param>
+    public sealed record SceneFigures(string Scene, int Frames, double P50, double P95, double P99, double Worst, double WorstSettled,
+        double AllocPerFrame, long WorkingSetMb);
 
     public static IEnumerable<(string name, string value)> Run(double seconds = 20)
     {
@@ -38,16 +41,20 @@ public static class SceneBench
         {
             var m = System.Text.RegularExpressions.Regex.Match(name, "^GAME_([0-9])_([0-9])$");
             if (m.Success) { MyVari._PlayingGameType = int.Parse(m.Groups[1].Value); MyVari._PlayingGameID = int.Parse(m.Groups[2].Value); }
+            long before = WorkingSetMb();
             sw.Restart();
             host.LoadScene(name);
             host.Frame();
             Finish(host);
-            rows.Add(($"scene switch to {name}", $"{sw.Elapsed.TotalMilliseconds:0} ms"));
-            all.Add(Measure(host, name, seconds));
+            rows.Add(($"{name}: first frame after the switch", $"{sw.Elapsed.TotalMilliseconds:0} ms"));
+            rows.Add(($"{name}: working set on entry", $"{before} MB"));
+            var f = Measure(host, name, seconds);
+            all.Add(f);
+            rows.Add(($"{name}: working set on exit", $"{f.WorkingSetMb} MB"));
         }
         foreach (var f in all)
-            rows.Add(($"{f.Scene}: frame p50 / p95 / p99 / worst (ms), alloc/frame, working set",
-                $"{f.P50:0.0} / {f.P95:0.0} / {f.P99:0.0} / {f.Worst:0.0}, {f.AllocPerFrame:0} B, {f.WorkingSetMb} MB"));
+            rows.Add(($"{f.Scene}: frame p50 / p95 / p99 / worst / worst after 1 s (ms), alloc/frame, working set",
+                $"{f.P50:0.0} / {f.P95:0.0} / {f.P99:0.0} / {f.Worst:0.0} / {f.WorstSettled:0.0}, {f.AllocPerFrame:0} B, {f.WorkingSetMb} MB"));
         var bare = BareLoop(host, 300, 50);
         rows.Add(("bare MonoGame loop, 300 sprites + 50 texts, p50 ms", $"{bare:0.00}"));
         foreach (var f in all) rows.Add(($"{f.Scene}: p50 / bare p50", $"{f.P50 / bare:0.00}"));
@@ -56,11 +63,19 @@ public static class SceneBench
 
     private static void Finish(HeadlessHost host) => host.Backend?.WaitForGpu();
 
-    private static SceneFigures Measure(HeadlessHost host, string scene, double seconds)
+    internal static long WorkingSetMb()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.WorkingSet64 / (1024 * 1024);
+    }
+
+    internal static SceneFigures Measure(HeadlessHost host, string scene, double seconds)
     {
         var rng = new Random(3);
         int frames = (int)(seconds * 60);
         var times = new List<double>(frames);
+        double worstSettled = 0;
+        int settledFrom = 60;
         long alloc = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -71,13 +86,14 @@ public static class SceneBench
             host.Frame();
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             Finish(host);
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            if (host.Engine.Scenes.ActiveSceneName != scene) { host.Input.Release(); host.LoadScene(scene); }
+            double ms = sw.Elapsed.TotalMilliseconds;
+            times.Add(ms);
+            if (i >= settledFrom) worstSettled = Math.Max(worstSettled, ms);
+            if (host.Engine.Scenes.ActiveSceneName != scene) { host.Input.Release(); host.LoadScene(scene); settledFrom = i + 61; }
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
-        return new SceneFigures(scene, frames, P(0.5), P(0.95), P(0.99), times[^1], alloc / (double)frames,
-            Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024));
+        return new SceneFigures(scene, frames, P(0.5), P(0.95), P(0.99), times[^1], worstSettled, alloc / (double)frames, WorkingSetMb());
     }
 
     /// <summary>The same number of sprites and text runs drawn straight through the backend, for comparison.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Velmora.Content.Songs;
@@ -39,9 +38,10 @@ public static class SongSynth
         BuildEvents(score, notes, hits);
 
         var mix = new float[frames * Channels];
-        var pool = ArrayPool<float>.Shared;
-        float[] reverbSend = pool.Rent(frames);
-        float[] echoSend = pool.Rent(frames);
+        // Plain arrays, not the shared pool: a song's buffers are megabytes, and the shared pool keeps what is
+        // returned to it per core for the life of the process (a few hundred megabytes after a dozen songs).
+        float[] reverbSend = new float[frames];
+        float[] echoSend = new float[frames];
         try
         {
             RenderSegments(score, notes, hits, frames, mix, reverbSend, echoSend);
@@ -56,8 +56,6 @@ public static class SongSynth
         }
         finally
         {
-            pool.Return(reverbSend);
-            pool.Return(echoSend);
         }
         return new RenderedSong(mix, SampleRate, Channels);
     }
@@ -100,7 +98,6 @@ public static class SongSynth
             seg.End = Math.Min(frames, Math.Max(seg.End, h.Start + sound.Length));
         }
 
-        var pool = ArrayPool<float>.Shared;
         try
         {
             Parallel.For(0, Segments, k => RenderSegment(score, segments[k], drums));
@@ -126,9 +123,7 @@ public static class SongSynth
         {
             foreach (var seg in segments)
             {
-                if (seg.Mix.Length > 0) pool.Return(seg.Mix);
-                if (seg.Reverb.Length > 0) pool.Return(seg.Reverb);
-                if (seg.Echo.Length > 0) pool.Return(seg.Echo);
+                seg.Mix = seg.Reverb = seg.Echo = Array.Empty<float>();
             }
         }
     }
@@ -149,11 +144,10 @@ public static class SongSynth
 
     private static void RenderSegment(SongScore score, Segment seg, float[][] drums)
     {
-        var pool = ArrayPool<float>.Shared;
         int len = seg.End - seg.First;
-        seg.Mix = pool.Rent(len * 2);
-        seg.Reverb = pool.Rent(len);
-        seg.Echo = pool.Rent(len);
+        seg.Mix = new float[len * 2];
+        seg.Reverb = new float[len];
+        seg.Echo = new float[len];
         Array.Clear(seg.Mix, 0, len * 2);
         Array.Clear(seg.Reverb, 0, len);
         Array.Clear(seg.Echo, 0, len);
@@ -161,22 +155,15 @@ public static class SongSynth
         var voice = new SynthVoice(SampleRate);
         int longest = 1;
         foreach (var n in seg.Notes) longest = Math.Max(longest, voice.MaxFrames(score.Instruments[n.Instrument], n.Gate));
-        float[] scratch = pool.Rent(longest);
-        try
+        float[] scratch = new float[longest];
+        foreach (var n in seg.Notes)
         {
-            foreach (var n in seg.Notes)
-            {
-                var inst = score.Instruments[n.Instrument];
-                int count = Math.Min(voice.Render(inst, n.Midi, n.Gate, n.Velocity, n.Seed, scratch), seg.End - n.Start);
-                double angle = (Math.Clamp(inst.Pan + n.Spread, -1, 1) + 1) * Math.PI / 4;
-                MixNote(seg, n.Start - seg.First, scratch, count,
-                    (float)(Math.Cos(angle) * inst.Gain), (float)(Math.Sin(angle) * inst.Gain),
-                    (float)(inst.ReverbSend * inst.Gain), (float)(inst.EchoSend * inst.Gain));
-            }
-        }
-        finally
-        {
-            pool.Return(scratch);
+            var inst = score.Instruments[n.Instrument];
+            int count = Math.Min(voice.Render(inst, n.Midi, n.Gate, n.Velocity, n.Seed, scratch), seg.End - n.Start);
+            double angle = (Math.Clamp(inst.Pan + n.Spread, -1, 1) + 1) * Math.PI / 4;
+            MixNote(seg, n.Start - seg.First, scratch, count,
+                (float)(Math.Cos(angle) * inst.Gain), (float)(Math.Sin(angle) * inst.Gain),
+                (float)(inst.ReverbSend * inst.Gain), (float)(inst.EchoSend * inst.Gain));
         }
 
         float kitReverb = (float)score.Kit.ReverbSend;

@@ -14,6 +14,7 @@ public sealed class SceneManager
     public Scene ActiveScene { get; internal set; } = new("");
     public string ActiveSceneName => ActiveScene.Name;
     internal string? PendingLoad { get; private set; }
+    private long sceneStartSerial = Rendering.Texture.LastSerial;
 
     /// <summary>Raised after a scene's builder ran.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -49,11 +50,15 @@ public sealed class SceneManager
         if (PendingLoad is not { } name) return;
         PendingLoad = null;
         var old = ActiveScene;
+        long oldSceneEnd = Rendering.Texture.LastSerial;
         SceneUnloading?.Invoke(old);
         engine.UnloadScene(old);
         var scene = new Scene(name);
         ActiveScene = scene;
         catalog[name](scene);
+        // What the old scene made and nothing live still shows goes now, not at the next change.
+        engine.Assets.ReleaseSceneTextures(engine, sceneStartSerial, oldSceneEnd);
+        sceneStartSerial = oldSceneEnd;
         SceneLoaded?.Invoke(scene);
     }
 }

@@ -20,8 +20,50 @@ public sealed class AssetRegistry
         lock (CreatedTextures) CreatedTextures.Add(new WeakReference<Texture>(t));
     }
 
+    internal static List<Texture> LiveTextureList()
+    {
+        var list = new List<Texture>();
+        lock (CreatedTextures)
+            foreach (var w in CreatedTextures)
+                if (w.TryGetTarget(out var t) && !t.IsDisposed) list.Add(t);
+        return list;
+    }
+
+    internal static MemoryFigures.Holding LiveTextures()
+    {
+        int count = 0; long bytes = 0;
+        lock (CreatedTextures)
+            foreach (var w in CreatedTextures)
+                if (w.TryGetTarget(out var t) && !t.IsDisposed) { count++; bytes += t.ByteSize; }
+        return new MemoryFigures.Holding(count, bytes);
+    }
+
     /// <summary>Registers an asset of another kind (an audio clip...) with what frees it.</summary>
     public void Track(object asset, Action release) => others[asset] = release;
+
+    /// <summary>
+    /// Frees the textures made while the scene just left was active (serials after <paramref name="afterSerial"/>
+    /// up to <paramref name="throughSerial"/>) that no live object uses and that are not kept across scenes.
+    /// Runs right after the next scene is built, so a scene's art goes with it instead of waiting for the next change.
+    /// </summary>
+    internal int ReleaseSceneTextures(Engine engine, long afterSerial, long throughSerial)
+    {
+        var used = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var root in engine.AllRoots) Mark(root, used);
+        int freed = 0;
+        lock (CreatedTextures)
+        {
+            for (int i = CreatedTextures.Count - 1; i >= 0; i--)
+            {
+                if (!CreatedTextures[i].TryGetTarget(out var t) || t.IsDisposed) { CreatedTextures.RemoveAt(i); continue; }
+                if (t.Serial <= afterSerial || t.Serial > throughSerial || t.Persistent || used.Contains(t)) continue;
+                t.Dispose();
+                CreatedTextures.RemoveAt(i);
+                freed++;
+            }
+        }
+        return freed;
+    }
 
     public int ReleaseUnused(Engine engine)
     {

@@ -37,6 +37,18 @@ public sealed class Font
         }
     }
 
+    internal static MemoryFigures.Holding AtlasHolding()
+    {
+        int count = 0; long bytes = 0;
+        lock (All)
+            foreach (var w in All)
+            {
+                if (!w.TryGetTarget(out var f)) continue;
+                foreach (var atlas in f.System.Atlases) { count++; bytes += (long)atlas.Width * atlas.Height * 4; }
+            }
+        return new MemoryFigures.Holding(count, bytes);
+    }
+
     public static Font FromFile(string path, string? name = null)
     {
         var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });

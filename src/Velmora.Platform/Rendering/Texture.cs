@@ -18,6 +18,11 @@ public sealed class Texture : IDisposable
 
     internal byte[]? Pixels { get; private set; }
 
+    private static long nextSerial;
+    /// <summary>Order of creation, so a scene change can tell the textures made while the old scene ran.</summary>
+    internal long Serial { get; } = Interlocked.Increment(ref nextSerial);
+    internal static long LastSerial => Interlocked.Read(ref nextSerial);
+
     /// <summary>Keeps the CPU pixels after upload, for a texture whose pixels change and are uploaded again.</summary>
     internal bool KeepPixels { get; set; }
 
