@@ -74,7 +74,8 @@ public class PreferenceStoreTests
             using (var child = StartChild(file))
             {
                 Assert.Equal("ready", child.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(2, 25)); // let it write for a moment, then cut it off mid-burst
+                Assert.Equal("stepped", child.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(2, 25)); // let it write on for a moment, then cut it off mid-burst
                 child.Kill();
                 child.WaitForExit();
             }
@@ -92,7 +93,7 @@ public class PreferenceStoreTests
             Assert.Equal(n % 700, text.Length - ("value-" + n).Length);
             last = counter;
         }
-        Assert.True(last > 30, "the children should have written a good number of values");
+        Assert.True(last >= 30, "every child should have finished at least one step before it was killed");
     }
 
     private static Process StartChild(string file)
