@@ -35,6 +35,8 @@ internal sealed class UiModule : IEngineModule
         return m;
     }
 
+    public void BeforeUpdate(Engine engine) => KeyboardNavigation.Run(engine);
+
     public void AfterLateUpdate(Engine engine)
     {
         Layout.RebuildAll();

@@ -291,6 +291,7 @@ public static class HomeScene
             .Place(Top, new Vector2(0, -350), new Vector2(740, 180), Top);
         Ui.Button(card, "OK", "OK", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 140))
             .OnClick.AddListener(() => dialog.SetActive(false));
+        BackCloses.On(dialog, () => dialog.SetActive(false));
         return dialog;
     }
 }
