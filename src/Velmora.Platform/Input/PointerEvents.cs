@@ -35,7 +35,11 @@ public interface IPointerRaycaster
 }
 
 /// <summary>A wheel or two-finger touchpad scroll over an object (notches: Y above zero toward the top).</summary>
-public interface IScrollHandler { void OnScroll(PointerEventData e, Vector2 notches); }
+public interface IScrollHandler
+{
+    /// <summary>True when it scrolled; false passes the turn to the next scroll handler up the hierarchy.</summary>
+    bool OnScroll(PointerEventData e, Vector2 notches);
+}
 
 /// <summary>
 /// Turns this frame's pointer events, one by one in the order they happened, into events for the topmost raycast
@@ -45,7 +49,8 @@ public interface IScrollHandler { void OnScroll(PointerEventData e, Vector2 notc
 ///   dragged handler is the pressed one), and every later move drags;
 /// - a release sends up, clicks when it is over the pressed handler, and ends a drag offering a drop;
 /// - extra fingers press, release and click on their own targets; drags stay with the primary pointer;
-/// - a wheel notch goes to the nearest scroll handler under the pointer.
+/// - a wheel notch goes to the nearest scroll handler under the pointer;
+/// - a key or pad press goes to <see cref="KeyboardNavigation"/> in its place among them.
 /// </summary>
 public sealed class PointerEvents
 {
@@ -102,6 +107,7 @@ public sealed class PointerEvents
                 case InputEventKind.PointerUp: FingerUp(e.Pointer, canvas, screen); break;
                 case InputEventKind.Wheel: Scroll(canvas, screen, e.Scroll); break;
             }
+            KeyboardNavigation.Handle(engine, e);
         }
     }
 
@@ -167,7 +173,19 @@ public sealed class PointerEvents
         if (notches == Vector2.Zero) return;
         var hit = Raycast(pos);
         var e = new PointerEventData { Position = pos, PressPosition = pos, ScreenPosition = screen, Hovered = hit };
-        Dispatch<IScrollHandler>(hit, h => h.OnScroll(e, notches));
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components.ToArray())
+                if (c is IScrollHandler h && c.IsActiveAndEnabled)
+                {
+                    bool used;
+                    if (engine.ErrorMode == ErrorMode.Throw) used = h.OnScroll(e, notches);
+                    else
+                    {
+                        try { used = h.OnScroll(e, notches); }
+                        catch (Exception ex) { engine.ReportError(ex, $"scroll handler on '{t.GameObject.Name}'"); used = true; }
+                    }
+                    if (used) return;
+                }
     }
 
     private sealed class Finger

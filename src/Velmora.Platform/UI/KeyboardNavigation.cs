@@ -52,8 +52,8 @@ public sealed class KeyScope : Component
 public sealed class MainButton : Component { }
 
 /// <summary>
-/// Keyboard and gamepad presses of buttons, run before the components' Update. In order, for each key or pad
-/// event of the frame:
+/// Keyboard and gamepad presses of buttons, run with the pointer events, each key or pad event in its place
+/// among them:
 /// 1. a scope's own key presses that scope's button (so in a race the earlier event wins);
 /// 2. an arrow or D-pad moves the focus ring of the topmost scope it drives (to the nearest button that way);
 /// 3. Enter or A presses the focused button of the topmost scope, else the topmost main button.
@@ -64,27 +64,25 @@ public static class KeyboardNavigation
     private static readonly ShadowStyle NoShadow = ShadowStyle.None;
     [ThreadStatic] private static int ringsShown;
 
-    internal static void Run(Engine engine)
+    /// <summary>
+    /// One event of the frame, in its place among the pointer events (so a key pressed before a tap in the same
+    /// frame is answered first). The scopes are gathered again after anything was pressed.
+    /// </summary>
+    internal static void Handle(Engine engine, in InputEvent e)
     {
         var input = engine.Input;
-        if (input.Events.Count == 0) return;
-        List<KeyScope>? scopes = null;
-        foreach (var e in input.Events)
+        switch (e.Kind)
         {
             // A tap means the player went back to the pointer: the rings go away.
-            if (e.Kind == InputEventKind.PointerDown) { if (ringsShown > 0) ClearRings(scopes ??= Scopes(engine)); continue; }
-            if (e.Kind == InputEventKind.KeyDown)
-            {
-                if (!input.GetKeyDown(e.Key)) continue;
-                scopes ??= Scopes(engine);
-                if (HandleKey(engine, scopes, e.Key)) input.Consume(e.Key);
-            }
-            else if (e.Kind == InputEventKind.PadDown)
-            {
-                if (!input.GetPadDown(e.Button, e.Player)) continue;
-                scopes ??= Scopes(engine);
-                if (HandlePad(engine, scopes, e.Button, e.Player)) input.ConsumePad(e.Button);
-            }
+            case InputEventKind.PointerDown when e.Pointer == 0:
+                if (ringsShown > 0) ClearRings(Scopes(engine));
+                break;
+            case InputEventKind.KeyDown when input.GetKeyDown(e.Key):
+                if (HandleKey(engine, Scopes(engine), e.Key)) input.Consume(e.Key);
+                break;
+            case InputEventKind.PadDown when input.GetPadDown(e.Button, e.Player):
+                if (HandlePad(engine, Scopes(engine), e.Button, e.Player)) input.ConsumePad(e.Button);
+                break;
         }
     }
 
@@ -128,6 +126,9 @@ public static class KeyboardNavigation
         if (button != PadButton.A) return false;
         for (int i = scopes.Count - 1; i >= 0; i--)
             if (Drives(scopes[i]) && scopes[i].Focused is { } f && Reachable(f) && Press(f)) return true;
+        // a player's own scope of one button (a ready button): A presses it
+        for (int i = scopes.Count - 1; i >= 0; i--)
+            if (scopes[i].PadPlayer == player && scopes[i].ReadingOrder() is { Count: 1 } one && Press(one[0])) return true;
         // a player's own scope with nothing focused yet: A focuses its first button rather than pressing someone else's
         for (int i = scopes.Count - 1; i >= 0; i--)
             if (scopes[i].PadPlayer == player && MoveRing(scopes[i], Vector2.Zero)) return true;

@@ -35,8 +35,6 @@ internal sealed class UiModule : IEngineModule
         return m;
     }
 
-    public void BeforeUpdate(Engine engine) => KeyboardNavigation.Run(engine);
-
     public void AfterLateUpdate(Engine engine)
     {
         Layout.RebuildAll();

@@ -77,7 +77,7 @@ public class SdlEventPumpTests
         public void OnBeginDrag(PointerEventData e) => Seen.Add("begin");
         public void OnDrag(PointerEventData e) { Seen.Add("drag"); LastDrag = e.Position; }
         public void OnEndDrag(PointerEventData e) => Seen.Add("end");
-        public void OnScroll(PointerEventData e, Vector2 notches) => Seen.Add($"scroll {notches.Y}");
+        public bool OnScroll(PointerEventData e, Vector2 notches) { Seen.Add($"scroll {notches.Y}"); return true; }
     }
 
     // The 540 × 960 view sits 100 px into a wider window (letterboxed): window x 100 is view x 0.

@@ -178,6 +178,7 @@ public sealed class GameDrop_Control : ActionGameControl
     public int HeldTilt()
     {
         if (_FingerHolding) return Input.MousePosition.X >= Engine.Screen.Width / 2 ? -1 : 1;
+        // a held key holds like a held finger on its half
         bool left = Input.SteerLeftHeld, right = Input.SteerRightHeld;
         return left == right ? 0 : right ? -1 : 1;
     }
