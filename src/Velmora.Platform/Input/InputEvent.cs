@@ -74,7 +74,8 @@ public static class KeyNames
             case "arrowup": key = Key.Up; return true;
             case "arrowdown": key = Key.Down; return true;
         }
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        // Enum parsing would also take numbers ("42"): names start with a letter.
+        return char.IsAsciiLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
     /// <summary>The letter a letter key types (upper case), or null.</summary>

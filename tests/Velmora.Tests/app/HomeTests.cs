@@ -78,7 +78,7 @@ public class HomeTests : IDisposable
     }
 
     [Fact]
-    public void Escape_quits_only_from_the_main_menu()
+    public void Escape_quits_only_from_the_main_menu_and_only_after_asking()
     {
         var home = LoadHome();
         home._COLHelper!.ClickCollectDaily();
@@ -87,6 +87,10 @@ public class HomeTests : IDisposable
         Assert.False(quit);
         home.ShowTheMainMenu();
         host.Back();
+        Assert.False(quit);
+        var popUp = Velmora.session.GlobaCanvas.Instance!._DialogPopUp!;
+        Assert.True(popUp.ActiveSelf);
+        host.Tap(popUp.Transform.Find("Card/Right")!.GameObject);
         Assert.True(quit);
     }
 

@@ -195,7 +195,7 @@ public static class DuelScene
         quiz.RectTransform.Place(Bottom, new Vector2(0, 26), new Vector2(990, 300), Bottom);
         p._QUIZ = quiz;
         // Each player's own keys and gamepad answer only that player's panel; no arrows or Enter to fight over.
-        var answerKeys = quiz.GameObject.AddComponent<KeyScope>();
+        var answerKeys = quiz.GetComponent<KeyScope>() ?? quiz.GameObject.AddComponent<KeyScope>();
         answerKeys.Keys = AnswerKeys[id];
         answerKeys.Arrows = false;
         answerKeys.ConfirmKey = Key.None;
