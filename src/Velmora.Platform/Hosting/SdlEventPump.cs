@@ -232,6 +232,7 @@ public sealed class SdlEventPump : IInputSource, IDisposable
         >= 4 and <= 29 => Key.A + (sc - 4),
         >= 30 and <= 38 => Key.Digit1 + (sc - 30),
         39 => Key.Digit0,
+        45 => Key.Minus, 52 => Key.Apostrophe, 54 => Key.Comma, 55 => Key.Period, 56 => Key.Slash,
         40 or 88 => Key.Enter,
         41 => Key.Escape,
         42 => Key.Backspace,

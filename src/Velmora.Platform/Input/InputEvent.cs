@@ -50,6 +50,7 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Home, End, PageUp, PageDown, Delete,
+    Apostrophe, Comma, Minus, Period, Slash,
 }
 
 /// <summary>The gamepad buttons the game reads; the left stick reads as the D-pad.</summary>
@@ -80,6 +81,15 @@ public static class KeyNames
 
     /// <summary>The letter a letter key types (upper case), or null.</summary>
     public static char? Letter(Key key) => key is >= Key.A and <= Key.Z ? (char)('A' + (key - Key.A)) : null;
+
+    /// <summary>The character a key types (letters in upper case, digits, a few marks), or null.</summary>
+    public static char? Character(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => (char)('A' + (key - Key.A)),
+        >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
+        Key.Apostrophe => '\'', Key.Comma => ',', Key.Minus => '-', Key.Period => '.', Key.Slash => '/',
+        _ => null,
+    };
 
     /// <summary>1 to 9 for the digit keys 1 to 9, else 0.</summary>
     public static int Digit(Key key) => key is >= Key.Digit1 and <= Key.Digit9 ? key - Key.Digit0 : 0;
