@@ -14,7 +14,7 @@ public sealed class ScriptFailure(string message) : Exception(message);
 /// Plays an input script between frames. Positions are canvas units (1080 × 1920, origin bottom-left).
 /// Lines: <c>tap X Y</c>, <c>tap-together X1 Y1 X2 Y2</c> (two fingers at once), <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
 /// <c>click-fast X Y</c> (press and release inside one frame), <c>key NAME</c>, <c>key-down NAME</c>, <c>key-up NAME</c>,
-/// <c>wheel DY [X Y]</c> (notches, above zero toward the top), <c>pad BUTTON [PLAYER]</c>, <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
+/// <c>wheel DY [X Y]</c> (notches, above zero toward the top), <c>pad BUTTON [PLAYER]</c> (players 1 to 4), <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
 /// <c>tap-text TEXT</c>, <c>expect-scene NAME [SECONDS]</c>, <c>expect-text TEXT [SECONDS]</c>,
 /// <c>expect-no-text TEXT</c>, <c>wait-no-text TEXT [SECONDS]</c> (until it is gone). Blank lines and lines starting with '#' are skipped.
 /// </summary>
