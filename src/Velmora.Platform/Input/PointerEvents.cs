@@ -58,7 +58,7 @@ public sealed class PointerEvents
     private readonly List<IPointerRaycaster> raycasters = new();
     private readonly PointerEventData data = new();
     private GameObject? downTarget, clickTarget, dragTarget;
-    private bool eligibleForClick, pressed;
+    private bool eligibleForClick, pressed, draggedSinceStep;
     private Vector2 lastPosition;
 
     /// <summary>Distance in canvas units the pointer moves before a press becomes a drag.</summary>
@@ -94,6 +94,7 @@ public sealed class PointerEvents
     internal void Process()
     {
         var input = engine.Input;
+        draggedSinceStep = false;
         foreach (var e in input.Events)
         {
             var screen = e.Position;
@@ -143,7 +144,11 @@ public sealed class PointerEvents
             if (clickTarget != dragTarget) eligibleForClick = false;
             Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
         }
-        if (data.Dragging && data.Delta != Vector2.Zero) Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+        if (data.Dragging && data.Delta != Vector2.Zero)
+        {
+            Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+            draggedSinceStep = true;
+        }
     }
 
     private void Release(Vector2 pos, Vector2 screen)
@@ -159,6 +164,8 @@ public sealed class PointerEvents
             Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
         if (data.Dragging && dragTarget != null)
         {
+            // Moved and let go between two physics steps: the contacts catch up with the drag before the drop.
+            if (draggedSinceStep) engine.GetModule<Physics.Physics2DWorld>()?.RefreshTriggers();
             Dispatch<IDropHandler>(hit, h => h.OnDrop(data));
             Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(data));
         }
