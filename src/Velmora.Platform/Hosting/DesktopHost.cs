@@ -64,6 +64,7 @@ public sealed class DesktopHost : Game, IInputSource
         Engine.Renderer = backend;
         UpdateView();
         pump.Attach(Console.Error.WriteLine);
+        Engine.Input.RumbleSink = pump.Rumble;
         Engine.Input.Source = Script != null ? Script.Input : this;
         Window.TextInput += (_, e) => Velmora.Platform.UI.TextInput.Of(Engine).Push(e.Character);
         setup(Engine);

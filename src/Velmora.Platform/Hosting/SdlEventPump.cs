@@ -177,6 +177,7 @@ public sealed class SdlEventPump : IInputSource, IDisposable
     {
         if (!ReadGamePads) return;
         double time = Now;
+        StopRumbleWhenDue(time);
         Span<bool> now = stackalloc bool[12];
         for (int player = 0; player < 4; player++)
         {
@@ -210,11 +211,29 @@ public sealed class SdlEventPump : IInputSource, IDisposable
         }
     }
 
-    /// <summary>A short rumble on a player's gamepad (nothing without one).</summary>
-    public static void Rumble(int player, float strength = 0.6f)
+    private double rumbleUntil;
+
+    /// <summary>Starts a rumble on every connected gamepad, stopped by <see cref="PollPads"/> once its seconds are over.</summary>
+    public void Rumble(float strength, float seconds)
     {
-        try { GamePad.SetVibration(player, strength, strength); }
-        catch (Exception) { /* no pad, no rumble */ }
+        if (!ReadGamePads) return;
+        for (int p = 0; p < 4; p++)
+        {
+            try { if (GamePad.GetState(p).IsConnected) GamePad.SetVibration(p, strength, strength); }
+            catch (Exception) { return; /* no pad, no rumble */ }
+        }
+        rumbleUntil = Math.Max(rumbleUntil, (double.IsNaN(Now) ? 0 : Now) + seconds);
+    }
+
+    private void StopRumbleWhenDue(double now)
+    {
+        if (rumbleUntil <= 0 || double.IsNaN(now) || now < rumbleUntil) return;
+        rumbleUntil = 0;
+        for (int p = 0; p < 4; p++)
+        {
+            try { GamePad.SetVibration(p, 0, 0); }
+            catch (Exception) { return; }
+        }
     }
 
     public void Read(List<InputEvent> into)

@@ -124,6 +124,16 @@ public sealed class InputState
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / canvasScale;
 
+    /// <summary>Where rumbles go (the desktop host's gamepads); none in headless runs.</summary>
+    public Action<float, float>? RumbleSink { get; set; }
+
+    /// <summary>Shakes the gamepads (strength 0 to 1) for some seconds of real time; nothing without one.</summary>
+    public void Rumble(float strength, float seconds)
+    {
+        if (strength <= 0 || seconds <= 0) return;
+        RumbleSink?.Invoke(Math.Clamp(strength, 0, 1), seconds);
+    }
+
     internal void BeginFrame(ScreenInfo screen, double now)
     {
         canvasScale = screen.CanvasScale;
