@@ -95,7 +95,33 @@ public sealed class DesktopHost : Game, IInputSource
         var pos = new System.Numerics.Vector2(m.X - view.X, m.Y - view.Y);
         into.Add(held == wasHeld ? InputEvent.Move(0, pos) : held ? InputEvent.Down(0, pos) : InputEvent.Up(0, pos));
         wasHeld = held;
+        var k = Keyboard.GetState();
+        foreach (var (xna, key) in PolledKeys)
+        {
+            bool down = k.IsKeyDown(xna);
+            if (down == polledKeys.Contains(key)) continue;
+            if (down) polledKeys.Add(key); else polledKeys.Remove(key);
+            into.Add(InputEvent.KeyEvent(key, down));
+        }
         pump.Read(into);
+    }
+
+    private readonly HashSet<Key> polledKeys = new();
+
+    /// <summary>The keys read once a frame when SDL's events cannot be watched.</summary>
+    private static readonly (Keys xna, Key key)[] PolledKeys = BuildPolledKeys();
+
+    private static (Keys, Key)[] BuildPolledKeys()
+    {
+        var list = new List<(Keys, Key)>
+        {
+            (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.Back, Key.Backspace),
+            (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
+            (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Keys.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Keys.D0 + i, Key.Digit0 + i));
+        return list.ToArray();
     }
 
     protected override void Update(GameTime gameTime)
