@@ -106,7 +106,7 @@ public sealed class Engine
         MakeCurrent();
         Scenes.ApplyPending();
         Time.Advance(realDelta, utcNow);
-        Input.BeginFrame(Screen);
+        Input.BeginFrame(Screen, Time.UnscaledTime);
 
         RunStarts();
         fixedAccumulator += Time.ScaledDelta;

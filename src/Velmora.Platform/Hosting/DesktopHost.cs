@@ -13,7 +13,8 @@ namespace Velmora.Platform.Hosting;
 /// <summary>
 /// The desktop window: 540 × 960 by default, resizable, the 9:16 view letterboxed, 60 fps fixed step.
 /// Each MonoGame update runs one engine frame into the off-screen view, which is then scaled into the window.
-/// F12 saves a screenshot.
+/// F12 saves a screenshot. Input comes from SDL's event stream (<see cref="SdlEventPump"/>), every press, move and
+/// release in order at its own position.
 /// </summary>
 public sealed class DesktopHost : Game, IInputSource
 {
@@ -23,8 +24,8 @@ public sealed class DesktopHost : Game, IInputSource
     private MonoGameBackend? backend;
     private SpriteBatch? blit;
     private Microsoft.Xna.Framework.Rectangle view;
-    private bool wasHeld, escapeWas, f12Was;
-    private int presses, releases, backs;
+    private bool wasHeld, f12Was;
+    private readonly SdlEventPump pump = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSeconds;
 
@@ -62,6 +63,8 @@ public sealed class DesktopHost : Game, IInputSource
         blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = backend;
         UpdateView();
+        pump.Attach(Console.Error.WriteLine);
+        Engine.Input.RumbleSink = pump.Rumble;
         Engine.Input.Source = Script != null ? Script.Input : this;
         Window.TextInput += (_, e) => Velmora.Platform.UI.TextInput.Of(Engine).Push(e.Character);
         setup(Engine);
@@ -74,41 +77,65 @@ public sealed class DesktopHost : Game, IInputSource
         int vh = Math.Min(h, w * 16 / 9), vw = vh * 9 / 16;
         view = new Microsoft.Xna.Framework.Rectangle((w - vw) / 2, (h - vh) / 2, Math.Max(1, vw), Math.Max(1, vh));
         if (Engine.Screen.Width != view.Width || Engine.Screen.Height != view.Height) Engine.Screen.Resize(view.Width, view.Height);
+        var client = Window.ClientBounds;
+        pump.PixelScale = client.Width > 0 ? w / (float)client.Width : 1;
+        pump.ViewOffset = new System.Numerics.Vector2(view.X, view.Y);
+        pump.WindowSize = new System.Numerics.Vector2(w, h);
     }
 
-    public InputSample Read()
+    /// <summary>The desktop host's own input path: the event pump (tests feed it SDL events directly).</summary>
+    public SdlEventPump Pump => pump;
+
+    public void Read(List<InputEvent> into)
     {
+        if (pump.Attached) { pump.Read(into); return; }
+        // Without the event watch only the once-a-frame mouse state is there: a click inside one frame is lost.
         var m = Mouse.GetState();
-        var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         bool held = m.LeftButton == ButtonState.Pressed;
         var pos = new System.Numerics.Vector2(m.X - view.X, m.Y - view.Y);
-        if (touches.Count > 0) { held = true; pos = new System.Numerics.Vector2(touches[0].Position.X - view.X, touches[0].Position.Y - view.Y); }
-        if (held && !wasHeld) presses++;
-        if (!held && wasHeld) releases++;
+        into.Add(held == wasHeld ? InputEvent.Move(0, pos) : held ? InputEvent.Down(0, pos) : InputEvent.Up(0, pos));
         wasHeld = held;
         var k = Keyboard.GetState();
-        var s = new InputSample
+        foreach (var (xna, key) in PolledKeys)
         {
-            Position = pos, Held = held, Presses = presses, Releases = releases, BackPresses = backs,
-            SteerLeft = k.IsKeyDown(Keys.Left) || k.IsKeyDown(Keys.A),
-            SteerRight = k.IsKeyDown(Keys.Right) || k.IsKeyDown(Keys.D),
+            bool down = k.IsKeyDown(xna);
+            if (down == polledKeys.Contains(key)) continue;
+            if (down) polledKeys.Add(key); else polledKeys.Remove(key);
+            into.Add(InputEvent.KeyEvent(key, down));
+        }
+        pump.Read(into);
+    }
+
+    private readonly HashSet<Key> polledKeys = new();
+
+    /// <summary>The keys read once a frame when SDL's events cannot be watched.</summary>
+    private static readonly (Keys xna, Key key)[] PolledKeys = BuildPolledKeys();
+
+    private static (Keys, Key)[] BuildPolledKeys()
+    {
+        var list = new List<(Keys, Key)>
+        {
+            (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.Back, Key.Backspace),
+            (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
+            (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
         };
-        presses = releases = backs = 0;
-        return s;
+        for (int i = 0; i < 26; i++) list.Add((Keys.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Keys.D0 + i, Key.Digit0 + i));
+        return list.ToArray();
     }
 
     protected override void Update(GameTime gameTime)
     {
         UpdateView();
         var k = Keyboard.GetState();
-        bool esc = k.IsKeyDown(Keys.Escape), f12 = k.IsKeyDown(Keys.F12);
-        if (esc && !escapeWas) backs++;
+        bool f12 = k.IsKeyDown(Keys.F12);
         bool shot = f12 && !f12Was;
-        escapeWas = esc; f12Was = f12;
+        f12Was = f12;
 
         double now = clock.Elapsed.TotalSeconds;
         double dt = lastSeconds == 0 ? 1.0 / 60 : now - lastSeconds;
         lastSeconds = now;
+        pump.PollPads();
         try
         {
             if (Script != null && !Script.BeforeFrame(Engine)) { Finish(Script.Failed ? 2 : 0); return; }
@@ -161,7 +188,7 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) { backend?.Dispose(); blit?.Dispose(); Engine.Audio?.Dispose(); }
+        if (disposing) { pump.Dispose(); backend?.Dispose(); blit?.Dispose(); Engine.Audio?.Dispose(); }
         base.Dispose(disposing);
     }
 }

@@ -156,6 +156,34 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Presses and releases a key, seen in the next frame.</summary>
+    public void Key(Key key)
+    {
+        Input.PressKey(key);
+        Frame();
+    }
+
+    /// <summary>Presses and releases a gamepad button of a player, seen in the next frame.</summary>
+    public void Pad(PadButton button, int player = 0)
+    {
+        Input.PressPad(button, player);
+        Frame();
+    }
+
+    /// <summary>Presses and releases at a canvas point inside one frame.</summary>
+    public void ClickFast(Vector2 canvas)
+    {
+        Input.ClickFast(CanvasToView(canvas));
+        Frame();
+    }
+
+    /// <summary>Turns the wheel by notches (Y above zero toward the top) over a canvas point, seen in the next frame.</summary>
+    public void Wheel(Vector2 canvas, float notchesY, float notchesX = 0)
+    {
+        Input.Wheel(new Vector2(notchesX, notchesY), CanvasToView(canvas));
+        Frame();
+    }
+
     /// <summary>Draws the current state off-screen and saves it (needs rendering on).</summary>
     public void Screenshot(string path)
     {

@@ -13,7 +13,8 @@ public sealed class ScriptFailure(string message) : Exception(message);
 /// <summary>
 /// Plays an input script between frames. Positions are canvas units (1080 × 1920, origin bottom-left).
 /// Lines: <c>tap X Y</c>, <c>tap-together X1 Y1 X2 Y2</c> (two fingers at once), <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
-/// <c>key Escape</c>, <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
+/// <c>click-fast X Y</c> (press and release inside one frame), <c>key NAME</c>, <c>key-down NAME</c>, <c>key-up NAME</c>,
+/// <c>wheel DY [X Y]</c> (notches, above zero toward the top), <c>pad BUTTON [PLAYER]</c> (players 1 to 4), <c>wait SECONDS</c> (game clock), <c>frames N</c>, <c>screenshot FILE</c>,
 /// <c>tap-text TEXT</c>, <c>expect-scene NAME [SECONDS]</c>, <c>expect-text TEXT [SECONDS]</c>,
 /// <c>expect-no-text TEXT</c>, <c>wait-no-text TEXT [SECONDS]</c> (until it is gone). Blank lines and lines starting with '#' are skipped.
 /// </summary>
@@ -109,10 +110,32 @@ public sealed class ScriptRunner
                     Input.Release(); yield return true;
                     break;
                 }
-                case "key":
-                    if (!rest.Equals("Escape", StringComparison.OrdinalIgnoreCase)) throw Fail("only the Escape key exists");
-                    Input.Back(); yield return true;
+                case "click-fast":
+                    Input.ClickFast(View(F(0), F(1))); yield return true;
                     break;
+                case "key" or "key-down" or "key-up":
+                {
+                    if (a.Length != 1 || !KeyNames.TryParse(a[0], out var key)) throw Fail("needs one key name (Space, Enter, Escape, Digit1, Left, A, LeftShift…)");
+                    if (cmd == "key") Input.PressKey(key);
+                    else Input.HoldKey(key, cmd == "key-down");
+                    yield return true;
+                    break;
+                }
+                case "wheel":
+                {
+                    if (a.Length is not (1 or 3)) throw Fail("needs DY, or DY X Y");
+                    Input.Wheel(new Vector2(0, F(0)), a.Length == 3 ? View(F(1), F(2)) : null); yield return true;
+                    break;
+                }
+                case "pad":
+                {
+                    if (a.Length is < 1 or > 2 || !Enum.TryParse<PadButton>(a[0], true, out var button) || !Enum.IsDefined(button))
+                        throw Fail("needs a pad button (A, B, X, Y, Start, Back, Up, Down, Left, Right) and maybe a player 1 to 4");
+                    int player = a.Length == 2 ? (int)F(1) : 1;
+                    if (player is < 1 or > 4) throw Fail("players are 1 to 4");
+                    Input.PressPad(button, player - 1); yield return true;
+                    break;
+                }
                 case "wait":
                 {
                     double until = engine!.Time.GameTime + F(0);

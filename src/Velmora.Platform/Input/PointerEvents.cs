@@ -34,10 +34,23 @@ public interface IPointerRaycaster
     GameObject? Raycast(Vector2 canvasPoint);
 }
 
+/// <summary>A wheel or two-finger touchpad scroll over an object (notches: Y above zero toward the top).</summary>
+public interface IScrollHandler
+{
+    /// <summary>True when it scrolled; false passes the turn to the next scroll handler up the hierarchy.</summary>
+    bool OnScroll(PointerEventData e, Vector2 notches);
+}
+
 /// <summary>
-/// Turns the primary pointer into events for the topmost raycast target: down, up and click go to the nearest
-/// handler up the hierarchy from the hit; moving past the drag threshold begins a drag (which cancels the
-/// click unless the dragged handler is the pressed one); the release ends it and offers a drop.
+/// Turns this frame's pointer events, one by one in the order they happened, into events for the topmost raycast
+/// target, so a press and release between two frames is a click and a press, jump and release is a drag:
+/// - a press sends down to the nearest handler up the hierarchy from the hit;
+/// - a move of the primary pointer past the drag threshold begins a drag (which cancels the click unless the
+///   dragged handler is the pressed one), and every later move drags;
+/// - a release sends up, clicks when it is over the pressed handler, and ends a drag offering a drop;
+/// - extra fingers press, release and click on their own targets; drags stay with the primary pointer;
+/// - a wheel notch goes to the nearest scroll handler under the pointer;
+/// - a key or pad press goes to <see cref="KeyboardNavigation"/> in its place among them.
 /// </summary>
 public sealed class PointerEvents
 {
@@ -45,7 +58,7 @@ public sealed class PointerEvents
     private readonly List<IPointerRaycaster> raycasters = new();
     private readonly PointerEventData data = new();
     private GameObject? downTarget, clickTarget, dragTarget;
-    private bool eligibleForClick;
+    private bool eligibleForClick, pressed, draggedSinceStep;
     private Vector2 lastPosition;
 
     /// <summary>Distance in canvas units the pointer moves before a press becomes a drag.</summary>
@@ -81,54 +94,105 @@ public sealed class PointerEvents
     internal void Process()
     {
         var input = engine.Input;
-        var pos = input.PointerCanvas;
-        data.ScreenPosition = input.PointerScreen;
+        draggedSinceStep = false;
+        foreach (var e in input.Events)
+        {
+            var screen = e.Position;
+            var canvas = input.ScreenToCanvas(screen);
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown when e.Pointer == 0: Press(canvas, screen); break;
+                case InputEventKind.PointerMove when e.Pointer == 0: Move(canvas, screen); break;
+                case InputEventKind.PointerUp when e.Pointer == 0: Release(canvas, screen); break;
+                case InputEventKind.PointerDown: FingerDown(e.Pointer, canvas, screen); break;
+                case InputEventKind.PointerUp: FingerUp(e.Pointer, canvas, screen); break;
+                case InputEventKind.Wheel: Scroll(canvas, screen, e.Scroll); break;
+            }
+            KeyboardNavigation.Handle(engine, e);
+        }
+    }
+
+    private void Press(Vector2 pos, Vector2 screen)
+    {
+        if (pressed) Release(lastPosition, screen); // a lost release (the window lost the mouse) ends the old press first
+        var hit = Raycast(pos);
+        data.ScreenPosition = screen;
+        data.Position = data.PressPosition = pos;
+        data.Hovered = hit;
+        data.Dragging = false;
+        data.Delta = Vector2.Zero;
+        downTarget = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
+        clickTarget = FindHandler<IPointerClickHandler>(hit);
+        dragTarget = FindHandler<IDragHandler>(hit);
+        data.PressTarget = clickTarget ?? downTarget;
+        data.DragTarget = dragTarget;
+        eligibleForClick = true;
+        pressed = true;
+        lastPosition = pos;
+    }
+
+    private void Move(Vector2 pos, Vector2 screen)
+    {
+        data.ScreenPosition = screen;
         data.Delta = pos - lastPosition;
         data.Position = pos;
-
-        if (input.PointerDown)
-        {
-            var hit = Raycast(pos);
-            data.Hovered = hit;
-            data.PressPosition = pos;
-            data.Dragging = false;
-            data.Delta = Vector2.Zero;
-            downTarget = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
-            clickTarget = FindHandler<IPointerClickHandler>(hit);
-            dragTarget = FindHandler<IDragHandler>(hit);
-            data.PressTarget = clickTarget ?? downTarget;
-            data.DragTarget = dragTarget;
-            eligibleForClick = true;
-        }
-        else if (input.PointerHeld && dragTarget != null)
-        {
-            if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
-            {
-                data.Dragging = true;
-                if (clickTarget != dragTarget) eligibleForClick = false;
-                Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
-            }
-            if (data.Dragging && data.Delta != Vector2.Zero) Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
-        }
-
-        if (input.PointerUp)
-        {
-            var hit = Raycast(pos);
-            data.Hovered = hit;
-            if (downTarget != null) Send<IPointerUpHandler>(downTarget, h => h.OnPointerUp(data));
-            if (eligibleForClick && clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
-                Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
-            if (data.Dragging && dragTarget != null)
-            {
-                Dispatch<IDropHandler>(hit, h => h.OnDrop(data));
-                Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(data));
-            }
-            downTarget = clickTarget = dragTarget = null;
-            data.Dragging = false;
-            eligibleForClick = false;
-        }
         lastPosition = pos;
-        ProcessTouches(input);
+        if (!pressed || dragTarget == null) return;
+        if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            if (clickTarget != dragTarget) eligibleForClick = false;
+            Send<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
+        }
+        if (data.Dragging && data.Delta != Vector2.Zero)
+        {
+            Send<IDragHandler>(dragTarget, h => h.OnDrag(data));
+            draggedSinceStep = true;
+        }
+    }
+
+    private void Release(Vector2 pos, Vector2 screen)
+    {
+        if (!pressed) return;
+        if (pos != lastPosition) Move(pos, screen); // the release's own position counts as the last move
+        var hit = Raycast(pos);
+        data.ScreenPosition = screen;
+        data.Position = pos;
+        data.Hovered = hit;
+        if (downTarget != null) Send<IPointerUpHandler>(downTarget, h => h.OnPointerUp(data));
+        if (eligibleForClick && clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
+        if (data.Dragging && dragTarget != null)
+        {
+            // Moved and let go between two physics steps: the contacts catch up with the drag before the drop.
+            if (draggedSinceStep) engine.GetModule<Physics.Physics2DWorld>()?.RefreshTriggers();
+            Dispatch<IDropHandler>(hit, h => h.OnDrop(data));
+            Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(data));
+        }
+        downTarget = clickTarget = dragTarget = null;
+        data.Dragging = false;
+        eligibleForClick = false;
+        pressed = false;
+    }
+
+    private void Scroll(Vector2 pos, Vector2 screen, Vector2 notches)
+    {
+        if (notches == Vector2.Zero) return;
+        var hit = Raycast(pos);
+        var e = new PointerEventData { Position = pos, PressPosition = pos, ScreenPosition = screen, Hovered = hit };
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components.ToArray())
+                if (c is IScrollHandler h && c.IsActiveAndEnabled)
+                {
+                    bool used;
+                    if (engine.ErrorMode == ErrorMode.Throw) used = h.OnScroll(e, notches);
+                    else
+                    {
+                        try { used = h.OnScroll(e, notches); }
+                        catch (Exception ex) { engine.ReportError(ex, $"scroll handler on '{t.GameObject.Name}'"); used = true; }
+                    }
+                    if (used) return;
+                }
     }
 
     private sealed class Finger
@@ -139,31 +203,28 @@ public sealed class PointerEvents
 
     private readonly Dictionary<int, Finger> fingers = new();
 
-    /// <summary>Extra fingers press, release and click on their own targets, after the primary pointer.</summary>
-    private void ProcessTouches(InputState input)
+    private void FingerDown(int id, Vector2 pos, Vector2 screen)
     {
-        foreach (var t in input.Touches)
-        {
-            if (t.Down)
-            {
-                var f = fingers[t.Id] = new Finger();
-                var hit = Raycast(t.Canvas);
-                f.Data.Position = f.Data.PressPosition = t.Canvas;
-                f.Data.Hovered = hit;
-                f.Down = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(f.Data));
-                f.Click = FindHandler<IPointerClickHandler>(hit);
-                f.Data.PressTarget = f.Click ?? f.Down;
-            }
-            if (t.Up && fingers.Remove(t.Id, out var up))
-            {
-                var hit = Raycast(t.Canvas);
-                up.Data.Position = t.Canvas;
-                up.Data.Hovered = hit;
-                if (up.Down != null) Send<IPointerUpHandler>(up.Down, h => h.OnPointerUp(up.Data));
-                if (up.Click != null && FindHandler<IPointerClickHandler>(hit) == up.Click)
-                    Send<IPointerClickHandler>(up.Click, h => h.OnPointerClick(up.Data));
-            }
-        }
+        var f = fingers[id] = new Finger();
+        var hit = Raycast(pos);
+        f.Data.Position = f.Data.PressPosition = pos;
+        f.Data.ScreenPosition = screen;
+        f.Data.Hovered = hit;
+        f.Down = Dispatch<IPointerDownHandler>(hit, h => h.OnPointerDown(f.Data));
+        f.Click = FindHandler<IPointerClickHandler>(hit);
+        f.Data.PressTarget = f.Click ?? f.Down;
+    }
+
+    private void FingerUp(int id, Vector2 pos, Vector2 screen)
+    {
+        if (!fingers.Remove(id, out var up)) return;
+        var hit = Raycast(pos);
+        up.Data.Position = pos;
+        up.Data.ScreenPosition = screen;
+        up.Data.Hovered = hit;
+        if (up.Down != null) Send<IPointerUpHandler>(up.Down, h => h.OnPointerUp(up.Data));
+        if (up.Click != null && FindHandler<IPointerClickHandler>(hit) == up.Click)
+            Send<IPointerClickHandler>(up.Click, h => h.OnPointerClick(up.Data));
     }
 
     /// <summary>The nearest object from <paramref name="hit"/> upwards with an active, enabled handler.</summary>

@@ -151,6 +151,20 @@ public sealed class Physics2DWorld : IEngineModule
         Contacts.Dispatch();
     }
 
+    /// <summary>
+    /// Brings the trigger contacts up to date with where the objects are now, without a step, and raises what
+    /// changed. The pointer calls it before a drag ends in the same frame it moved: a piece dropped the moment it
+    /// arrived over a tile touches that tile.
+    /// </summary>
+    public void RefreshTriggers()
+    {
+        if (stepping || colliders.Count == 0) return;
+        SyncShapes();
+        Contacts.Update(colliders, spaces, NextStamp());
+        RunDeferred();
+        Contacts.Dispatch();
+    }
+
     private void RunDeferred()
     {
         while (deferred.Count > 0)

@@ -25,6 +25,9 @@ public abstract class RecyclingView : Component
     /// <summary>Extra items (lists) or rows (grids) kept alive beyond each edge of the view.</summary>
     public int Margin { get; set; } = 1;
 
+    /// <summary>What one wheel notch scrolls: about one row or item (canvas units).</summary>
+    public abstract float WheelRow { get; }
+
     public int ItemCount => itemCount;
     public bool IsInitialised => initialised;
     /// <summary>Cells copied from templates so far (reused cells are not counted again).</summary>
@@ -257,6 +260,8 @@ public abstract class RecyclingView : Component
 public sealed class RecyclingListView : RecyclingView
 {
     private float[] sizes = Array.Empty<float>();
+
+    public override float WheelRow => (lastMeasured > 0 ? lastMeasured : DefaultItemSize) + Spacing;
     private float[] starts = Array.Empty<float>();
     private bool startsDirty = true;
 
@@ -514,6 +519,8 @@ public sealed class RecyclingGridView : RecyclingView
     }
 
     private float RowPitch => CellSize.Y + Spacing.Y;
+
+    public override float WheelRow => RowPitch;
 
     protected override float ItemStart(int index) => Padding.Top + index / ColumnCount * RowPitch;
 

@@ -20,8 +20,9 @@ public enum ScrollMovement
 /// 0 at the bottom; <see cref="HorizontalNormalizedPosition"/> 0 at the left and 1 at the right.
 /// <see cref="OnValueChanged"/> is raised, with the normalized position, in any frame the content or its bounds
 /// moved. Put a <see cref="RectMask"/> on the viewport to clip the content. Motion runs on the real clock.
+/// The mouse wheel and two-finger touchpad scrolling move it by <see cref="WheelStep"/> a notch, up to its edges.
 /// </summary>
-public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Rect viewBounds, contentBounds, prevViewBounds, prevContentBounds;
     private Vector2 prevPosition, pointerStart, contentStart, velocity;
@@ -40,6 +41,9 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public float DecelerationRate { get; set; } = 0.135f;
 
     public VEvent<Vector2> OnValueChanged { get; private set; } = new();
+
+    /// <summary>Canvas units one wheel notch scrolls; 0 takes a row of the recycling view on this object, else 160.</summary>
+    public float WheelStep { get; set; }
 
     /// <summary>Canvas units per second the content moves (while gliding after a drag).</summary>
     public Vector2 Velocity { get => velocity; set => velocity = value; }
@@ -130,6 +134,38 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     }
 
     void IEndDragHandler.OnEndDrag(PointerEventData e) => dragging = false;
+
+    /// <summary>
+    /// A wheel turn: the content moves a step per notch (a wheel turned away from the user shows what is above),
+    /// stopping at the edges rather than stretching them. A view that scrolls only sideways takes the vertical
+    /// wheel as sideways too. False, so an outer scroll area gets the turn, when this one cannot move that way.
+    /// </summary>
+    bool IScrollHandler.OnScroll(PointerEventData e, Vector2 notches)
+    {
+        if (Content == null || !IsActiveAndEnabled || dragging) return false;
+        float step = WheelStep > 0 ? WheelStep : GameObject.GetComponent<RecyclingView>()?.WheelRow is > 0 and var row ? row : 160f;
+        var move = Vector2.Zero;
+        if (Vertical) move.Y = -notches.Y * step;
+        if (Horizontal) move.X = -(notches.X != 0 || Vertical || InsideVerticalScroll() ? notches.X : -notches.Y) * step;
+        if (move == Vector2.Zero) return false;
+        UpdateBounds();
+        var current = Content.AnchoredPosition;
+        var position = current + move;
+        if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - current);
+        velocity = Vector2.Zero;
+        if (!Horizontal) position.X = current.X;
+        if (!Vertical) position.Y = current.Y;
+        if (Vector2.DistanceSquared(position, current) < 0.0001f) return false;
+        SetContentPosition(position);
+        return true;
+    }
+
+    private bool InsideVerticalScroll()
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { Vertical: true, IsActiveAndEnabled: true }) return true;
+        return false;
+    }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);

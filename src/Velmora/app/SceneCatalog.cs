@@ -9,6 +9,7 @@ public static class SceneCatalog
 
     public static void RegisterAll(SceneManager scenes)
     {
+        if (Engine.CurrentOrNull is { } engine) BackKeyRule.Install(engine);
         scenes.Register(app.StartScene.Name, app.StartScene.Build);
         scenes.Register(UTIL_Scene.EntryQuiz, UnlockGameScene.Build);
         scenes.Register(UTIL_Scene.Home, HomeScene.Build);

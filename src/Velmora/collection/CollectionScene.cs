@@ -173,6 +173,7 @@ public static class CollectionScene
         var close = Ui.IconButton(viewer.Transform, "Close", Icon.Close).Place(new Vector2(1, 1), new Vector2(-26, -22), new Vector2(128, 128));
         close.OnClick.AddListener(c.ClickCloseViewer);
         c._OBJ_FullPhoto = viewer;
+        app.BackCloses.On(viewer, c.ClickCloseViewer);
         viewer.SetActive(false);
     }
 }

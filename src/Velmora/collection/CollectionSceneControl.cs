@@ -16,7 +16,7 @@ namespace Velmora.collection;
 /// "all" (every owned photo), the owned percentage, the full-photo viewer with its save-to-gallery button,
 /// and the quit that saves the viewed marks. Drawing a cell is what makes its photo no longer new.
 /// </summary>
-public sealed class CollectionSceneControl : Component
+public sealed class CollectionSceneControl : Component, IBackHandler
 {
     public const string CellTemplateName = "ACollectible";
     public const string ThumbnailFolder = "VLM_Thumbnails/";
@@ -273,11 +273,13 @@ public sealed class CollectionSceneControl : Component
         UTIL_Scene.BackToHome();
     }
 
-    protected override void Update()
+    /// <summary>Back with the viewer closed leaves the collection (the viewer closes as a dialog of its own).</summary>
+    public bool OnBack()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !IsOpened) return;
+        if (!IsOpened) return true;
         if (IsViewerOpen) ClickCloseViewer();
         else ClickQuit();
+        return true;
     }
 
     protected override void OnDestroy()

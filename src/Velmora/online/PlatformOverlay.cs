@@ -63,6 +63,7 @@ public sealed class PlatformOverlay : Component, IAdPresenter, IToastPresenter, 
         var close = Ui.IconButton(ad.Transform, "Close", Icon.Close, ButtonStyle.Secondary).Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(130, 130));
         close.OnClick.AddListener(CloseAd);
         closeButton = close.GameObject;
+        app.BackCloses.On(ad, CloseAd, () => closeButton.ActiveSelf);
         ad.SetActive(false);
 
         // The toast.
@@ -85,6 +86,7 @@ public sealed class PlatformOverlay : Component, IAdPresenter, IToastPresenter, 
         boardRows.Alignment = TextAnchor.UpperLeft;
         boardRows.LineSpacing = 1.35f;
         Ui.Button(card.Transform, "Close", "Close", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(480, 130)).OnClick.AddListener(() => board.SetActive(false));
+        app.BackCloses.On(board, () => board.SetActive(false));
         board.SetActive(false);
     }
 

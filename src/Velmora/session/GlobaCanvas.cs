@@ -53,6 +53,7 @@ public sealed partial class GlobaCanvas : Component, IDialogHost
     {
         Instance = this;
         GlobalDialogs.Host = this;
+        BackKeyRule.Install(Engine);
         AllMyContainerToHide();
         if (UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked()) GetCrossData();
     }

@@ -38,8 +38,10 @@ public static class GlobalCanvasBuilder
 
         g._LIVES = BuildLives(root, g);
         g._PauseGameDialog = PauseDialog(root, g);
+        BackCloses.On(g._PauseGameDialog, g.ClickResumeGame);
         BuildGameOver(root, g);
         g._NoMoreLevel = NoMoreLevelDialog(root, g);
+        BackCloses.On(g._NoMoreLevel, UTIL_Scene.BackToHome);
         BuildAlert(root, g);
         BuildPopUp(root, g);
         return g;
@@ -61,6 +63,7 @@ public static class GlobalCanvasBuilder
         dialog.RectTransform!.Fill();
         Ui.Image(dialog.Transform, "Dim", color: DimColour, raycast: true).Fill();
         var card = Ui.Image(dialog.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, Vector2.Zero, size);
+        dialog.AddComponent<KeyScope>().Keys = Array.Empty<Platform.Input.Key>();
         return (dialog, card.Transform);
     }
 
@@ -125,6 +128,7 @@ public static class GlobalCanvasBuilder
         var board = Ui.IconButton(card.Transform, "Leaderboard", Icon.Trophy, ButtonStyle.Gold).Place(new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(124, 124));
         board.OnClick.AddListener(g.ClickOpenLeaderBoard);
         g._GameOverOBJ = panel;
+        BackCloses.On(panel, UTIL_Scene.BackToHome);
 
         PromotionBannerBuilder.Build(root, g);
     }
@@ -155,6 +159,7 @@ public static class GlobalCanvasBuilder
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 130));
         home.OnClick.AddListener(UTIL_Scene.BackToHome);
         life._NoLiveLeftDialog = dialog;
+        BackCloses.On(dialog, UTIL_Scene.BackToHome);
         return life;
     }
 
@@ -180,6 +185,7 @@ public static class GlobalCanvasBuilder
         ok.OnClick.AddListener(g.ClickCloseAlert);
         g._AL_BTNText = ok.GetComponentInChildren<Label>();
         g._DialogALert = dialog;
+        BackCloses.On(dialog, g.ClickCloseAlert);
     }
 
     private static void BuildPopUp(Transform root, GlobaCanvas g)
@@ -196,5 +202,6 @@ public static class GlobalCanvasBuilder
         g._PU_BTNTextLeft = left.GetComponentInChildren<Label>();
         g._PU_BTNTextRight = right.GetComponentInChildren<Label>();
         g._DialogPopUp = dialog;
+        BackCloses.On(dialog, g.ClickLeftBTNPopUp);
     }
 }

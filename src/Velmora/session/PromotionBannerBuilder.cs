@@ -71,6 +71,8 @@ public static class PromotionBannerBuilder
 
         var shop = Ui.Button(card.Transform, "Shop", "Shop", ButtonStyle.Primary, Icon.ShopBag).Place(new Vector2(1, 0), new Vector2(-36, 38), new Vector2(250, 108), new Vector2(1, 0));
         shop.OnClick.AddListener(g.ClickAffiliateProduct);
+        // An offer beside the panel, not the panel's own action: Enter never opens the shop.
+        if (shop.GetComponent<MainButton>() is { } main) main.Enabled = false;
     }
 
     private static void BuildGameBanner(Transform container, GlobaCanvas g)

@@ -47,6 +47,8 @@ public sealed class QuizOptions : Component
     public void InitComponentsIfNeed()
     {
         if (opInited) return;
+        // Keys 1 to 9 pick the options in reading order; the arrows move a focus ring (a game may give other keys).
+        if (GetComponent<KeyScope>() == null) AddComponent<KeyScope>();
         var found = new List<GameObject>();
         var labels = new List<Label>();
         var rights = new List<GameObject?>();

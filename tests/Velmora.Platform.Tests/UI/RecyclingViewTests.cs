@@ -213,4 +213,17 @@ public class RecyclingViewTests
         Assert.Contains("NewItem", e.Message);
         Assert.Contains("NewsItem", e.Message);
     }
+
+    [Fact]
+    public void A_wheel_notch_moves_a_grid_one_row_and_the_cells_follow()
+    {
+        using var f = new UiFixture();
+        var grid = Grid(f, 300);
+        f.Host.Frame();
+        f.Host.Wheel(new Vector2(540, 960), -4);
+        Assert.Equal(4 * 190, grid.Scroll.Content!.AnchoredPosition.Y, 2);
+        f.Host.Frame();
+        Assert.Contains(4 * 3, grid.ShownIndexes());   // the first item of the fifth row shows
+        AssertCellsShowTheirItems(grid);
+    }
 }

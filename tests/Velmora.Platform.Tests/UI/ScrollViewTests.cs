@@ -150,4 +150,62 @@ public class ScrollViewTests
         f.Host.Tap(go);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void The_wheel_scrolls_a_step_a_notch_stops_at_the_edges_and_turns_sideways_only_where_nothing_scrolls_up_and_down()
+    {
+        using var f = new UiFixture();
+        var s = Make(f);
+        s.WheelStep = 100;
+        f.Host.Frame();
+        var over = new Vector2(540, 960);
+        f.Host.Wheel(over, -3);                    // toward the user: further down the list
+        Assert.Equal(300, s.Content!.AnchoredPosition.Y, 2);
+        f.Host.Wheel(over, 1.5f);                  // a touchpad's fraction of a notch counts as such
+        Assert.Equal(150, s.Content.AnchoredPosition.Y, 2);
+        f.Host.Wheel(over, 10);                    // past the top: it stops at the edge, no stretch to spring back
+        Assert.Equal(0, s.Content.AnchoredPosition.Y, 2);
+        f.Host.Frames(10);
+        Assert.Equal(0, s.Content.AnchoredPosition.Y, 2);
+        f.Host.Wheel(over, -100);
+        Assert.Equal(2200, s.Content.AnchoredPosition.Y, 2);
+        f.Host.Wheel(new Vector2(100, 200), 3);    // outside the view: nothing
+        Assert.Equal(2200, s.Content.AnchoredPosition.Y, 2);
+
+        // a sideways view: the horizontal wheel, and the vertical one since nothing around it scrolls up and down
+        using var g = new UiFixture();
+        var h = Make(g, vertical: false);
+        h.WheelStep = 100;
+        g.Host.Frame();
+        g.Host.Wheel(over, 0, notchesX: 2);
+        Assert.Equal(-200, h.Content!.AnchoredPosition.X, 2);
+        g.Host.Wheel(over, -1);
+        Assert.Equal(-300, h.Content.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void A_wheel_turn_a_view_cannot_use_goes_to_the_scroll_area_around_it()
+    {
+        using var f = new UiFixture();
+        var outer = Make(f, length: 4000);
+        outer.WheelStep = 100;
+        var strip = new GameObject("Strip", outer.Content!, ui: true);
+        strip.RectTransform!.AnchorMin = strip.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        strip.RectTransform.Pivot = new Vector2(0.5f, 1);
+        strip.RectTransform.SizeDelta = new Vector2(600, 300);
+        strip.AddComponent<Image>().Color = Color.Clear;
+        var inner = strip.AddComponent<ScrollView>();
+        var row = new GameObject("Row", strip.Transform, ui: true).RectTransform!;
+        row.AnchorMin = new Vector2(0, 0); row.AnchorMax = new Vector2(0, 1); row.Pivot = new Vector2(0, 0.5f);
+        row.SizeDelta = new Vector2(2000, 0);
+        inner.Content = row;
+        inner.Vertical = false;
+        inner.Horizontal = true;
+        inner.WheelStep = 100;
+        f.Host.Frame();
+        var overStrip = new Vector2(540, 960 + 400 - 150);
+        f.Host.Wheel(overStrip, -2);               // up and down over the sideways strip scrolls the page
+        Assert.Equal(200, outer.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(0, row.AnchoredPosition.X, 2);
+    }
 }

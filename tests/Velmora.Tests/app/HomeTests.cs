@@ -78,7 +78,7 @@ public class HomeTests : IDisposable
     }
 
     [Fact]
-    public void Escape_quits_only_from_the_main_menu()
+    public void Escape_quits_only_from_the_main_menu_and_only_after_asking()
     {
         var home = LoadHome();
         home._COLHelper!.ClickCollectDaily();
@@ -87,6 +87,10 @@ public class HomeTests : IDisposable
         Assert.False(quit);
         home.ShowTheMainMenu();
         host.Back();
+        Assert.False(quit);
+        var popUp = Velmora.session.GlobaCanvas.Instance!._DialogPopUp!;
+        Assert.True(popUp.ActiveSelf);
+        host.Tap(popUp.Transform.Find("Card/Right")!.GameObject);
         Assert.True(quit);
     }
 
@@ -107,5 +111,28 @@ public class HomeTests : IDisposable
         LoadHome();
         UTIL_Scene.ToAScene("GAME_9_9");
         new ScriptRunner(new[] { "expect-scene COMING_SOON 2", "expect-text \"Coming soon\"", "tap-text \"Back home\"", "expect-scene HOME 2" }).RunOn(host);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_category_panel_a_row_of_tiles_a_notch_and_the_tiles_still_open_their_games()
+    {
+        var home = LoadHome();
+        home._COLHelper!.ClickCollectDaily();
+        home.PickACategory(0);
+        host.Frames(2);
+        var scroll = home._PN_Action!.GetComponentInChildren<Platform.UI.ScrollView>()!;
+        var centre = Platform.UI.Canvas.CanvasPointOf(scroll.RectTransform!);
+        // four rows of tiles overflow the panel by less than a row: one notch reaches the bottom edge and stops there
+        host.Wheel(centre, -1);
+        Assert.Equal(0, scroll.VerticalNormalizedPosition, 3);
+        float bottom = scroll.Content!.AnchoredPosition.Y;
+        Assert.InRange(bottom, 1, 425);
+        host.Wheel(centre, -5);
+        host.Frames(20);
+        Assert.Equal(bottom, scroll.Content.AnchoredPosition.Y, 1);
+        host.Wheel(centre, 1);
+        Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 1);
+        host.Wheel(centre, -1);
+        new ScriptRunner(new[] { "tap-text \"Heart Match\"", "expect-scene GAME_0_4 2" }).RunOn(host);
     }
 }

@@ -299,4 +299,30 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
         public GallerySave SaveImage(DecodedImage image, string title) => new(Task.FromException<string>(new IOException("No space left on device")));
         public GallerySave SaveJpeg(byte[] jpeg, string title) => new(Task.FromException<string>(new IOException("No space left on device")));
     }
+
+    [Fact]
+    public void The_wheel_scrolls_the_photo_grid_a_row_a_notch_and_Escape_closes_the_viewer_before_leaving()
+    {
+        using var scene = new CollectionSceneHost(services.Services);
+        scene.WriteSave(i => (i < 400, false));
+        var c = scene.Open();
+        var grid = c._SCRVControl[1]!;
+        var centre = Canvas.CanvasPointOf(grid.RectTransform!);
+        scene.Host.Wheel(centre, -3);
+        Assert.Equal(3 * grid.WheelRow, grid.Scroll.Content!.AnchoredPosition.Y, 1);
+        scene.Host.Frame();
+        var first = grid.ShownIndexes().Min();
+        Assert.True(first > 0, "the top rows went out of view");
+        scene.Host.Wheel(centre, 50);                   // far past the top: it stops there
+        Assert.Equal(0, grid.Scroll.Content.AnchoredPosition.Y, 1);
+
+        scene.Host.Tap(grid.GetShownItem(grid.ShownIndexes().Min())!);
+        scene.Host.Until(() => c.IsViewerOpen, 2, "the viewer");
+        scene.Host.Back();
+        Assert.False(c.IsViewerOpen);
+        Assert.Equal(Velmora.collection.CollectionScene.Name, scene.Host.Engine.Scenes.ActiveSceneName);
+        scene.Host.Back();
+        scene.Host.Frame();
+        Assert.Equal(Velmora.app.UTIL_Scene.Home, scene.Host.Engine.Scenes.ActiveSceneName);
+    }
 }

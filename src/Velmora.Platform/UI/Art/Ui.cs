@@ -87,6 +87,8 @@ public static class Ui
         }
         button.PressedMove = content;
         button.PressedOffset = new Vector2(0, -8);
+        // A panel's primary button is its main action: Enter presses it on a desktop.
+        if (style == ButtonStyle.Primary) go.AddComponent<MainButton>();
         return button;
     }
 

@@ -12,7 +12,7 @@ namespace Velmora.app;
 /// The home menu: creates the persistent services on the first load of the process, builds the game tiles,
 /// runs the daily reward check and the visit pop-up, and moves between the main menu and the category panels.
 /// </summary>
-public sealed class HOME : Component
+public sealed class HOME : Component, IBackHandler
 {
     public GameObject? _PN_MainMenu, _PN_Action, _PN_Art, _PN_Puzzle, _PN_Synth, _PN_HourlyReward, _PN_DailyReward, _PN_Loading;
     public GameObject? _BTNSHop;
@@ -109,10 +109,22 @@ public sealed class HOME : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && _PN_MainMenu is { ActiveInHierarchy: true }) Quit();
         // The catalogue often arrives a moment after the menu shows: the shop button follows it.
         if (_BTNSHop is { ActiveSelf: false } && _PN_MainMenu is { ActiveInHierarchy: true } && AffiliateManager.Instance?.AreYouReady() == true)
             _BTNSHop.SetActive(true);
+    }
+
+    /// <summary>
+    /// The back key once no pop-up is open: a category or reward panel returns to the main menu; the main menu asks
+    /// "Quit Velmora?" (and only then quits); nothing while the menu is still loading.
+    /// </summary>
+    public bool OnBack()
+    {
+        if (!Loaded) return true;
+        if (_PN_MainMenu is { ActiveInHierarchy: true }) { BackKeyRule.AskQuit(); return true; }
+        _COLHelper?.CallAllContainerToBeHided(null);
+        ShowTheMainMenu();
+        return true;
     }
 
     /// <summary>Leaves the app (the host ends its loop).</summary>

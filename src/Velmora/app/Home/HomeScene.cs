@@ -159,6 +159,7 @@ public static class HomeScene
         float cw = 310, ch = 400, gap = 25;
         int rows = (games.Count + cols - 1) / cols;
         content.SizeDelta = new Vector2(0, rows * (ch + gap) + 40);
+        scroll.WheelStep = ch + gap;   // a wheel notch: one row of tiles
         var items = new HomeGameItem[games.Count];
         for (int i = 0; i < games.Count; i++)
         {
@@ -291,6 +292,7 @@ public static class HomeScene
             .Place(Top, new Vector2(0, -350), new Vector2(740, 180), Top);
         Ui.Button(card, "OK", "OK", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 140))
             .OnClick.AddListener(() => dialog.SetActive(false));
+        BackCloses.On(dialog, () => dialog.SetActive(false));
         return dialog;
     }
 }

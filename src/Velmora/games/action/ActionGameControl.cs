@@ -140,8 +140,11 @@ public abstract class ActionGameControl : Component
     }
 
     /// <summary>The ending's camera shake.</summary>
-    protected void ShakeTheCamera() =>
+    protected void ShakeTheCamera()
+    {
         _CAM_Tran?.TweenShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+        Input.Rumble(0.6f, ShakeDuration); // a gamepad in the hand shakes with the camera
+    }
 
     /// <summary>Puts the main camera at (x, y) and the games' camera depth.</summary>
     protected void PlaceTheCamera(float x, float y)

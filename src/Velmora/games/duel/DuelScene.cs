@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
@@ -10,7 +11,8 @@ namespace Velmora.games.duel;
 
 /// <summary>
 /// The scene "DUEL": the mode choice (three kinds of question and a way home); the play screen split in two
-/// halves, player 1 at the bottom and player 2 at the top turned to face the other side of the device, each with
+/// halves, player 1 at the bottom and player 2 at the top (turned to face the other side of the device for
+/// touch play, upright at a desktop, where each half is labelled with its player's keys), each with
 /// its ready view, its play view (record or photo, point bar, four answer pills, the cover shown while the rival's
 /// answer counts) and its winner view; the line between them with the "VS" badge and a home button.
 /// </summary>
@@ -26,6 +28,13 @@ public static class DuelScene
     private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), Center = new(0.5f), TopLeft = new(0, 1), TopRight = new(1, 1);
 
     private sealed record Look(string Name, Color Light, Color Dark, Color Accent, string LabelTop, string LabelBottom);
+
+    /// <summary>Both players at one desk: player 1 answers with Q W E R and readies with left Shift, player 2 with U I O P and right Shift.</summary>
+    public static readonly Key[][] AnswerKeys = { new[] { Key.Q, Key.W, Key.E, Key.R }, new[] { Key.U, Key.I, Key.O, Key.P } };
+    public static readonly Key[] ReadyKeys = { Key.LeftShift, Key.RightShift };
+
+    /// <summary>The phone layout, the top half turned to face the other player (touch play); a desktop draws both halves upright.</summary>
+    public static bool FaceToFace { get; set; } = DesktopInput.TouchFirst;
 
     private static readonly Look[] Looks =
     {
@@ -51,7 +60,7 @@ public static class DuelScene
         play.RectTransform!.Fill();
         ctl._PlayUI = play;
         var bottom = Half(play.Transform, 0, ctl, new Vector2(0, -HalfOffset), 0);
-        var top = Half(play.Transform, 1, ctl, new Vector2(0, HalfOffset), 180);
+        var top = Half(play.Transform, 1, ctl, new Vector2(0, HalfOffset), FaceToFace ? 180 : 0);
         ctl._PLAYERs = new[] { bottom, top };
         Divider(play.Transform, ctl);
         play.SetActive(false);
@@ -71,6 +80,7 @@ public static class DuelScene
         home.OnClick.AddListener(ctl.ClickGoHome);
 
         var card = Ui.Image(root, "Card", Kit.Dialog(), raycast: true).Place(Top, new Vector2(0, -230), new Vector2(980, 1560), Top);
+        card.GameObject.AddComponent<KeyScope>();   // 1, 2, 3 pick the mode; the arrows and Enter too
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(4, 20)).Place(Top, new Vector2(0, 30), new Vector2(900, 240), Top);
         Ui.Image(card.Transform, "Badge").Place(Top, new Vector2(0, 100), new Vector2(190, 190), Top).Sprite = DuelArt.VersusBadge(190);
         Ui.Label(card.Transform, "Title", "Duel", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -110), new Vector2(860, 130), Top);
@@ -145,6 +155,11 @@ public static class DuelScene
         isReady.SetActive(false);
         p._PR_ReadySigns = new[] { notReady, isReady };
         p._Preparation = prep;
+        var readyKeys = prep.AddComponent<KeyScope>();
+        readyKeys.Keys = new[] { ReadyKeys[id] };
+        readyKeys.Arrows = false;
+        readyKeys.ConfirmKey = Key.None;
+        readyKeys.PadPlayer = id;
 
         // play view
         var playArea = View(t, "PlayArea");
@@ -179,6 +194,18 @@ public static class DuelScene
         var quiz = QuizOptionTemplate.Build(playArea.Transform, count: 4, columns: 2, spacing: 20, textStyle: Theme.Body with { Bold = true, Size = 36 });
         quiz.RectTransform.Place(Bottom, new Vector2(0, 26), new Vector2(990, 300), Bottom);
         p._QUIZ = quiz;
+        // Each player's own keys and gamepad answer only that player's panel; no arrows or Enter to fight over.
+        var answerKeys = quiz.GetComponent<KeyScope>() ?? quiz.GameObject.AddComponent<KeyScope>();
+        answerKeys.Keys = AnswerKeys[id];
+        answerKeys.Arrows = false;
+        answerKeys.ConfirmKey = Key.None;
+        answerKeys.PadPlayer = id;
+        if (!FaceToFace && KeyChips.Enabled)
+        {
+            var options = quiz.Transform.Children.Where(c => c.GameObject.Name.StartsWith("OPTION", StringComparison.Ordinal)).ToList();
+            for (int k = 0; k < options.Count && k < AnswerKeys[id].Length; k++) KeyChip(options[k], KeyNames.Label(AnswerKeys[id][k]));
+            KeyChips.Add(prep, new[] { (AnswerKeys[id].Select(KeyNames.Label).ToArray(), "answer"), (new[] { KeyNames.Label(ReadyKeys[id]) }, "ready") }, 40);
+        }
 
         var cover = Ui.Image(playArea.Transform, "Blockage", Kit.Panel(Color.FromHex("#3B2A57").WithAlpha(0.55f), Color.FromHex("#3B2A57").WithAlpha(0.7f), 56, ShadowStyle.None), raycast: true).Fill();
         var coverCard = Ui.Image(cover.Transform, "Card", Kit.Card()).Place(Center, new Vector2(0, -10), new Vector2(640, 170));
@@ -211,6 +238,14 @@ public static class DuelScene
         win.SetActive(false);
         idle.SetActive(false);
         return p;
+    }
+
+    /// <summary>A small key cap in an answer pill's left corner: the key that picks it.</summary>
+    private static void KeyChip(Transform option, string key)
+    {
+        var cap = Ui.Image(option, "KeyChip", new PanelArt(Color.White, Theme.SurfaceSunken, 16) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.None })
+            .Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
+        Ui.Label(cap.Transform, "Key", key, Theme.Caption with { Bold = true }, Theme.Text).Fill(2);
     }
 
     private static GameObject View(Transform parent, string name)

@@ -3,6 +3,7 @@ using Velmora.games.duel;
 using Velmora.games.puzzle;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.Services.Testing;
@@ -385,5 +386,76 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
         Host.Until(() => ctl.IsReady, 2, "start-up");
         Host.Tap(ctl._Pregame!.Transform.Find("Home")!.GameObject);
         Host.Until(() => Host.Engine.Scenes.ActiveSceneName == UTIL_Scene.Home, 5, "home again");
+    }
+
+    /// <summary>The key of a player's keys (Q W E R / U I O P, in reading order) that picks this option.</summary>
+    private static Key KeyOf(Multi_Player p, GameObject option)
+    {
+        var order = p._QUIZ!.GetComponent<KeyScope>()!.ReadingOrder();
+        int index = order.FindIndex(b => b.GameObject == option);
+        Assert.True(index >= 0, "the option is reachable");
+        return DuelScene.AnswerKeys[p.myID][index];
+    }
+
+    [Fact]
+    public void Two_players_at_one_keyboard_pick_a_mode_ready_up_and_answer_with_their_own_keys()
+    {
+        Open();
+        Host.Key(Key.Digit1);                                    // the first mode
+        Assert.True(ctl._PlayUI!.ActiveSelf);
+        Assert.Equal(0, M._PLAYING_MODE);
+        Assert.Equal(0f, ctl._PlayUI.Transform.FindDeep("Half_1")!.LocalEulerAngles.Z, 3);   // upright at a desk
+        Host.Key(Key.LeftShift);
+        Assert.True(P0._PR_imReady);
+        Assert.False(P1._PR_imReady);
+        Host.Key(Key.RightShift);
+        WaitForOpenPanels();
+        Host.Key(KeyOf(P1, Right(P1)));                          // player 2's key for the right answer
+        Assert.Equal((0, 1), (P0._POINT, P1._POINT));
+        WaitForOpenPanels();
+        Host.Key(KeyOf(P0, Wrong(P0)));                          // player 1 answers wrong: the point goes to player 2
+        Assert.Equal((0, 2), (P0._POINT, P1._POINT));
+    }
+
+    [Fact]
+    public void Two_answers_in_one_frame_go_to_the_earlier_one_whatever_the_device()
+    {
+        StartDuel(0);
+        // within one frame: player 2's key first, then player 1's click on the right answer
+        Host.Input.PressKey(KeyOf(P1, Wrong(P1)));
+        Host.Input.ClickFast(Host.CanvasToView(Canvas.CanvasPointOf(Right(P0).RectTransform!)));
+        Host.Frame();
+        Assert.Equal(1, ctl.Rounds);
+        Assert.Equal((1, 0), (P0._POINT, P1._POINT));            // player 2's wrong answer came first: player 1 scores by it
+        Assert.True(P0._PL_Blockage!.ActiveSelf);               // and player 1's later click met the cover
+
+        WaitForOpenPanels();
+        Host.Input.PressKey(KeyOf(P0, Right(P0)));
+        Host.Input.PressKey(KeyOf(P1, Right(P1)));
+        Host.Frame();
+        Assert.Equal((2, 0), (P0._POINT, P1._POINT));
+    }
+
+    [Fact]
+    public void Each_gamepad_drives_its_own_half()
+    {
+        Open();
+        PickMode(1);
+        Host.Pad(PadButton.A, player: 1);                        // the ready button is the only one on the ready view
+        Assert.True(P1._PR_imReady);
+        Assert.False(P0._PR_imReady);
+        Host.Pad(PadButton.A, player: 0);
+        WaitForOpenPanels();
+        var order = P0._QUIZ!.GetComponent<KeyScope>()!.ReadingOrder();
+        int right = order.FindIndex(b => b.GameObject == Right(P0));
+        Host.Pad(PadButton.A, player: 0);                        // the first A shows the focus ring on the first option
+        Assert.Same(order[0], P0._QUIZ.GetComponent<KeyScope>()!.Focused);
+        Assert.NotNull(order[0].Transform.Find("FocusRing"));
+        if (right % 2 == 1) Host.Pad(PadButton.Right, player: 0);
+        if (right >= 2) Host.Pad(PadButton.Down, player: 0);
+        Host.Pad(PadButton.Left, player: 1);                     // the other pad moves nothing of player 1's
+        Assert.Same(order[right], P0._QUIZ.GetComponent<KeyScope>()!.Focused);
+        Host.Pad(PadButton.A, player: 0);
+        Assert.Equal((1, 0), (P0._POINT, P1._POINT));
     }
 }

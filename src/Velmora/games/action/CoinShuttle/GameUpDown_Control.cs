@@ -171,7 +171,7 @@ public sealed class GameUpDown_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!IsRegistered || !Input.GetMouseButtonDown(0)) return;
+        if (!IsRegistered || !Input.TapDown) return;
         if (_ImPlaying && _PlayGround!.ActiveSelf)
         {
             _GoingUp = !_GoingUp;

@@ -89,6 +89,9 @@ public static class HeartMatchScene
 
         // the picker disc, turned by the ring turner with everything on it
         var disc = Ui.Image(root, "PickerDisc").Place(Center, DiscCentre, new Vector2(DiscSize, DiscSize));
+        // The arrows move a focus ring round the picker and Enter or Space taps the spot under it.
+        var keys = disc.GameObject.AddComponent<KeyScope>();
+        keys.Keys = Array.Empty<Platform.Input.Key>();
         disc.Sprite = HeartMatchArt.PickerDisc((int)DiscSize, PickerRadius);
         var turner = disc.GameObject.AddComponent<LiteMove_RotateFull>();
         turner._StepChangeDirectionMin = TurnChangeMin;

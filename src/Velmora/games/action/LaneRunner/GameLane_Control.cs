@@ -206,9 +206,9 @@ public sealed class GameLane_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!_ImPlaying || !Input.GetMouseButtonDown(0)) return;
-        int side = Input.MousePosition.X >= Engine.Screen.Width / 2 ? 1 : 0;
-        TapChangeLane(side);
+        // The half tapped (or the left / right key) picks the avatar of that lane.
+        if (!_ImPlaying || Input.HalfDown is not bool right) return;
+        TapChangeLane(right ? 1 : 0);
     }
 
     /// <summary>Starts the crossing of avatar <paramref name="laneID"/>, or turns it back when it is mid-way.</summary>

@@ -175,7 +175,7 @@ public sealed class GameFly_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!_ImPlaying || !Input.GetMouseButtonDown(0)) return;
+        if (!_ImPlaying || !Input.TapDown) return;
         _GoingUp = !_GoingUp;
         PushTheCharacter();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.session;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
@@ -71,6 +72,7 @@ public static class MissileFlightScene
         var pregame = Ui.Node(canvas.Transform, "Pregame");
         pregame.RectTransform!.Fill();
         ctl._Pregame = pregame;
+        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
         HeightBadge(canvas.Transform, ctl);
 

@@ -181,7 +181,7 @@ public sealed class GamePlanet_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!Input.TapDown) return;
         if (!_ImPlaying && _Pregame != null && _Pregame.ActiveSelf && IsRegistered)
         {
             _Pregame.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
+using Velmora.session;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
@@ -63,6 +64,7 @@ public static class PlanetHopperScene
         var pregame = Ui.Node(canvas.Transform, "Pregame");
         pregame.RectTransform!.Fill();
         ctl._Pregame = pregame;
+        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform);
 
         // both wait behind the loading cover until the first new game shows them

@@ -172,7 +172,7 @@ public sealed class GameRoundControl : ActionGameControl
 
     protected override void Update()
     {
-        if (_ImPlaying && Input.GetMouseButtonDown(0)) TapTheWheel();
+        if (_ImPlaying && Input.TapDown) TapTheWheel();
     }
 
     private void TapTheWheel()

@@ -51,6 +51,7 @@ public static class RouletteScene
 
         var pregame = Panel(canvas, "Pregame");
         ctl._Pregame = pregame;
+        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
 
         pregame.SetActive(false);

@@ -123,8 +123,8 @@ public sealed class GameJumpy_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
-        bool toRight = Input.MousePosition.X >= Engine.Screen.Width / 2;
+        // The half tapped (or the left / right key) is the side of the jump.
+        if (Input.HalfDown is not bool toRight) return;
         if (!_ImPlaying)
         {
             if (!IsRegistered || _Pregame == null || !_Pregame.ActiveSelf) return;

@@ -162,8 +162,8 @@ public sealed class GameDrop_Control : ActionGameControl
             StartTheDropIfWaiting();
         }
         if (Input.GetMouseButtonUp(0)) _FingerHolding = false;
-        // on a keyboard the steering keys stand for a finger held on their half
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)) StartTheDropIfWaiting();
+        // on a keyboard or a pad the steering keys stand for a finger held on their half, and the tap keys start too
+        if (Input.SteerLeftDown || Input.SteerRightDown || Input.TapDown) StartTheDropIfWaiting();
     }
 
     private void StartTheDropIfWaiting()
@@ -178,7 +178,8 @@ public sealed class GameDrop_Control : ActionGameControl
     public int HeldTilt()
     {
         if (_FingerHolding) return Input.MousePosition.X >= Engine.Screen.Width / 2 ? -1 : 1;
-        bool left = Input.GetKey(Key.Left), right = Input.GetKey(Key.Right);
+        // a held key holds like a held finger on its half
+        bool left = Input.SteerLeftHeld, right = Input.SteerRightHeld;
         return left == right ? 0 : right ? -1 : 1;
     }
 

@@ -136,7 +136,7 @@ public sealed class GameDuet_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!Input.TapDown) return;
         if (_ImPlaying) SwapTheDrift();
         else if (IsRegistered && _Pregame != null && _Pregame.ActiveSelf) StartTheClimb();
     }

@@ -171,7 +171,7 @@ public sealed class GameZicZag_Control : ActionGameControl
 
     protected override void Update()
     {
-        if (_ImPlaying && Input.GetMouseButtonDown(0)) TapChangeDirection();
+        if (_ImPlaying && Input.TapDown) TapChangeDirection();
     }
 
     /// <summary>Swaps the sideways direction: the sideways speed starts again from 0, the climb keeps going.</summary>

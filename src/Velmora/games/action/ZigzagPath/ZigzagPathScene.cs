@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
+using Velmora.session;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
@@ -65,6 +66,7 @@ public static class ZigzagPathScene
         var pregame = Ui.Node(canvas.Transform, "Pregame");
         pregame.RectTransform!.Fill();
         ctl._Pregame = pregame;
+        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
         ScoreBadge(canvas.Transform, ctl);
 

@@ -51,6 +51,7 @@ public static class ListeningScene
         var glyphs = Enumerable.Range(0, 6).Select(ListeningArt.Glyph).ToArray();
 
         ctl._Pregame = Panel(canvas.Transform, "Pregame");
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
         PregamePanel(ctl._Pregame.Transform, ctl, glyphs);
 
         ctl._CTNLoading = Panel(canvas.Transform, "Loading");

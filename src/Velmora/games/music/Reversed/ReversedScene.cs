@@ -31,6 +31,7 @@ public static class ReversedScene
         var disc = ReversedArt.Disc();
 
         ctl._Pregame = Panel(canvas, "Pregame");
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
         PregamePanel(ctl._Pregame.Transform, ctl, disc);
         ctl._PlayUI = Panel(canvas, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl, disc);

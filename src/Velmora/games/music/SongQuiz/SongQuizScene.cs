@@ -31,6 +31,7 @@ public static class SongQuizScene
         var ctl = canvas.GameObject.AddComponent<GameMusicQuiz>();
 
         ctl._Pregame = Panel(canvas, "Pregame");
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
         PregamePanel(ctl._Pregame.Transform, ctl);
 
         ctl._PlayUI = Panel(canvas, "PlayUI");

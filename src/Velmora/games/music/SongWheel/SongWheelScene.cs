@@ -41,6 +41,7 @@ public static class SongWheelScene
         var ctl = canvas.GameObject.AddComponent<GameSongWheel_Control>();
 
         ctl._Pregame = Panel(canvas, "Pregame");
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
         PregamePanel(ctl._Pregame.Transform, ctl);
 
         ctl._PlayUI = Panel(canvas, "PlayUI");

@@ -58,6 +58,7 @@ public static class MvGuessScene
         Completion(play.Transform, ctl);
 
         ctl._Pregame = Pregame(canvas.Transform, ctl);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
     }
 
     private static void Header(Transform root, GameMVScene ctl)

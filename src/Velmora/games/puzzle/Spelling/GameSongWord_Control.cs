@@ -401,6 +401,31 @@ public sealed class GameSongWord_Control : Component
         ClearWrongLook();
     }
 
+    /// <summary>
+    /// Typing: a letter, digit or mark key picks a free tile showing that character (as a tap on it would); Backspace
+    /// takes back the last filled slot of the title.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Spelling || StageComplete) return;
+        foreach (var e in Input.Events)
+        {
+            if (e.Kind != Platform.Input.InputEventKind.KeyDown || !Input.GetKeyDown(e.Key)) continue;
+            if (e.Key == Platform.Input.Key.Backspace)
+            {
+                var last = _ITEMS_Name.LastOrDefault(s => !s.imBlank && !s.IsEmpty);
+                if (last?.myButton != null && Platform.UI.KeyboardNavigation.Press(last.myButton)) Input.Consume(e.Key);
+                continue;
+            }
+            char? c = Platform.Input.KeyNames.Character(e.Key);
+            if (c == null) continue;
+            var tile = _ITEMS_Letter.FirstOrDefault(t => t.GameObject.ActiveInHierarchy && t.Text.Length == 1 &&
+                char.ToUpperInvariant(t.Text[0]) == c.Value);
+            if (tile?.myButton != null && Platform.UI.KeyboardNavigation.Press(tile.myButton)) Input.Consume(e.Key);
+            if (StageComplete) return;
+        }
+    }
+
     /// <summary>The spelling so far: the non-blank slots in order up to the first empty one.</summary>
     public string SpelledSoFar()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
+using Velmora.session;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
 
@@ -54,6 +55,7 @@ public static class SpellingScene
 
         ctl._CTNCompletion = Completion(canvas.Transform, ctl);
         ctl._Pregame = Pregame(canvas.Transform, ctl);
+        KeyChips.Add(ctl._Pregame, new[] { (new[] { "A–Z", "0–9" }, "type"), (new[] { "Backspace" }, "take back") });
     }
 
     // ---- templates ----

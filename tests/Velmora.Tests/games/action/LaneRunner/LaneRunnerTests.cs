@@ -4,6 +4,7 @@ using Velmora.games.action.LaneRunner;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.session;
 
 namespace Velmora.Tests.games.action.LaneRunner;
@@ -298,5 +299,26 @@ public class LaneRunnerTests : IDisposable
         StartRun(); // and it plays again
         host.Seconds(0.5);
         Assert.True(Y(0) > -2f);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, 0)]
+    [InlineData(Key.A, 0)]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.D, 1)]
+    public void Enter_starts_and_a_steering_key_crosses_the_runner_of_its_half(Key key, int lane)
+    {
+        Assert.NotNull(ctl._Pregame!.Transform.Find("KeyChips"));   // the pre-game panel names the keys
+        host.Key(Key.Enter);
+        host.Until(() => ctl._ImPlaying, 1, "playing");
+        ClearTheRoad();
+        host.Key(Key.Space);                                         // a tap key without a half moves nobody here
+        Assert.False(ctl._CHA_ChanginLane[0] || ctl._CHA_ChanginLane[1]);
+        host.Key(key);
+        Assert.True(ctl._CHA_ChanginLane[lane]);
+        Assert.False(ctl._CHA_ChanginLane[1 - lane]);
+        host.Until(() => !ctl._CHA_ChanginLane[lane], 1, "crossed");
+        host.Pad(lane == 0 ? PadButton.Left : PadButton.Right);      // a pad's D-pad does the same
+        Assert.True(ctl._CHA_ChanginLane[lane]);
     }
 }

@@ -4,6 +4,7 @@ using Velmora.games.action.ZigzagPath;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.session;
 
 namespace Velmora.Tests.games.action.ZigzagPath;
@@ -296,5 +297,25 @@ public class ZigzagPathTests : IDisposable
         host.Tap(G._GameOverOBJ!.Transform.FindDeep("Replay")!.GameObject);
         Assert.All(ctl._PoolBlock, b => Assert.Equal(ctl._SCLOfBlock, b.Transform.LocalScale));
         AssertOneUnbrokenPath();
+    }
+
+    [Fact]
+    public void Space_Up_Enter_and_a_pads_A_each_turn_the_path_once_and_a_click_inside_one_frame_does_too()
+    {
+        host.Key(Key.Enter);                                     // Enter presses Start
+        Assert.True(ctl._ImPlaying);
+        foreach (var key in new[] { Key.Space, Key.Up, Key.Enter })
+        {
+            bool before = ctl._ToTheRightDirection;
+            host.Key(key);
+            Assert.NotEqual(before, ctl._ToTheRightDirection);
+        }
+        bool was = ctl._ToTheRightDirection;
+        host.Pad(PadButton.A);
+        Assert.NotEqual(was, ctl._ToTheRightDirection);
+        was = ctl._ToTheRightDirection;
+        host.Input.ClickFast(new Vector2(270, 760));
+        host.Frame();
+        Assert.NotEqual(was, ctl._ToTheRightDirection);
     }
 }

@@ -3,6 +3,7 @@ using Velmora.app;
 using Velmora.games.music.SongQuiz;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.session;
@@ -323,5 +324,45 @@ public class SongQuizTests : IDisposable
             // never leave the decode blocked on its pipe
             Settle(feed ?? FeedPipe(song));
         }
+    }
+
+    /// <summary>Presses arrows until the focus ring is on <paramref name="target"/>, the way a player would steer it.</summary>
+    private void SteerRingTo(KeyScope scope, Button target)
+    {
+        for (int step = 0; step < 8 && scope.Focused != target; step++)
+        {
+            var at = Canvas.CanvasPointOf(scope.Focused!.RectTransform!);
+            var to = Canvas.CanvasPointOf(target.RectTransform!);
+            host.Key(MathF.Abs(to.Y - at.Y) > 40 ? (to.Y < at.Y ? Key.Down : Key.Up) : (to.X > at.X ? Key.Right : Key.Left));
+        }
+        Assert.Same(target, scope.Focused);
+    }
+
+    [Fact]
+    public void Keys_alone_play_it_Enter_starts_a_digit_answers_in_reading_order_and_the_ring_answers_with_Enter()
+    {
+        host.Key(Key.Enter);                                   // the pre-game panel's Start
+        Assert.True(ctl._ImPlaying);
+        WaitForSnippet();
+        var scope = Quiz.GetComponent<KeyScope>()!;
+        var order = scope.ReadingOrder();
+        Assert.Equal(Quiz.AmountOfOptions(), order.Count);
+        int right = order.FindIndex(b => b.GameObject == Quiz.Options[Quiz.correctPick]);
+        host.Key(Key.Digit1 + right);
+        Assert.True(Quiz._ResCorrect[Quiz.correctPick]!.ActiveSelf);
+        Assert.True(ctl._SCORE > 0);
+        int score = ctl._SCORE;
+
+        host.Until(() => !ctl.QuestionOpen, 5, "the answer shown");
+        WaitForSnippet();
+        host.Key(Key.Down);                                    // the first arrow shows the ring on the first option
+        order = scope.ReadingOrder();
+        Assert.Same(order[0], scope.Focused);
+        Assert.NotNull(order[0].Transform.Find("FocusRing"));
+        SteerRingTo(scope, Quiz.Options[Quiz.correctPick].GetComponent<Button>()!);
+        host.Key(Key.Enter);
+        Assert.True(ctl._SCORE > score);
+        host.Tap(new System.Numerics.Vector2(540, 1800));      // the pointer again: the ring goes
+        Assert.Null(scope.Focused);
     }
 }

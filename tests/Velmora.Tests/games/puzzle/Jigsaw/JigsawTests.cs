@@ -388,4 +388,28 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.Equal("Error", G._AL_Title.Text);
         Assert.Equal("Got error when saving photo. Please check you storage and try again", G._AL_Content.Text);
     }
+
+    [Fact]
+    public void A_press_a_jump_and_a_release_inside_one_frame_drop_the_piece_on_the_tile_it_jumped_to()
+    {
+        Play(1);
+        var tile = ctl.TileAt("1_0")!;
+        var piece = ctl.PieceOf("1_0")!;
+        // a tablet or remote desktop: the pointer goes down, appears over the tile and lifts, all between two frames
+        Host.Input.Press(Host.CanvasToView(At(piece)));
+        Host.Input.MoveTo(Host.CanvasToView(At(tile)));
+        Host.Input.Release();
+        Host.Frame();
+        Assert.Same(piece, tile.stickedPiece);
+        Near(At(tile), At(piece));
+        // and a press on one frame with the jump and the release on the next
+        var other = ctl.PieceOf("0_1")!;
+        var target = ctl.TileAt("0_1")!;
+        Host.Input.Press(Host.CanvasToView(At(other)));
+        Host.Frame();
+        Host.Input.MoveTo(Host.CanvasToView(At(target)));
+        Host.Input.Release();
+        Host.Frame();
+        Assert.Same(other, target.stickedPiece);
+    }
 }

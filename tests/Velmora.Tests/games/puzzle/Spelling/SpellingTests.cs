@@ -4,6 +4,7 @@ using Velmora.games.puzzle.Spelling;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.session;
@@ -352,5 +353,19 @@ public class SpellingTests : IClassFixture<SpellingSongs>, IDisposable
         // the last level itself plays
         Play(63);
         Assert.Equal(MyConstant._LIBofSONG[48].ToUpperInvariant(), ctl._SONG_NAME);
+    }
+
+    [Fact]
+    public void Typed_characters_pick_free_tiles_and_Backspace_takes_the_last_one_back()
+    {
+        Play(9); // HEARTBEAT 24/7
+        foreach (var k in new[] { Key.H, Key.E, Key.Q }) host.Key(k);   // no free Q tile: nothing happens
+        Assert.Equal("HE", ctl.SpelledSoFar());
+        host.Key(Key.Backspace);
+        Assert.Equal("H", ctl.SpelledSoFar());
+        Assert.Equal(2, ctl.TilesShown.Count(t => t.Text == "E"));      // the E is free again
+        foreach (var k in new[] { Key.E, Key.A, Key.R, Key.T, Key.B, Key.E, Key.A, Key.T, Key.Digit2, Key.Digit4, Key.Slash, Key.Digit7 })
+            host.Key(k);
+        Assert.True(ctl.StageComplete);
     }
 }
