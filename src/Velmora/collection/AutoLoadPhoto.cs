@@ -232,6 +232,7 @@ public sealed class AutoLoadPhoto : Component
         if (request.Succeeded && request.Image is { } image)
         {
             theTexture2D = Texture.FromPixels(image.Width, image.Height, image.Rgba, PhotoName(link));
+            theTexture2D.Streamed = true;
             SourceSize = new Vector2(image.SourceWidth, image.SourceHeight);
             _LoadSprite = Sprite.FromTexture(theTexture2D);
             if (thePhoto != null) thePhoto.Sprite = _LoadSprite;

@@ -55,6 +55,7 @@ public sealed class BatchLoadMinion : PhotoWorker
         {
             ThumbnailCorners.Round(image, CollectionSceneItem.CornerPixels);
             texture = Texture.FromPixels(image.Width, image.Height, image.Rgba, "thumbnail " + id);
+            texture.Streamed = true;
         }
         else
         {

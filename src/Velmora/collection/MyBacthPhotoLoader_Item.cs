@@ -53,7 +53,10 @@ public sealed class MyBacthPhotoLoader_Item : PhotoWorker
         yield return request;
         Texture? texture = null;
         if (request.Succeeded && request.Image is { } image)
+        {
             texture = Texture.FromPixels(image.Width, image.Height, image.Rgba, "photo " + id);
+            texture.Streamed = true;
+        }
         Finish(id, texture);
     }
 
