@@ -28,6 +28,7 @@ public static class Program
             rows.AddRange(Velmora.Bench.Collection.CollectionBench.Run());
             rows.AddRange(Velmora.Bench.Collection.PhotoBench.Fling());
         }
+        if (what is "fling") rows.AddRange(Velmora.Bench.Collection.PhotoBench.Fling());
         if (what is "photos" or "all") rows.AddRange(Velmora.Bench.Collection.PhotoBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));

@@ -143,6 +143,7 @@ public static class PhotoBench
                     peak = Math.Max(peak, me.WorkingSet64);
                 }
             }
+            int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1);
             // A fling: 15 photos (five rows) every 4 frames, end to end, then the last screen filling in.
             for (int item = 0; item < Owned; item += 15)
             {
@@ -155,6 +156,8 @@ public static class PhotoBench
             while (!Cells(c).All(x => !x.IsLoading || x.IsFailed) && settle.Elapsed.TotalSeconds < 60) Step();
             me.Refresh();
             peak = Math.Max(peak, me.WorkingSet64);
+            if (Environment.GetEnvironmentVariable("VELMORA_BENCH_FRAMES") == "1")
+                Console.Error.WriteLine($"[fling {(largeSources ? "large" : "small")}] gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}; slow frames (index:ms): " + string.Join(" ", times.Select((t, i) => (t, i)).Where(x => x.t > 33).Select(x => $"{x.i}:{x.t:0}")));
             return new FlingResult(times.Max(), times.Count(t => t > 33), times.Count, peak / 1048576.0, c._LOADER_MANAGER!.Downloads);
         }
         finally

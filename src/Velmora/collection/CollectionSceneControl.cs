@@ -63,9 +63,6 @@ public sealed class CollectionSceneControl : Component
 
     private Texture? shownFullPhoto;
 
-    /// <summary>A photo that is not a JPEG is saved as one at most this many pixels on its longer side.</summary>
-    public const int SavedSide = 4096;
-
     protected override void Start()
     {
         StartCoroutine(RunOpen());
@@ -254,29 +251,17 @@ public sealed class CollectionSceneControl : Component
         IsSaving = true;
         string title = PhotoTitle(Time.UtcNow);
         string? error = null;
-        // The whole photo as it was downloaded (the disk cache answers it): a JPEG is saved as it came, with its
-        // orientation tag, without a second encoding; another format is decoded whole and saved as a JPEG.
+        // The whole photo as it was downloaded (the disk cache answers it), not the smaller one on screen.
         string address = _FullAutoLoadPhoto?.theURL ?? "";
         var photo = MyFirebase.Web.GetBytes(address, GameObject.Scene?.Lifetime ?? default);
         yield return photo;
-        GallerySave? save = null;
         if (!photo.Succeeded || photo.Body is not { Length: > 0 } body)
         {
             error = photo.Error ?? "The photo could not be read.";
         }
-        else if (body.Length > 3 && body[0] == 0xFF && body[1] == 0xD8 && body[2] == 0xFF)
-        {
-            save = AppPlatform.Devices.Gallery.SaveJpeg(body, title);
-        }
         else
         {
-            var decode = new TaskOperation<DecodedImage>(Task.Run(() => ImageDecoder.Decode(body, ImageTarget.Contain(SavedSide, SavedSide))));
-            yield return decode;
-            if (decode.IsCompletedSuccessfully) save = AppPlatform.Devices.Gallery.SaveImage(decode.Result, title);
-            else error = decode.Exception?.Message ?? "The photo could not be decoded.";
-        }
-        if (save != null)
-        {
+            var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, title);
             yield return save;
             if (!save.Succeeded) error = save.Error ?? "The photo could not be saved.";
         }

@@ -200,6 +200,31 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
     }
 
     [Fact]
+    public void The_thumbnail_cache_stays_within_its_byte_budget_beyond_what_the_cells_show()
+    {
+        using var scene = new CollectionSceneHost(services.Services);
+        scene.WriteEverythingOwned();
+        var c = scene.Open();
+        var loader = c._LOADER_MANAGER!;
+        var grid = c._SCRVControl[1]!;
+        scene.Until(() => scene.ShownCells(1).All(x => !x.IsLoading), "the first screen of thumbnails");
+        long one = loader._LoadedTextures[0].ByteSize;
+        loader._BudgetBytes = 30 * one; // well under the count limit's 24 cells + 48 kept
+        int evictions = loader.Evictions;
+
+        for (int item = 0; item < 1500; item += 45)
+        {
+            grid.MoveToItem(item);
+            scene.Until(() => scene.ShownCells(1).All(x => !x.IsLoading), "the screen at " + item);
+            long kept = loader.KeptBytes, wantedBytes = loader._LoadedIDs.Where(loader.IsWanted).Sum(id => one);
+            Assert.True(kept <= Math.Max(loader._BudgetBytes, wantedBytes), $"{kept} bytes kept, {wantedBytes} of them shown, budget {loader._BudgetBytes}");
+            Assert.Equal(loader._LoadedTextures.Sum(t => t.ByteSize), kept);
+        }
+        Assert.True(loader.Evictions > evictions);
+        Assert.All(scene.ShownCells(1), cell => Assert.False(cell.ShownTexture!.IsDisposed));
+    }
+
+    [Fact]
     public void Every_second_successful_save_asks_for_an_interstitial_and_the_first_does_not()
     {
         var ads = new RecordingAds();
