@@ -12,7 +12,7 @@ namespace Velmora.collection;
 /// </summary>
 public sealed class CollectionSceneItem : Component
 {
-    /// <summary>Corner radius of the thumbnails, in thumbnail pixels (270 × 270 thumbnails).</summary>
+    /// <summary>Corner radius of the thumbnails, in thumbnail pixels (thumbnails are decoded at the cell photo's 294 × 294).</summary>
     public const int CornerPixels = 26;
 
     public CollectionSceneControl? _CControl;
