@@ -143,13 +143,19 @@ public static class ImageDecoder
             throw new ImageDecodeException(ImageFault.TooLarge, $"The image is {info.Width} x {info.Height} pixels; decoding it takes {pixels}, more than the {maxPixels} allowed.");
 
         var decodeInfo = new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul, SKColorSpace.CreateSrgb());
-        using var decoded = new SKBitmap(decodeInfo);
+        var decoded = new SKBitmap(decodeInfo);
         var result = codec.GetPixels(decodeInfo, decoded.GetPixels());
         if (result == SKCodecResult.InvalidScale && decodeSize != info.Size)
         {
             // Not a scale this codec decodes at after all: the full size, if that is allowed.
-            throw new ImageDecodeException(ImageFault.TooLarge, $"The image is {info.Width} x {info.Height} pixels and cannot be decoded smaller.");
+            decoded.Dispose();
+            if ((long)info.Width * info.Height > maxPixels)
+                throw new ImageDecodeException(ImageFault.TooLarge, $"The image is {info.Width} x {info.Height} pixels and cannot be decoded smaller.");
+            decodeInfo = decodeInfo.WithSize(info.Width, info.Height);
+            decoded = new SKBitmap(decodeInfo);
+            result = codec.GetPixels(decodeInfo, decoded.GetPixels());
         }
+        using var decodedOwner = decoded;
         switch (result)
         {
             case SKCodecResult.Success:
@@ -169,15 +175,6 @@ public static class ImageDecoder
         var rgba = new byte[(long)outW * outH * 4];
         System.Runtime.InteropServices.Marshal.Copy(shown.GetPixels(), rgba, 0, rgba.Length);
         return new DecodedImage(outW, outH, rgba) { SourceWidth = uprightW, SourceHeight = uprightH };
-    }
-
-    /// <summary>Reads only the header: the upright size of the image, or null when the bytes are not an image the codec reads.</summary>
-    public static (int Width, int Height)? Probe(byte[] encoded)
-    {
-        if (encoded is not { Length: > 0 }) return null;
-        using var codec = SKCodec.Create(new SKMemoryStream(encoded));
-        if (codec == null) return null;
-        return SwapsSides(codec.EncodedOrigin) ? (codec.Info.Height, codec.Info.Width) : (codec.Info.Width, codec.Info.Height);
     }
 
     /// <summary>The part of a <paramref name="w"/> x <paramref name="h"/> upright image that is shown, and the output size.</summary>
