@@ -10,7 +10,7 @@ using Velmora.Bench.Report;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|songs|services|all] [--json FILE]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -34,7 +34,13 @@ public static class Program
         if (what is "allocs") rows.AddRange(AllocationBench.Run(args.Length > 1 ? args[1] : "HOME"));
         if (what is "faults" or "all") rows.AddRange(FaultBench.Run());
         if (what is "physics" or "all") rows.AddRange(PhysicsBench.Run());
-        if (what is "collection" or "all") rows.AddRange(Velmora.Bench.Collection.CollectionBench.Run());
+        if (what is "collection" or "all")
+        {
+            rows.AddRange(Velmora.Bench.Collection.CollectionBench.Run());
+            rows.AddRange(Velmora.Bench.Collection.PhotoBench.Fling());
+        }
+        if (what is "fling") rows.AddRange(Velmora.Bench.Collection.PhotoBench.Fling());
+        if (what is "photos" or "all") rows.AddRange(Velmora.Bench.Collection.PhotoBench.Run());
         if (what is "platform" or "audio" or "loaders" or "all")
             rows.AddRange(PlatformBenchmarks.All().Select(f => (f.Name + (f.Goal is { } g ? $" ({g})" : ""), $"{f.Value:0.###} {f.Unit}")));
         if (what is "ui" or "all")
@@ -46,7 +52,7 @@ public static class Program
         }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all] [--json FILE]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|songs|services|all] [--json FILE]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

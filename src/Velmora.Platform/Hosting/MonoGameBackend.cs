@@ -13,7 +13,9 @@ namespace Velmora.Platform.Hosting;
 
 /// <summary>
 /// Draws frames with MonoGame's SpriteBatch into a render target (deferred, so draws of one texture in a row
-/// become one batch). Textures are uploaded at first use; clips end the batch and set a scissor rectangle.
+/// become one batch). Textures are uploaded at first use, within a per-frame byte budget (<see cref="UploadBudget"/>):
+/// a large one goes up in bands of rows over several frames and is drawn once complete. Clips end the batch and
+/// set a scissor rectangle.
 /// </summary>
 public sealed class MonoGameBackend : IRenderBackend, IDisposable
 {
@@ -25,6 +27,19 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     private int width, height;
     private BasicEffect? meshEffect;
     private VertexPositionColorTexture[] meshBuffer = new VertexPositionColorTexture[96];
+    private readonly Dictionary<Texture, PendingUpload> pending = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class PendingUpload(Texture2D native, byte[] pixels)
+    {
+        public readonly Texture2D Native = native;
+        public readonly byte[] Pixels = pixels;
+        public int Row;
+    }
+
+    public UploadBudget Uploads { get; } = new();
+
+    /// <summary>Textures whose upload is spread over frames and not finished yet.</summary>
+    public int PendingUploads => pending.Count;
 
     public MonoGameBackend(GraphicsDevice device)
     {
@@ -46,6 +61,16 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         }
         device.SetRenderTarget(target);
         device.Clear(ToX(clear with { A = 1 }));
+        Uploads.NextFrame();
+        if (pending.Count > 0)
+        {
+            // Uploads of textures released meanwhile are dropped.
+            foreach (var t in pending.Keys.Where(t => t.IsDisposed).ToList())
+            {
+                pending[t].Native.Dispose();
+                pending.Remove(t);
+            }
+        }
         clips.Clear();
         StartBatch(new XRect(0, 0, w, h));
     }
@@ -62,7 +87,8 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    private Texture2D Native(Texture t)
+    /// <summary>The GPU copy of <paramref name="t"/>, or null while its upload is still spread over frames.</summary>
+    private Texture2D? Native(Texture t)
     {
         if (t.Native is Texture2D n && !n.IsDisposed && n.GraphicsDevice == device) // a texture kept from an earlier device is made again
         {
@@ -75,9 +101,22 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
             return n;
         }
         if (t.IsDisposed) throw new ObjectDisposedException($"texture '{t.Name}' was released");
+        if (pending.TryGetValue(t, out var upload)) return ContinueUpload(t, upload);
         var tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         var pixels = t.TakePixelsForUpload(keep: t == Texture.White);
-        if (pixels != null) tex.SetData(pixels);
+        if (pixels != null && !t.Streamed)
+        {
+            // Scene art goes up whole, so a scene never shows half drawn; it counts against the budget.
+            Uploads.Take(t.Width, t.Height, force: true);
+            tex.SetData(pixels);
+        }
+        else if (pixels != null)
+        {
+            // Within this frame's budget at once; past it, in bands over the next frames.
+            var started = new PendingUpload(tex, pixels);
+            pending[t] = started;
+            return ContinueUpload(t, started);
+        }
         t.UploadedVersion = t.Version;
         t.Native = tex;
         t.ReleaseNative = o => ((Texture2D)o).Dispose();
@@ -85,12 +124,32 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         return tex;
     }
 
+    private Texture2D? ContinueUpload(Texture t, PendingUpload upload)
+    {
+        int rows = Uploads.Take(t.Width, t.Height - upload.Row);
+        if (rows > 0)
+        {
+            int rowElements = t.Width * 4;
+            upload.Native.SetData(0, new XRect(0, upload.Row, t.Width, rows), upload.Pixels, upload.Row * rowElements, rows * rowElements);
+            upload.Row += rows;
+        }
+        if (upload.Row < t.Height) return null;
+        pending.Remove(t);
+        t.UploadedVersion = t.Version;
+        t.Native = upload.Native;
+        t.ReleaseNative = o => ((Texture2D)o).Dispose();
+        TexturesUploaded++;
+        return upload.Native;
+    }
+
     public void DrawQuad(Texture texture, Rect source, Vector2 position, float rotation, Vector2 origin, Vector2 scale, Core.Color color, bool flipX = false, bool flipY = false)
     {
         if (texture.IsDisposed || color.A <= 0) return;
+        var native = Native(texture);
+        if (native == null) return; // still going up
         var src = new XRect((int)source.X, (int)source.Y, Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
         var fx = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        batch.Draw(Native(texture), new XVec(position.X, position.Y), src, ToX(color), rotation,
+        batch.Draw(native, new XVec(position.X, position.Y), src, ToX(color), rotation,
             new XVec(origin.X, origin.Y), new XVec(scale.X * source.Width / src.Width, scale.Y * source.Height / src.Height), fx, 0f);
     }
 
@@ -107,6 +166,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         int n = vertices.Length - vertices.Length % 3;
         if (n == 0 || texture.IsDisposed) return;
         var native = Native(texture);
+        if (native == null) return; // still going up
         if (meshBuffer.Length < n) meshBuffer = new VertexPositionColorTexture[Math.Max(n, meshBuffer.Length * 2)];
         float iw = 1f / texture.Width, ih = 1f / texture.Height;
         for (int i = 0; i < n; i++)
@@ -190,6 +250,8 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
         // Glyph textures belong to this device: free them now, so a later device starts with fresh caches.
         Font.ResetGlyphCaches();
         target?.Dispose();
+        foreach (var upload in pending.Values) upload.Native.Dispose();
+        pending.Clear();
         meshEffect?.Dispose();
         batch.Dispose();
         scissorOn.Dispose();

@@ -15,7 +15,7 @@ public sealed record HttpOptions
     /// <summary>Largest encoded image accepted.</summary>
     public long MaxImageBytes { get; init; } = 16L << 20;
 
-    /// <summary>Largest decoded image accepted, in pixels.</summary>
+    /// <summary>Most pixels decoded for one image, at full size or after the codec's scaling to the size it is shown at.</summary>
     public long MaxImagePixels { get; init; } = ImageDecoder.DefaultMaxPixels;
 
     public int MaxRedirects { get; init; } = 5;

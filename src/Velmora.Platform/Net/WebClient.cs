@@ -64,8 +64,14 @@ public sealed class WebClient : IDisposable
         return request;
     }
 
-    /// <summary>GETs <paramref name="url"/> and decodes it to premultiplied RGBA on a background thread.</summary>
-    public ImageRequest GetImage(string url, CancellationToken owner = default)
+    /// <summary>
+    /// GETs <paramref name="url"/> and decodes it to premultiplied RGBA on a background thread, at the size it is
+    /// shown at when <paramref name="target"/> is given (see <see cref="ImageDecoder.Decode"/>). A body over
+    /// <see cref="HttpOptions.MaxImageBytes"/> or an image needing more than <see cref="HttpOptions.MaxImagePixels"/>
+    /// decoded ends as <see cref="WebRequestError.TooLarge"/>; data that is no whole image as <see cref="WebRequestError.NotAnImage"/>,
+    /// with the reason in <see cref="ImageRequest.Fault"/>.
+    /// </summary>
+    public ImageRequest GetImage(string url, CancellationToken owner = default, ImageTarget? target = null)
     {
         var request = new ImageRequest(url, owner);
         Start(request, async () =>
@@ -76,11 +82,12 @@ public sealed class WebClient : IDisposable
             DecodedImage image;
             try
             {
-                image = ImageDecoder.Decode(body.Value.Bytes, Options.MaxImagePixels);
+                image = ImageDecoder.Decode(body.Value.Bytes, target, Options.MaxImagePixels);
             }
-            catch (InvalidDataException e)
+            catch (ImageDecodeException e)
             {
-                request.Finish(WebRequestError.NotAnImage, e.Message);
+                request.Fault = e.Fault;
+                request.Finish(e.Fault == ImageFault.TooLarge ? WebRequestError.TooLarge : WebRequestError.NotAnImage, e.Message);
                 return;
             }
             request.Token.ThrowIfCancellationRequested();

@@ -92,6 +92,9 @@ public sealed class ImageRequest : WebRequest
     /// <summary>The decoded image; null unless succeeded.</summary>
     public DecodedImage? Image { get; internal set; }
 
+    /// <summary>Why the body could not be decoded; null when it was, or when the request failed before decoding.</summary>
+    public ImageFault? Fault { get; internal set; }
+
     /// <summary>The encoded bytes as received (e.g. to save the photo as it came); null unless succeeded.</summary>
     public byte[]? Body { get; internal set; }
 

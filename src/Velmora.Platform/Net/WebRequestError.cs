@@ -12,9 +12,9 @@ public enum WebRequestError
     Timeout,
     /// <summary>The server answered with a status other than 2xx.</summary>
     HttpStatus,
-    /// <summary>The body is larger than allowed.</summary>
+    /// <summary>The body is larger than allowed, or the image has more pixels than may be decoded.</summary>
     TooLarge,
-    /// <summary>The body is not an image (or is larger than the pixel limit).</summary>
+    /// <summary>The body is not an image, or a cut-off or damaged one (see <see cref="ImageRequest.Fault"/>).</summary>
     NotAnImage,
     /// <summary>Cancelled by its owner (the scene ended) or by <see cref="WebRequest.Cancel"/>.</summary>
     Cancelled,

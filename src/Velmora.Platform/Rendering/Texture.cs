@@ -14,6 +14,12 @@ public sealed class Texture : IDisposable
     /// <summary>Kept across scenes: "release unused assets" never frees it.</summary>
     public bool Persistent { get; set; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Arrives while a scene runs (a downloaded photo): the renderer may spread its upload over frames within its
+    /// per-frame budget and leave it undrawn until complete. Other textures go up whole at first draw.
+    /// </summary>
+    public bool Streamed { get; set; }
     public long ByteSize => (long)Width * Height * 4;
 
     internal byte[]? Pixels { get; private set; }

@@ -15,6 +15,31 @@ public interface IPhotoGallery
     GallerySave SaveJpeg(byte[] jpeg, string title);
 }
 
+/// <summary>Saving a whole photo as it was downloaded, whatever its format.</summary>
+public static class PhotoGalleryExtensions
+{
+    /// <summary>A photo that is not a JPEG is saved as one at most this many pixels on its longer side.</summary>
+    public const int LargestSavedSide = 4096;
+
+    /// <summary>
+    /// Saves the downloaded bytes of a photo: a JPEG as it came (with its orientation tag, never encoded again);
+    /// another format (a PNG or WebP, whatever its name) decoded whole, upright, and saved as a JPEG. Bytes that
+    /// are no image end the save with the decoder's reason.
+    /// </summary>
+    public static GallerySave SaveDownloaded(this IPhotoGallery gallery, byte[] body, string title)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.Length > 3 && body[0] == 0xFF && body[1] == 0xD8 && body[2] == 0xFF) return gallery.SaveJpeg(body, title);
+        return new GallerySave(Task.Run(async () =>
+        {
+            var image = ImageDecoder.Decode(body, ImageTarget.Contain(LargestSavedSide, LargestSavedSide));
+            var save = gallery.SaveImage(image, title);
+            while (!save.IsDone) await Task.Delay(5).ConfigureAwait(false);
+            return save.Result;
+        }));
+    }
+}
+
 /// <summary>A save in progress; once done, <c>IsCompletedSuccessfully</c> and <see cref="SavedPath"/>, or <c>Error</c>.</summary>
 public sealed class GallerySave(Task<string> task) : TaskOperation<string>(task)
 {

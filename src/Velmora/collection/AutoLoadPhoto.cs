@@ -14,6 +14,10 @@ namespace Velmora.collection;
 /// can fit the photo into the frame. Downloads run through <see cref="MyFirebase.Web"/> and stop with the
 /// frame's scene. Every load that ends applies its result, so of two loads in flight the later-finishing one
 /// is what stays on screen. Build one with <see cref="AutoLoadPhotoFrame.Create"/>.
+///
+/// A photo is decoded at the size it is shown at, never larger: with fitting, to lie whole inside the frame
+/// (the viewer); without, to cover the photo image's rectangle and centre-cropped to its shape, so a photo of
+/// another shape is never stretched. <see cref="_DisplaySize"/> overrides the size.
 /// </summary>
 public sealed class AutoLoadPhoto : Component
 {
@@ -54,6 +58,15 @@ public sealed class AutoLoadPhoto : Component
     public StorageReference? _PStorage;
 
     public string viewFullMSG = "ViewFullPhoto";
+
+    /// <summary>The words under the fail sign, set to fit the cause of each failure (see <see cref="PhotoFailText"/>).</summary>
+    public Label? _TXTFail;
+
+    /// <summary>The size the photo is decoded at, in canvas units (a pixel each); zero: the frame's (fitting) or the photo image's size.</summary>
+    public Vector2 _DisplaySize;
+
+    /// <summary>What the fail sign says about the last failure; empty before one.</summary>
+    public string FailText { get; private set; } = "";
 
     /// <summary>Loads started and not yet ended.</summary>
     public int LoadsInFlight => inFlight;
@@ -129,6 +142,33 @@ public sealed class AutoLoadPhoto : Component
         thePhoto.RectTransform.SetSize(new Vector2(wForFullPhoto, wForFullPhoto * tex.Height / tex.Width));
     }
 
+    /// <summary>
+    /// The size and fit a load decodes at: whole inside the frame when fitting (or when the photo image keeps
+    /// its photo's proportions itself), else covering the photo image.
+    /// </summary>
+    public ImageTarget? DisplayTarget(bool fit)
+    {
+        if (thePhoto is { PreserveAspect: true }) fit = true;
+        var size = _DisplaySize;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            var rect = fit ? theMaskRect ?? GameObject.RectTransform : thePhoto?.RectTransform ?? theMaskRect ?? GameObject.RectTransform;
+            size = rect?.Size ?? Vector2.Zero;
+        }
+        if (size.X < 1 || size.Y < 1) return null;
+        int w = (int)MathF.Ceiling(size.X), h = (int)MathF.Ceiling(size.Y);
+        return fit ? ImageTarget.Contain(w, h) : ImageTarget.Cover(w, h);
+    }
+
+    /// <summary>Drops the shown photo and its texture (the viewer closing): the frame is empty until the next load.</summary>
+    public void ReleasePhoto()
+    {
+        if (thePhoto != null) thePhoto.Sprite = null;
+        _LoadSprite = null;
+        theTexture2D?.Dispose();
+        theTexture2D = null;
+    }
+
     /// <summary>Sends "ViewFullPhoto" with the loaded texture to <see cref="_FullTargetOBJ"/> (nothing before a photo has loaded).</summary>
     public void ClickCallViewFull()
     {
@@ -166,7 +206,7 @@ public sealed class AutoLoadPhoto : Component
         {
             // No storage (the cloud access is not ready or its bucket setting is unusable): nothing to look up.
             inFlight--;
-            Fail(RetryKind.Lookup, fit, null);
+            Fail(RetryKind.Lookup, fit, null, PhotoFailText.ForLookup(null));
             yield break;
         }
         pendingLookup++;
@@ -176,7 +216,7 @@ public sealed class AutoLoadPhoto : Component
         inFlight--;
         if (!lookup.IsCompletedSuccessfully)
         {
-            Fail(RetryKind.Lookup, fit, reference);
+            Fail(RetryKind.Lookup, fit, reference, PhotoFailText.ForLookup(lookup.ErrorCode));
             yield break;
         }
         theURL = lookup.Result.AbsoluteUri;
@@ -186,12 +226,14 @@ public sealed class AutoLoadPhoto : Component
     private IEnumerator RunDownload(string link, bool fit)
     {
         _EVWhenStart.Invoke();
-        var request = MyFirebase.Web.GetImage(link, Token());
+        var request = MyFirebase.Web.GetImage(link, Token(), DisplayTarget(fit));
         yield return request;
         inFlight--;
         if (request.Succeeded && request.Image is { } image)
         {
             theTexture2D = Texture.FromPixels(image.Width, image.Height, image.Rgba, PhotoName(link));
+            theTexture2D.Streamed = true;
+            SourceSize = new Vector2(image.SourceWidth, image.SourceHeight);
             _LoadSprite = Sprite.FromTexture(theTexture2D);
             if (thePhoto != null) thePhoto.Sprite = _LoadSprite;
             _EVWhenSuccess.Invoke();
@@ -200,12 +242,17 @@ public sealed class AutoLoadPhoto : Component
         }
         else
         {
-            Fail(RetryKind.Download, fit, null);
+            Fail(RetryKind.Download, fit, null, PhotoFailText.For(request));
         }
     }
 
-    private void Fail(RetryKind what, bool fit, StorageReference? failedObject)
+    /// <summary>Width and height of the last photo as it was stored, upright, before it was sized for the frame.</summary>
+    public Vector2 SourceSize { get; private set; }
+
+    private void Fail(RetryKind what, bool fit, StorageReference? failedObject, string text)
     {
+        FailText = text;
+        if (_TXTFail != null) _TXTFail.Text = text;
         _EVWhenLoadFail.Invoke();
         _ReloadWhenTap = true;
         retry = what;

@@ -13,10 +13,12 @@ namespace Velmora.collection;
 /// texture, so the loader keeps only what the grids need. A thumbnail is "wanted" while a live cell shows
 /// its id (<see cref="Want"/> / <see cref="LetGo"/>); wanted textures are never freed. Of the thumbnails no
 /// cell shows any more, the <see cref="_KeepScrolledAway"/> (48) most recently let go stay for a quick scroll
-/// back; older ones are disposed at the end of the frame and fetched again when needed, from the HTTP layer's
-/// disk cache and with the download address remembered from the first fetch (no second storage lookup).
-/// Bound: kept textures ≤ cells alive in both grids (each grid keeps its visible rows plus one row above and
-/// below, 3 columns: about 24 cells) + 48, so at most about 100 thumbnails × 292 KB ≈ 29 MB.
+/// back, as long as all kept textures together stay within <see cref="_BudgetBytes"/>; older ones are disposed
+/// at the end of the frame and fetched again when needed, from the HTTP layer's disk cache and with the download
+/// address remembered from the first fetch (no second storage lookup). Thumbnails are decoded at the cell's size
+/// (294 × 294, 338 KB) whatever the size of their source, so the bound holds for camera-sized sources too:
+/// kept textures ≤ cells alive in both grids (each grid keeps its visible rows plus one row above and below,
+/// 3 columns: about 24 cells) + 48, and never more bytes than the budget beyond what live cells show.
 ///
 /// Jobs whose cell scrolled away before a worker was free are dropped from the queue instead of downloaded,
 /// so a fast fling to the end of 5626 photos does not wait behind thousands of downloads nobody sees; such a
@@ -40,6 +42,9 @@ public sealed class BatchLoadManager : Component
     /// <summary>Thumbnails kept after their cell scrolled away, most recent first to stay.</summary>
     public int _KeepScrolledAway = 48;
 
+    /// <summary>Bytes of thumbnail textures kept in all; past it, thumbnails no cell shows are freed first (shown ones never are).</summary>
+    public long _BudgetBytes = 40L << 20;
+
     public GameObject? _PRFMinion;
     public BatchLoadMinion[] myMinions = Array.Empty<BatchLoadMinion>();
 
@@ -49,6 +54,8 @@ public sealed class BatchLoadManager : Component
     private readonly Dictionary<string, LinkedListNode<string>> letGoNodes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> addresses = new(StringComparer.Ordinal);
     private readonly HashSet<string> running = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
+    private long keptBytes;
 
     /// <summary>Downloads running now.</summary>
     public int Running => running.Count;
@@ -141,6 +148,7 @@ public sealed class BatchLoadManager : Component
             {
                 _LoadedIDs.Add(iID);
                 _LoadedTextures.Add(lTex);
+                keptBytes += lTex.ByteSize;
                 if (!wanted.ContainsKey(iID)) letGoNodes[iID] = letGo.AddLast(iID);
             }
         }
@@ -154,6 +162,11 @@ public sealed class BatchLoadManager : Component
 
     /// <summary>A worker stopped before its job ended (the scene is closing).</summary>
     internal void MinionDropped(string iID) => running.Remove(iID);
+
+    /// <summary>Why the last download of <paramref name="iID"/> failed, in a few words (null if it has not failed).</summary>
+    public string? FailureOf(string iID) => failures.GetValueOrDefault(iID);
+
+    internal void NoteFailure(string iID, string why) => failures[iID] = why;
 
     internal void RememberAddress(string iID, string address) => addresses[iID] = address;
 
@@ -194,7 +207,7 @@ public sealed class BatchLoadManager : Component
     {
         // Free the oldest thumbnails no cell shows, beyond the few kept for a scroll back. Done once per frame,
         // after the grids redrew, so a cell that is released and drawn again in one frame keeps its texture.
-        while (letGo.Count > _KeepScrolledAway)
+        while (letGo.Count > _KeepScrolledAway || (letGo.Count > 0 && keptBytes > _BudgetBytes))
         {
             var id = letGo.First!.Value;
             letGo.RemoveFirst();
@@ -204,26 +217,20 @@ public sealed class BatchLoadManager : Component
             var tex = _LoadedTextures[at];
             _LoadedIDs.RemoveAt(at);
             _LoadedTextures.RemoveAt(at);
+            keptBytes -= tex.ByteSize;
             tex.Dispose();
             Evictions++;
         }
     }
 
     /// <summary>Bytes of thumbnail textures kept now.</summary>
-    public long KeptBytes
-    {
-        get
-        {
-            long sum = 0;
-            foreach (var t in _LoadedTextures) sum += t.ByteSize;
-            return sum;
-        }
-    }
+    public long KeptBytes => keptBytes;
 
     protected override void OnDestroy()
     {
         foreach (var t in _LoadedTextures) t.Dispose();
         _LoadedTextures.Clear();
         _LoadedIDs.Clear();
+        keptBytes = 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velmora.Platform.Core;
+using Velmora.Platform.Net;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Storage;
 
@@ -38,6 +39,7 @@ public sealed class BatchLoadMinion : PhotoWorker
             while (!lookup.IsCompleted) yield return null;
             if (!lookup.IsCompletedSuccessfully)
             {
+                theManager?.NoteFailure(id, PhotoFailText.ShortForLookup(lookup.ErrorCode));
                 Finish(id, null);
                 yield break;
             }
@@ -45,18 +47,21 @@ public sealed class BatchLoadMinion : PhotoWorker
             theManager?.RememberAddress(id, address);
         }
 
-        var request = MyFirebase.Web.GetImage(address, Token());
+        // Decoded at the cell's size and cropped to its square: a camera-sized thumbnail costs what the cell shows.
+        var request = MyFirebase.Web.GetImage(address, Token(), ImageTarget.Cover(CollectionScene.ThumbnailPixels, CollectionScene.ThumbnailPixels));
         yield return request;
         Texture? texture = null;
         if (request.Succeeded && request.Image is { } image)
         {
             ThumbnailCorners.Round(image, CollectionSceneItem.CornerPixels);
             texture = Texture.FromPixels(image.Width, image.Height, image.Rgba, "thumbnail " + id);
+            texture.Streamed = true;
         }
         else
         {
             // The address may be what went wrong: the next try asks the storage again.
             theManager?.ForgetAddress(id);
+            theManager?.NoteFailure(id, PhotoFailText.Short(request));
         }
         Finish(id, texture);
     }

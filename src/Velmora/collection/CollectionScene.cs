@@ -19,6 +19,9 @@ public static class CollectionScene
     public static readonly Vector2 CellSize = new(318, 318);
     public const float CellSpacing = 24;
 
+    /// <summary>Thumbnails are decoded at the cell photo's size, one pixel per canvas unit (the photo sits 12 units inside the card).</summary>
+    public static readonly int ThumbnailPixels = (int)CellSize.X - 24;
+
     private static readonly Vector2 Mid = new(0.5f);
     private static readonly Vector2 Top = new(0.5f, 1);
 
@@ -124,6 +127,19 @@ public static class CollectionScene
         photo.Fill(12);
         photo.GameObject.SetActive(false);
         item._OBJPhotos = photo;
+
+        // A thumbnail that failed: a crossed badge and the reason, until the cell is drawn again and retries.
+        var fail = Ui.Node(cell.Transform, "Fail");
+        fail.RectTransform!.Fill(12);
+        Ui.Image(fail.Transform, "Well", Kit.Well(28)).Fill();
+        var badge = Ui.Image(fail.Transform, "Badge", Kit.Circle(Theme.Pink)).Place(Mid, new Vector2(0, 34), new Vector2(96, 96));
+        Ui.Image(badge.Transform, "Glyph", Kit.Icon(Icon.Cross, Theme.Accent)).Fill(24);
+        var words = Ui.Label(fail.Transform, "Text", "", Theme.Caption, Theme.TextMuted).Place(Mid, new Vector2(0, -64), new Vector2(270, 70));
+        words.Overflow = TextOverflow.Shrink;
+        words.WordWrap = false;
+        fail.SetActive(false);
+        item._OBJFail = fail;
+        item._TXTFail = words;
         return cell;
     }
 
@@ -163,6 +179,8 @@ public static class CollectionScene
         var card = Ui.Image(viewer.Transform, "Card", Kit.Dialog(56)).Place(Mid, new Vector2(0, 30), new Vector2(1000, 1520));
         var frame = AutoLoadPhotoFrame.Create(card.Transform, "Frame", new Vector2(920, 1150), 40);
         frame.RectTransform.Place(Top, new Vector2(0, -40), new Vector2(920, 1150), Top);
+        frame._TXTFail = Ui.Label(frame._CTNFail!.Transform, "Text", PhotoFailText.NoConnection, Theme.Body, Theme.TextMuted)
+            .Place(Mid, new Vector2(0, -170), new Vector2(860, 70));
         c._FullAutoLoadPhoto = frame;
 
         var save = Ui.Button(card.Transform, "Save", "Save to gallery", ButtonStyle.Primary, Icon.Save)

@@ -4,6 +4,8 @@ using Velmora.app;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
+using Velmora.Platform.Net;
+using Velmora.Platform.Services;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
@@ -177,15 +179,20 @@ public sealed class CollectionSceneControl : Component, IBackHandler
     /// <summary>A thumbnail arrived: the first shown cell of the shown tab with that id takes it.</summary>
     public void WhenAPhotoFinishLoad(string pID, Texture? pTEX)
     {
-        if (pTEX == null) return;
         var grid = _SCRVControl[_SHOWING_TYPE];
         if (grid == null || !grid.IsInitialised) return;
+        // A failure shows on the cells waiting for it (a spinning ring would never end); they retry when drawn again.
+        string? why = pTEX == null ? _LOADER_MANAGER?.FailureOf(pID) ?? PhotoFailText.ShortForLookup(null) : null;
         foreach (int i in grid.ShownIndexes())
         {
             var item = grid.GetShownItem(i)?.GetComponent<CollectionSceneItem>();
             if (item == null || item.myCollectibleIDs != pID) continue;
-            item.HereIsYourPhoto(pTEX);
-            return;
+            if (pTEX != null)
+            {
+                item.HereIsYourPhoto(pTEX);
+                return;
+            }
+            item.HereIsYourFailure(why!);
         }
     }
 
@@ -198,7 +205,14 @@ public sealed class CollectionSceneControl : Component, IBackHandler
         _FullAutoLoadPhoto?.CallFirebaseLoad(photo, true);
     }
 
-    public void ClickCloseViewer() => _OBJ_FullPhoto?.SetActive(false);
+    /// <summary>Closes the viewer and frees its full photo (loaded again when opened again).</summary>
+    public void ClickCloseViewer()
+    {
+        _OBJ_FullPhoto?.SetActive(false);
+        _FullAutoLoadPhoto?.ReleasePhoto();
+        shownFullPhoto?.Dispose();
+        shownFullPhoto = null;
+    }
 
     public bool IsViewerOpen => _OBJ_FullPhoto is { ActiveSelf: true };
 
@@ -237,19 +251,17 @@ public sealed class CollectionSceneControl : Component, IBackHandler
         IsSaving = true;
         string title = PhotoTitle(Time.UtcNow);
         string? error = null;
-        // The photo as it was downloaded (the disk cache answers it): saved as it came, without a second encoding.
+        // The whole photo as it was downloaded (the disk cache answers it), not the smaller one on screen.
         string address = _FullAutoLoadPhoto?.theURL ?? "";
-        var photo = MyFirebase.Web.GetImage(address, GameObject.Scene?.Lifetime ?? default);
+        var photo = MyFirebase.Web.GetBytes(address, GameObject.Scene?.Lifetime ?? default);
         yield return photo;
-        if (!photo.Succeeded || photo.Image == null || photo.Body == null)
+        if (!photo.Succeeded || photo.Body is not { Length: > 0 } body)
         {
             error = photo.Error ?? "The photo could not be read.";
         }
         else
         {
-            var body = photo.Body;
-            bool jpeg = body.Length > 3 && body[0] == 0xFF && body[1] == 0xD8 && body[2] == 0xFF;
-            var save = jpeg ? AppPlatform.Devices.Gallery.SaveJpeg(body, title) : AppPlatform.Devices.Gallery.SaveImage(photo.Image, title);
+            var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, title);
             yield return save;
             if (!save.Succeeded) error = save.Error ?? "The photo could not be saved.";
         }

@@ -12,7 +12,7 @@ namespace Velmora.collection;
 /// </summary>
 public sealed class CollectionSceneItem : Component
 {
-    /// <summary>Corner radius of the thumbnails, in thumbnail pixels (270 × 270 thumbnails).</summary>
+    /// <summary>Corner radius of the thumbnails, in thumbnail pixels (thumbnails are decoded at the cell photo's 294 × 294).</summary>
     public const int CornerPixels = 26;
 
     public CollectionSceneControl? _CControl;
@@ -20,6 +20,13 @@ public sealed class CollectionSceneItem : Component
     public int myIndexInCollections = -1;
     public GameObject? _OBJLoading;
     public Image? _OBJPhotos;
+
+    /// <summary>The fail sign and its words, shown when the thumbnail could not be loaded.</summary>
+    public GameObject? _OBJFail;
+    public Label? _TXTFail;
+
+    /// <summary>The fail sign is up.</summary>
+    public bool IsFailed => _OBJFail is { ActiveSelf: true };
 
     private string wantedID = "";
 
@@ -55,12 +62,22 @@ public sealed class CollectionSceneItem : Component
         if (_CControl?._LOADER_MANAGER?.GiveMeTheTextureOrLoadIt(wantedID) is { } tex) HereIsYourPhoto(tex);
     }
 
+    /// <summary>The thumbnail could not be loaded: the fail sign with <paramref name="why"/> replaces the loading sign.</summary>
+    public void HereIsYourFailure(string why)
+    {
+        if (!IsLoading) return;
+        _OBJLoading?.SetActive(false);
+        if (_TXTFail != null) _TXTFail.Text = why;
+        _OBJFail?.SetActive(true);
+    }
+
     /// <summary>Shows the thumbnail: the loading sign goes, the image shows a sprite of the whole texture.</summary>
     public void HereIsYourPhoto(Texture theTEX)
     {
         ArgumentNullException.ThrowIfNull(theTEX);
         ShownTexture = theTEX;
         _OBJLoading?.SetActive(false);
+        _OBJFail?.SetActive(false);
         if (_OBJPhotos == null) return;
         if (_OBJPhotos.Sprite?.Texture != theTEX) _OBJPhotos.Sprite = Sprite.FromTexture(theTEX);
         _OBJPhotos.GameObject.SetActive(true);
@@ -74,6 +91,7 @@ public sealed class CollectionSceneItem : Component
     private void ShowLoading()
     {
         ShownTexture = null;
+        _OBJFail?.SetActive(false);
         _OBJLoading?.SetActive(true);
         if (_OBJPhotos == null) return;
         _OBJPhotos.Sprite = null;

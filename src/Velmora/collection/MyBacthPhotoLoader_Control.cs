@@ -38,6 +38,9 @@ public sealed class MyBacthPhotoLoader_Control : Component
     public List<Texture> _LoadedTextures = new();
 
     public int _AmountThreads = 20;
+
+    /// <summary>The size the list shows its photos at (decoded to it, cropped to its shape); null: each photo's own size.</summary>
+    public Velmora.Platform.Net.ImageTarget? _DisplayTarget;
     public GameObject? _PRFMinion;
     public MyBacthPhotoLoader_Item[] myMinions = Array.Empty<MyBacthPhotoLoader_Item>();
 

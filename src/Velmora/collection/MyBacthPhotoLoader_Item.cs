@@ -49,11 +49,14 @@ public sealed class MyBacthPhotoLoader_Item : PhotoWorker
 
     private IEnumerator RunDirect(string id, string link)
     {
-        var request = MyFirebase.Web.GetImage(link, Token());
+        var request = MyFirebase.Web.GetImage(link, Token(), theManager?._DisplayTarget);
         yield return request;
         Texture? texture = null;
         if (request.Succeeded && request.Image is { } image)
+        {
             texture = Texture.FromPixels(image.Width, image.Height, image.Rgba, "photo " + id);
+            texture.Streamed = true;
+        }
         Finish(id, texture);
     }
 

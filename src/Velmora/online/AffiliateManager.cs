@@ -230,7 +230,8 @@ public sealed class AffiliateManager : Component
     private IEnumerator RunFetchPhoto(AnAffiliateProduct product)
     {
         fetching.Add(product);
-        var request = Web.GetImage(product._ImageURL, lifetime.Token);
+        // Never larger than the screen's width: a huge product photo loads instead of being refused.
+        var request = Web.GetImage(product._ImageURL, lifetime.Token, Velmora.Platform.Net.ImageTarget.Contain(1080, 1080));
         yield return request;
         fetching.Remove(product);
         // A failed download leaves the product without photo; it is tried again when it next comes up.

@@ -113,7 +113,7 @@ public sealed partial class GlobaCanvas
 
     private IEnumerator RunLoadPoster(int slot)
     {
-        var request = PromotionWeb.GetImage(_CrosData[slot].ImageLink, promotionLifetime.Token);
+        var request = PromotionWeb.GetImage(_CrosData[slot].ImageLink, promotionLifetime.Token, Velmora.Platform.Net.ImageTarget.Contain(1080, 1080));
         yield return request;
         posterFetching.Remove(slot);
         // A failed download leaves the slot empty: that entry's turn shows no banner and the rotation moves on.

@@ -93,6 +93,32 @@ public class DeviceServiceTests
     }
 
     [Fact]
+    public void A_downloaded_photo_is_saved_whole_a_jpeg_as_it_came_and_other_formats_as_a_jpeg()
+    {
+        using var temp = new TempFolder();
+        var gallery = new DesktopPhotoGallery(Path.Combine(temp.Path, "Pictures", "Velmora"));
+        using var q = Velmora.Platform.Tests.Net.PhotoFixtures.Quadrants(64, 48);
+        var jpeg = Velmora.Platform.Tests.Net.PhotoFixtures.WithExifOrientation(Velmora.Platform.Tests.Net.PhotoFixtures.Jpeg(q), 6);
+        var png = Velmora.Platform.Tests.Net.PhotoFixtures.Encode(q, SkiaSharp.SKEncodedImageFormat.Png);
+        var webp = Velmora.Platform.Tests.Net.PhotoFixtures.Encode(q, SkiaSharp.SKEncodedImageFormat.Webp);
+
+        var saves = new[] { gallery.SaveDownloaded(jpeg, "a"), gallery.SaveDownloaded(png, "b"), gallery.SaveDownloaded(webp, "c"), gallery.SaveDownloaded("<html>"u8.ToArray(), "d") };
+        Assert.True(SpinWait.SpinUntil(() => saves.All(x => x.IsDone), TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(jpeg, File.ReadAllBytes(saves[0].SavedPath!)); // with its orientation tag, not encoded again
+        foreach (var save in saves[1..3])
+        {
+            var bytes = File.ReadAllBytes(save.SavedPath!);
+            Assert.Equal((0xFF, 0xD8), (bytes[0], bytes[1]));
+            var decoded = ImageDecoder.Decode(bytes);
+            Assert.Equal((64, 48), (decoded.Width, decoded.Height));
+        }
+        Assert.False(saves[3].Succeeded);
+        Assert.IsType<ImageDecodeException>(saves[3].Exception);
+        Assert.Equal(3, Directory.GetFiles(gallery.Folder).Length);
+    }
+
+    [Fact]
     public void The_pictures_folder_follows_xdg_pictures_dir()
     {
         string? saved = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");

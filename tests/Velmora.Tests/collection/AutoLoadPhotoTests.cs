@@ -78,7 +78,8 @@ public class AutoLoadPhotoTests : IClassFixture<LocalServicesFixture>, IDisposab
         Assert.True(Showing);
         Assert.False(Failed);
         Assert.Equal(address, frame.theURL);
-        Assert.Equal((1280, 720), (Shown!.Width, Shown.Height));
+        Assert.Equal((400, 400), (Shown!.Width, Shown.Height)); // the 1280 x 720 still, decoded to cover the frame
+        Assert.Equal(new Vector2(1280, 720), frame.SourceSize);
         Assert.Equal(new[] { "start", "fail", "start", "success" }, events);
     }
 
@@ -98,7 +99,7 @@ public class AutoLoadPhotoTests : IClassFixture<LocalServicesFixture>, IDisposab
         cloud.Host.Tap(frame._CTNFail!);
         AwaitEnd("the retried lookup and download end");
         Assert.True(Showing);
-        Assert.Equal((1280, 720), (Shown!.Width, Shown.Height));
+        Assert.Equal(new Vector2(1280, 720), frame.SourceSize);
     }
 
     [Theory]
@@ -127,8 +128,8 @@ public class AutoLoadPhotoTests : IClassFixture<LocalServicesFixture>, IDisposab
         Assert.Equal(new Vector2(400, 400), PhotoSize);
 
         AwaitEnd("the storage load ends");
-        Assert.Equal((1200, 800), (Shown!.Width, Shown.Height));
-        Assert.Equal(new Vector2(400, 400 * 800 / 1200f), PhotoSize);
+        Assert.Equal((400, 267), (Shown!.Width, Shown.Height)); // 1200 x 800, decoded to fit the frame whole
+        Assert.Equal(new Vector2(400, 267), PhotoSize);
         Assert.Equal(new[] { "start", "success", "start", "success" }, events);
         Assert.True(Showing);
         Assert.False(Loading);

@@ -111,7 +111,7 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
     }
 
     [Fact]
-    public void A_thumbnail_that_fails_stays_loading_and_is_asked_again_when_its_cell_is_drawn_again()
+    public void A_thumbnail_that_fails_shows_its_fail_sign_and_is_asked_again_when_its_cell_is_drawn_again()
     {
         using var scene = new CollectionSceneHost(services.Services);
         scene.WriteSave(i => (i is 3 or 4 or 5, false));
@@ -120,7 +120,11 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
         var loader = c._LOADER_MANAGER!;
         scene.Until(() => loader.FailedDownloads >= 3 && loader.Running == 0, "three failed downloads");
         scene.Host.Seconds(0.5);
-        Assert.All(scene.ShownCells(1), cell => Assert.True(cell.IsLoading && cell._OBJLoading!.ActiveSelf));
+        Assert.All(scene.ShownCells(1), cell =>
+        {
+            Assert.True(cell.IsLoading && cell.IsFailed && !cell._OBJLoading!.ActiveSelf, "a failed thumbnail shows its fail sign, not a ring");
+            Assert.Equal("Server problem", cell._TXTFail!.Text);
+        });
         Assert.Empty(loader._LoadedIDs);
         Assert.Equal(3, loader.FailedDownloads);
 
@@ -129,7 +133,7 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
         scene.Until(() => scene.ShownCells(1).All(x => !x.IsLoading), "the thumbnails after the retry");
         Assert.All(scene.ShownCells(1), cell =>
         {
-            Assert.False(cell._OBJLoading!.ActiveSelf);
+            Assert.False(cell._OBJLoading!.ActiveSelf || cell.IsFailed);
             Assert.Equal((270, 270), (cell.ShownTexture!.Width, cell.ShownTexture.Height));
         });
         Assert.Equal(3, loader.Downloads);
@@ -196,6 +200,31 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
     }
 
     [Fact]
+    public void The_thumbnail_cache_stays_within_its_byte_budget_beyond_what_the_cells_show()
+    {
+        using var scene = new CollectionSceneHost(services.Services);
+        scene.WriteEverythingOwned();
+        var c = scene.Open();
+        var loader = c._LOADER_MANAGER!;
+        var grid = c._SCRVControl[1]!;
+        scene.Until(() => scene.ShownCells(1).All(x => !x.IsLoading), "the first screen of thumbnails");
+        long one = loader._LoadedTextures[0].ByteSize;
+        loader._BudgetBytes = 30 * one; // well under the count limit's 24 cells + 48 kept
+        int evictions = loader.Evictions;
+
+        for (int item = 0; item < 1500; item += 45)
+        {
+            grid.MoveToItem(item);
+            scene.Until(() => scene.ShownCells(1).All(x => !x.IsLoading), "the screen at " + item);
+            long kept = loader.KeptBytes, wantedBytes = loader._LoadedIDs.Where(loader.IsWanted).Sum(id => one);
+            Assert.True(kept <= Math.Max(loader._BudgetBytes, wantedBytes), $"{kept} bytes kept, {wantedBytes} of them shown, budget {loader._BudgetBytes}");
+            Assert.Equal(loader._LoadedTextures.Sum(t => t.ByteSize), kept);
+        }
+        Assert.True(loader.Evictions > evictions);
+        Assert.All(scene.ShownCells(1), cell => Assert.False(cell.ShownTexture!.IsDisposed));
+    }
+
+    [Fact]
     public void Every_second_successful_save_asks_for_an_interstitial_and_the_first_does_not()
     {
         var ads = new RecordingAds();
@@ -257,7 +286,8 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
         var c = scene.Open();
         OpenFirstPhoto(scene, c);
         var frame = c._FullAutoLoadPhoto!;
-        Assert.Equal((1080, 1350), (frame.theTexture2D!.Width, frame.theTexture2D.Height));
+        Assert.Equal((920, 1150), (frame.theTexture2D!.Width, frame.theTexture2D.Height)); // 1080 x 1350, fitted to the viewer
+        Assert.Equal(new System.Numerics.Vector2(1080, 1350), frame.SourceSize);
         Assert.Contains("VLM_Collection/VLM_CLT_000042.jpg", Uri.UnescapeDataString(frame.theURL));
         var size = frame.thePhoto!.RectTransform.Size;
         Assert.Equal(0.8f, size.X / size.Y, 3);

@@ -274,7 +274,11 @@ public class NetworkFaultSweepTests : IClassFixture<LocalServicesFixture>
                         var grid = c._SCRVControl[1]!;
                         var cells = grid.ShownIndexes().Select(i => grid.GetShownItem(i)!.GetComponent<CollectionSceneItem>()!).ToList();
                         Assert.Equal(3, cells.Count);
-                        Assert.All(cells, cell => Assert.True(cell.IsLoading && cell._OBJLoading!.ActiveSelf, "a failed thumbnail keeps its loading sign"));
+                        Assert.All(cells, cell =>
+                        {
+                            Assert.True(cell.IsLoading && cell.IsFailed && !cell._OBJLoading!.ActiveSelf, "a failed thumbnail shows its fail sign, not a ring that never ends");
+                            Assert.False(string.IsNullOrEmpty(cell._TXTFail!.Text));
+                        });
                         Assert.Empty(c._LOADER_MANAGER!._LoadedIDs);
                     },
                     () => Control() is { IsOpened: true } c && c._SCRVControl[1]!.ShownIndexes().Count() == 3 &&

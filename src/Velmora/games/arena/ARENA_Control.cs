@@ -173,7 +173,8 @@ public sealed class ARENA_Control : Component
             var lookup = _BotStorageAvatarRef.Child(avatar + MyConstant._ExtensionJPG).GetDownloadUrlAsync(token);
             yield return lookup;
             if (!lookup.IsCompletedSuccessfully) continue;
-            var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token);
+            // A round avatar: decoded square at twice its seat's size, whatever the stored photo's shape.
+            var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, Velmora.Platform.Net.ImageTarget.Cover((int)ArenaScene.AvatarSize * 2, (int)ArenaScene.AvatarSize * 2));
             yield return request;
             if (request.Succeeded && request.Image is { } image)
                 seat.ShowAvatar(Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, ArenaArt.RoundCut(image.Width, image.Height, image.Rgba), "arena-bot " + avatar)));

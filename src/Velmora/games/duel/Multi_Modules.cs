@@ -145,7 +145,8 @@ public sealed class Multi_Modules : Component
         var lookup = folder.Child(photo).GetDownloadUrlAsync(token);
         yield return lookup;
         if (!lookup.IsCompletedSuccessfully) yield break;
-        var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token);
+        // Never larger than the screen: a camera-sized photo loads instead of being refused.
+        var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, Velmora.Platform.Net.ImageTarget.Contain(1080, 1920));
         yield return request;
         if (!request.Succeeded || request.Image is not { } image) yield break;
         var sprite = Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, image.Rgba, "duel " + photo));

@@ -72,6 +72,8 @@ public static class NewsScene
 
         var loader = Ui.Node(root, "PhotoLoader");
         news._LOADER_MANAGER = loader.AddComponent<Velmora.collection.MyBacthPhotoLoader_Control>();
+        // Photos are decoded at the size of the entry's photo area (inside its 6-unit border), cropped to its shape.
+        news._LOADER_MANAGER._DisplayTarget = Velmora.Platform.Net.ImageTarget.Cover((int)PhotoSize.X - 12, (int)PhotoSize.Y - 12);
     }
 
     /// <summary>One post card: the photo on top, then the date, title and summary, the share button in its corner.</summary>

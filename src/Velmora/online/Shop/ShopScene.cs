@@ -60,6 +60,8 @@ public static class ShopScene
 
         var loader = Ui.Node(root, "PhotoLoader");
         shop._LOADER = loader.AddComponent<Velmora.collection.MyBacthPhotoLoader_Control>();
+        // Product photos are decoded at the size of the cell's photo area (inside its 6-unit border), cropped to its shape.
+        shop._LOADER._DisplayTarget = Velmora.Platform.Net.ImageTarget.Cover((int)PhotoSize.X - 12, (int)PhotoSize.Y - 12);
     }
 
     /// <summary>One product card: the photo with its discount tag, the name, the price pill.</summary>

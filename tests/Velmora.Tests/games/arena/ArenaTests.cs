@@ -186,7 +186,7 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
             Assert.False(s._OBJ_LoadingPhoto!.ActiveSelf);
         });
         // the bots' avatars are the 300-pixel photos of the storage
-        Assert.All(Seats.Skip(1), s => Assert.Equal(300, s._OBJ_Avatar!.GetComponent<Image>()!.Sprite!.Texture.Width));
+        Assert.All(Seats.Skip(1), s => Assert.Equal(192, s._OBJ_Avatar!.GetComponent<Image>()!.Sprite!.Texture.Width)); // decoded at twice the seat's size
     }
 
     [Fact]
@@ -459,7 +459,7 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
         Assert.Equal(line.Window.Size.X, window.SizeDelta.X, 0);
         Assert.Equal(line.Window.Position.X, window.AnchoredPosition.X, 0);
         Assert.Same(M._MAutoload!._LoadSprite, M._IDWindowPhoto!.Sprite);
-        Assert.Equal(1000, M._IDWindowPhoto.Sprite!.Texture.Width);
+        Assert.Equal(480, M._IDWindowPhoto.Sprite!.Texture.Width); // the 1000-unit member photo, decoded at the 480-unit frame it shows in
 
         HoldBots();
         Host.Seconds(5);

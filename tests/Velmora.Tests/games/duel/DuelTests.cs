@@ -309,7 +309,7 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
         Assert.Same(P0._PuzzlePhoto!.Sprite, P1._PuzzlePhoto!.Sprite);
         Assert.True(P0._PuzzlePhoto.GameObject.ActiveInHierarchy);
         var tex = P0._PuzzlePhoto.Sprite!.Texture;
-        Assert.Equal(mode == 1 ? (1000, 1000) : (1280, 720), (tex.Width, tex.Height));
+        Assert.Equal(mode == 1 ? (1000, 1000) : (1080, 608), (tex.Width, tex.Height)); // never wider than the screen
         Assert.Contains(M.CurrentAnswer, P0._QUIZ._TXTNames.Select(l => l.Text));
         Assert.Contains(M.CurrentAnswer, P1._QUIZ._TXTNames.Select(l => l.Text));
         var names = mode == 1 ? MyConstant._Members : M._MV_AllNames.ToArray();

@@ -82,7 +82,7 @@ public class ShowRound2Tests : IClassFixture<LocalServicesFixture>, IDisposable
     {
         ToRound2(MoonlitGarden);
         Assert.Contains("VLM_P2S/PS3.jpg", Uri.UnescapeDataString(R2._ATL_!.theURL));
-        Assert.Equal((1000, 1000), (R2._ATL_.theTexture2D!.Width, R2._ATL_.theTexture2D.Height));
+        Assert.Equal((464, 464), (R2._ATL_.theTexture2D!.Width, R2._ATL_.theTexture2D.Height)); // the 1000 x 1000 picture, decoded at its 464-unit frame
         Assert.Equal("MOONLIT GARDEN", R2._SONG_NAME);
         Assert.Equal("MOONLITGARDEN", R2._No_SPACE_NAME);
         Assert.Equal(2, R2._RChaContainer!.Children.Count(c => c.GameObject.ActiveSelf));

@@ -7,6 +7,7 @@ using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -399,12 +400,13 @@ public sealed class GameJigsawControl : Component
         string url = _ATL?.theURL ?? "";
         if (stageTexture != null && url.Length > 0)
         {
-            // The photo as the storage serves it (the disk cache answers at once): saved as it came, never re-encoded.
+            // The whole photo as the storage serves it (the disk cache answers at once), not the cropped one in play:
+            // a JPEG as it came, never encoded again; a PNG or WebP decoded whole and saved as a JPEG.
             var download = MyFirebase.Web.GetBytes(url, Token());
             yield return download;
-            if (download.Succeeded && download.Body is { Length: > 0 } jpeg)
+            if (download.Succeeded && download.Body is { Length: > 0 } body)
             {
-                var save = AppPlatform.Devices.Gallery.SaveJpeg(jpeg, PhotoTitle());
+                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, PhotoTitle());
                 yield return save;
                 saved = save.Succeeded;
                 if (!saved) AppPlatform.Log("[jigsaw] saving the photo failed: " + save.Error);

@@ -151,7 +151,7 @@ public static class JigsawScene
         var loader = AutoLoadPhotoFrame.Create(loading.Transform, "StagePhoto", GridSize, 24);
         ctl._ATL = loader;
         Ui.Label(loader._CTNLoading!.Transform, "Text", "Loading the photo…", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -150), new Vector2(800, 70));
-        Ui.Label(loader._CTNFail!.Transform, "Text", "No connection. Tap to try again", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -170), new Vector2(860, 70));
+        loader._TXTFail = Ui.Label(loader._CTNFail!.Transform, "Text", PhotoFailText.NoConnection, Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -170), new Vector2(860, 70));
 
         // The whole photo with its time bar.
         var watch = Ui.Node(frame.Transform, "WatchPhoto");

@@ -109,7 +109,7 @@ public static class MvGuessScene
         loader._CTNLoading!.Transform.SetParent(back.Transform, false);
         loader._CTNFail!.Transform.SetParent(back.Transform, false);
         Ui.Label(loader._CTNLoading.Transform, "Text", "Loading the video still…", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -130), new Vector2(800, 70));
-        Ui.Label(loader._CTNFail.Transform, "Text", "No connection. Tap to try again", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -150), new Vector2(860, 70));
+        loader._TXTFail = Ui.Label(loader._CTNFail.Transform, "Text", PhotoFailText.NoConnection, Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -150), new Vector2(860, 70));
         back.GameObject.SetActive(false);
         ctl._LoadingPhotoBack = back.GameObject;
     }

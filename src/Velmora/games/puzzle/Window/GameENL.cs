@@ -5,6 +5,7 @@ using Velmora.app;
 using Velmora.collection;
 using Velmora.online;
 using Velmora.Platform.Core;
+using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -352,12 +353,13 @@ public sealed class GameENL : Component
         string url = _ATL_?.theURL ?? "";
         if (_ATL_?.theTexture2D != null && url.Length > 0)
         {
-            // The photo as the storage serves it (the disk cache answers at once): saved as it came, never re-encoded.
+            // The whole photo as the storage serves it (the disk cache answers at once), not the cropped one in play:
+            // a JPEG as it came, never encoded again; a PNG or WebP decoded whole and saved as a JPEG.
             var download = MyFirebase.Web.GetBytes(url, Token());
             yield return download;
-            if (download.Succeeded && download.Body is { Length: > 0 } jpeg)
+            if (download.Succeeded && download.Body is { Length: > 0 } body)
             {
-                var save = AppPlatform.Devices.Gallery.SaveJpeg(jpeg, PhotoTitle());
+                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, PhotoTitle());
                 yield return save;
                 saved = save.Succeeded;
                 if (!saved) AppPlatform.Log("[window] saving the photo failed: " + save.Error);

@@ -77,7 +77,7 @@ public static class WindowScene
         ctl._ATL_ = loader;
         var container = loader.Transform;
         Ui.Label(loader._CTNLoading!.Transform, "Text", "Loading the photo…", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -190), new Vector2(800, 70));
-        Ui.Label(loader._CTNFail!.Transform, "Text", "No connection. Tap to try again", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -210), new Vector2(860, 70));
+        loader._TXTFail = Ui.Label(loader._CTNFail!.Transform, "Text", PhotoFailText.NoConnection, Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -210), new Vector2(860, 70));
 
         var cover = Ui.Image(container, "Cover");
         cover.Sprite = WindowArt.Cover();

@@ -94,9 +94,9 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.False(ctl._GRID_Loading!.ActiveSelf);
 
         var tex = ctl._ATL.theTexture2D!;
-        Assert.Equal((1200, 800), (tex.Width, tex.Height));
+        Assert.Equal((960, 640), (tex.Width, tex.Height)); // the 1200 x 800 stage photo, decoded at the grid's size
         var tileSize = new Vector2(960f / columns, 640f / rows);
-        int pw = 1200 / columns, ph = 800 / rows;
+        int pw = 960 / columns, ph = 640 / rows;
         for (int y = 0; y < rows; y++)
         {
             for (int x = 0; x < columns; x++)
@@ -112,7 +112,7 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
                 var sprite = piece.myPIC!.Sprite!;
                 Assert.Same(tex, sprite.Texture);
                 // row 0 is the bottom of the photo; sprite rectangles count from the top
-                Assert.Equal(new Rect(pw * x, 800 - ph * (y + 1), pw, ph), sprite.Source);
+                Assert.Equal(new Rect(pw * x, 640 - ph * (y + 1), pw, ph), sprite.Source);
                 Assert.True(piece.imDragable);
                 Near(piece.myPositionInPiecesGrid, piece.RectTransform.AnchoredPosition, 0.01f);
             }
