@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Velmora.Services.Http;
 using Velmora.Services.Storage;
 using Velmora.Services.Testing;
@@ -44,6 +45,9 @@ public static class LocalServices
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             k.Listen(options.BindAddress, options.Port);
         });
+        // The process that hosts the services owns its signals: the default console lifetime would swallow
+        // SIGTERM and SIGINT for the whole process (stopping the services but never the game or Program).
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         var app = builder.Build();
         app.Run(ctx => Dispatcher.HandleAsync(ctx, svc));
         await app.StartAsync(cancel);
@@ -99,13 +103,24 @@ public sealed class RunningServices : IAsyncDisposable
     public Uri DownloadUrl(string objectPath) =>
         new(StorageEndpoint.DownloadUrl(BaseAddress.GetLeftPart(UriPartial.Authority), Bucket, objectPath, _svc.Tokens.For(Bucket, objectPath)));
 
-    public async Task StopAsync()
+    /// <summary>
+    /// Stops listening, lets open requests finish for up to <paramref name="grace"/> (5 s when not given) and
+    /// then cuts the connections still open.
+    /// </summary>
+    public async Task StopAsync(TimeSpan? grace = null)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        using var timeout = new CancellationTokenSource(grace ?? TimeSpan.FromSeconds(5));
         await _app.StopAsync(timeout.Token);
         await _app.DisposeAsync();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+}
+
+/// <summary>A host lifetime that leaves the process's signals alone.</summary>
+internal sealed class NoSignalLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Services;
 
@@ -51,12 +52,35 @@ public static class Program
             catch (FormatException) { Console.Error.WriteLine("velmora-services: VELMORA_STORAGE_TOKEN_KEY is not base64"); return 2; }
         }
 
-        await using var services = await LocalServices.StartAsync(options);
-        Console.WriteLine($"open {services.BaseAddress} in a browser for sample links; Ctrl+C stops");
-        var done = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
-        await done.Task;
-        return 0;
+        // SIGTERM (systemd, containers), SIGINT (Ctrl+C), SIGHUP (the terminal closed) and SIGQUIT all stop the
+        // services gracefully: no new connections, open requests answered or cut after the grace time, exit 0.
+        // A second signal during the stop ends the process at once.
+        var done = new TaskCompletionSource<PosixSignal>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    if (done.TrySetResult(ctx.Signal)) ctx.Cancel = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        try
+        {
+            var services = await LocalServices.StartAsync(options);
+            Console.WriteLine($"open {services.BaseAddress} in a browser for sample links; Ctrl+C stops");
+            var signal = await done.Task;
+            Console.WriteLine($"{signal}: stopping");
+            await services.StopAsync(TimeSpan.FromSeconds(1.5));
+            Console.WriteLine("stopped");
+            return 0;
+        }
+        finally
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
     }
 }

@@ -42,6 +42,7 @@ public static class Program
     private static int RunHeadless(HostOptions options, string start)
     {
         using var host = new HeadlessHost(options);
+        using var signals = ShutdownSignals.Listen(_ => host.StopRequested = true);
         host.Engine.ErrorMode = ErrorMode.Log;
         try { Setup(host.Engine, options, start); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
@@ -56,7 +57,7 @@ public static class Program
             if (options.Screenshot != null) host.Screenshot(options.Screenshot);
             return 2;
         }
-        if (options.Screenshot != null) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
+        if (options.Screenshot != null && !signals.Requested) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
         OnlineServices.Stop();
         return 0;
     }
@@ -65,6 +66,7 @@ public static class Program
     {
         using var game = new DesktopHost(options, e => Setup(e, options, start));
         if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
+        using var signals = ShutdownSignals.Listen(_ => game.RequestStop());
         game.Run();
         OnlineServices.Stop();
         return game.ExitCode;

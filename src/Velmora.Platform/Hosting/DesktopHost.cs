@@ -27,6 +27,7 @@ public sealed class DesktopHost : Game, IInputSource
     private int presses, releases, backs;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSeconds;
+    private volatile bool stopRequested;
 
     public Engine Engine { get; }
     public ScriptRunner? Script { get; set; }
@@ -97,8 +98,17 @@ public sealed class DesktopHost : Game, IInputSource
         return s;
     }
 
+    /// <summary>Asks the window to close at its next frame with exit code 0 (any thread; a shutdown signal calls it).</summary>
+    public void RequestStop() => stopRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (stopRequested)
+        {
+            ExitCode = 0;
+            Exit();
+            return;
+        }
         UpdateView();
         var k = Keyboard.GetState();
         bool esc = k.IsKeyDown(Keys.Escape), f12 = k.IsKeyDown(Keys.F12);

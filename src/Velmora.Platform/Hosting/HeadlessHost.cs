@@ -65,6 +65,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public long FrameCount => frames;
+
+    /// <summary>Set from any thread (a shutdown signal) to end the frame loops of <see cref="Frames"/> and scripts early.</summary>
+    public bool StopRequested { get => stopRequested; set => stopRequested = value; }
+    private volatile bool stopRequested;
     public DateTime UtcNow => StartUtc + TimeSpan.FromTicks((long)(frames * FrameStep * TimeSpan.TicksPerSecond)) + ClockOffset;
 
     /// <summary>Runs one frame of exactly 1/60 s.</summary>
@@ -79,7 +83,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
+        for (int i = 0; i < n && !stopRequested; i++) Frame();
     }
 
     /// <summary>Runs frames until this many seconds of host time have passed.</summary>

@@ -58,7 +58,7 @@ public sealed class ScriptRunner
         host.Engine.Input.Source = Input;
         try
         {
-            while (BeforeFrame(host.Engine)) host.Frame();
+            while (!host.StopRequested && BeforeFrame(host.Engine)) host.Frame();
         }
         finally
         {
