@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.app;
 using Velmora.Platform.Storage;
 using Xunit;
 
@@ -62,7 +63,33 @@ public class ProcessLifeTests
         }
     }
 
-    private static Process StartGame(string workDir, params string[] args)
+    [Fact]
+    public async Task Without_a_sound_card_the_only_line_is_the_games_own()
+    {
+        string work = Directory.CreateTempSubdirectory("velmora-quiet-").FullName;
+        try
+        {
+            // ALSA with a card that exists nowhere: what OpenAL Soft meets on a machine without sound hardware.
+            using var game = StartGameWith(work, new() { ["VELMORA_AUDIO"] = null, ["ALSOFT_DRIVERS"] = "alsa", ["ALSA_CARD"] = "velmora-no-such-card" },
+                "--frames", "5", "--scene", DemoScene.Name, "--data", Path.Combine(work, "data"));
+            var errors = game.StandardError.ReadToEndAsync();
+            game.StandardOutput.ReadToEnd();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)));
+            Assert.Equal(0, game.ExitCode);
+            var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => !l.Contains("XDG_RUNTIME_DIR")).ToArray();
+            // A machine whose ALSA default is a sound server may still open a device: then nothing is said at all.
+            Assert.True(lines.Length == 0 || lines is ["no audio device; sound is off"], "stderr was:\n" + string.Join("\n", lines));
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static Process StartGame(string workDir, params string[] args) => StartGameWith(workDir, new(), args);
+
+    private static Process StartGameWith(string workDir, Dictionary<string, string?> environment, params string[] args)
     {
         string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -78,6 +105,9 @@ public class ProcessLifeTests
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["VELMORA_AUDIO"] = "null";
+        info.Environment.Remove("ALSOFT_LOGLEVEL");
+        foreach (var (k, v) in environment)
+            if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
         return Process.Start(info)!;
     }
 
