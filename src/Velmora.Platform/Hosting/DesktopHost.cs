@@ -144,15 +144,25 @@ public sealed class DesktopHost : Game, IInputSource
         Exit();
     }
 
-    /// <summary>Draws the current state at 540 × 960 and saves it as a PNG.</summary>
+    /// <summary>
+    /// Saves the frame the window shows (the last one drawn) as a PNG of the screenshot size (540 × 960 unless
+    /// asked otherwise), scaled as the window scales it when the view has another size. Nothing is drawn again:
+    /// a second draw would show the state after the frame's end-of-frame work, not the frame on the screen.
+    /// </summary>
     public void SaveScreenshot(string path)
     {
-        if (backend == null) return;
-        int w = Engine.Screen.Width, h = Engine.Screen.Height;
-        Engine.Screen.Resize(options.Width, options.Height);
-        Engine.Draw(backend);
-        backend.SavePng(path);
-        Engine.Screen.Resize(w, h);
+        if (backend?.Target is not { } shown) return;
+        if (shown.Width == options.Width && shown.Height == options.Height) backend.SavePng(path);
+        else
+        {
+            using var scaled = new RenderTarget2D(GraphicsDevice, options.Width, options.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(scaled);
+            blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            blit.Draw(shown, new Microsoft.Xna.Framework.Rectangle(0, 0, options.Width, options.Height), Microsoft.Xna.Framework.Color.White);
+            blit.End();
+            GraphicsDevice.SetRenderTarget(null);
+            MonoGameBackend.SavePng(scaled, path);
+        }
         Console.WriteLine($"screenshot: {path}");
     }
 

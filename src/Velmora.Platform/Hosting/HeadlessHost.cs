@@ -160,11 +160,14 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
-    /// <summary>Draws the current state off-screen and saves it (needs rendering on).</summary>
+    /// <summary>
+    /// Saves the last frame drawn, as the window would show it (needs rendering on); draws one only when no
+    /// frame has run yet. Drawing again here would show the state after the frame's end-of-frame work instead.
+    /// </summary>
     public void Screenshot(string path)
     {
         if (Backend == null) throw new InvalidOperationException("this host does not render (set HostOptions.Render)");
-        Engine.Draw(Backend);
+        if (Backend.Target == null) Engine.Draw(Backend);
         Backend.SavePng(path);
     }
 
