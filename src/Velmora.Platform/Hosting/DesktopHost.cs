@@ -15,7 +15,7 @@ namespace Velmora.Platform.Hosting;
 /// Each MonoGame update runs one engine frame into the off-screen view, which is then scaled into the window.
 /// F12 saves a screenshot.
 /// </summary>
-public sealed class DesktopHost : Game, IInputSource
+public sealed class DesktopHost : Game, IInputSource, IWindow
 {
     private readonly GraphicsDeviceManager gdm;
     private readonly HostOptions options;
@@ -23,7 +23,7 @@ public sealed class DesktopHost : Game, IInputSource
     private MonoGameBackend? backend;
     private SpriteBatch? blit;
     private Microsoft.Xna.Framework.Rectangle view;
-    private bool wasHeld, escapeWas, f12Was;
+    private bool wasHeld, escapeWas, f12Was, f11Was, enterWas, mWas;
     private int presses, releases, backs;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSeconds;
@@ -55,7 +55,53 @@ public sealed class DesktopHost : Game, IInputSource
         Window.AllowUserResizing = true;
         Window.Title = "Velmora";
         InactiveSleepTime = TimeSpan.Zero;
+        gdm.HardwareModeSwitch = false; // fullscreen is a borderless window over the desktop: no mode change
+        Engine.Window = this;
     }
+
+    // ---- the window seam ----
+
+    public bool Fullscreen
+    {
+        get => gdm.IsFullScreen;
+        set
+        {
+            if (gdm.IsFullScreen == value) return;
+            if (value) windowedBeforeFullscreen = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            gdm.IsFullScreen = value;
+            if (!value && windowedBeforeFullscreen is { } before)
+            {
+                gdm.PreferredBackBufferWidth = before.Item1;
+                gdm.PreferredBackBufferHeight = before.Item2;
+            }
+            gdm.ApplyChanges();
+        }
+    }
+
+    private (int, int)? windowedBeforeFullscreen;
+
+    public (int Width, int Height) WindowedSize =>
+        gdm.IsFullScreen && windowedBeforeFullscreen is { } before ? before : (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    public (int X, int Y)? Position => gdm.IsFullScreen ? null : (Window.Position.X, Window.Position.Y);
+
+    public void SetWindowedSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a window has a positive size");
+        if (gdm.IsFullScreen) { windowedBeforeFullscreen = (width, height); return; }
+        gdm.PreferredBackBufferWidth = width;
+        gdm.PreferredBackBufferHeight = height;
+        gdm.ApplyChanges();
+    }
+
+    public void SetPosition(int x, int y)
+    {
+        if (!gdm.IsFullScreen) Window.Position = new Point(x, y);
+    }
+
+    bool IWindow.IsActive => IsActive;
+
+    public bool IsMinimized => SdlWindow.IsMinimized(Window.Handle);
 
     protected override void LoadContent()
     {
@@ -115,6 +161,7 @@ public sealed class DesktopHost : Game, IInputSource
         if (esc && !escapeWas) backs++;
         bool shot = f12 && !f12Was;
         escapeWas = esc; f12Was = f12;
+        HostKeys(k);
 
         double now = clock.Elapsed.TotalSeconds;
         double dt = lastSeconds == 0 ? 1.0 / 60 : now - lastSeconds;
@@ -135,6 +182,17 @@ public sealed class DesktopHost : Game, IInputSource
             $"velmora-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         if (options.Frames is long n && Engine.Time.FrameCount >= n && Script == null) Finish(0);
         base.Update(gameTime);
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen, M mutes: in every scene, M not while a text field takes typing.</summary>
+    private void HostKeys(KeyboardState k)
+    {
+        bool f11 = k.IsKeyDown(Keys.F11), enter = k.IsKeyDown(Keys.Enter), m = k.IsKeyDown(Keys.M);
+        bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        if (f11 && !f11Was) Engine.PressHostKey(HostKey.ToggleFullscreen);
+        if (enter && !enterWas && alt) Engine.PressHostKey(HostKey.ToggleFullscreen);
+        if (m && !mWas && !alt && !Velmora.Platform.UI.TextInput.Of(Engine).Typing) Engine.PressHostKey(HostKey.ToggleMute);
+        f11Was = f11; enterWas = enter; mWas = m;
     }
 
     private void Finish(int code)

@@ -30,6 +30,8 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
     public MonoGameBackend? Backend { get; }
     public DateTime StartUtc { get; }
+    /// <summary>The stand-in window: what the game asked of it, and a focus tests can take away.</summary>
+    public HeadlessWindow Window { get; }
     /// <summary>Extra offset added to the UTC clock (tests move it across days).</summary>
     public TimeSpan ClockOffset { get; set; }
 
@@ -41,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.MakeCurrent();
         Engine.Screen.Resize(options.Width, options.Height);
         Engine.Input.Source = Input;
+        Engine.Window = Window = new HeadlessWindow(options.Width, options.Height);
         Physics2DWorld.Of(Engine);
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;

@@ -12,6 +12,18 @@ public sealed class TweenManager
 
     public int Count => tweens.Count(t => t.IsActive);
 
+    /// <summary>How much of its duration a menu tween keeps with reduced motion on.</summary>
+    public const float ReducedDuration = 0.5f;
+    /// <summary>How much of its strength a scale shake keeps with reduced motion on (position shakes keep none).</summary>
+    public const float ReducedAmplitude = 0.35f;
+
+    /// <summary>
+    /// For players who get dizzy: tweens of UI elements added from now on take half as long, and shakes of
+    /// positions (the camera's included) do not move. Tweens of the game world keep their timing, which the
+    /// games' rules rely on.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     internal double Now(bool unscaled) => unscaled ? engine.Time.UnscaledTime : engine.Time.GameTime;
 
     /// <summary>Adds a tween; it starts counting from the current time of its clock.</summary>
@@ -19,6 +31,7 @@ public sealed class TweenManager
     {
         tween.Manager = this;
         tween.Target = target;
+        if (ReducedMotion && IsUi(target)) tween.Duration *= ReducedDuration;
         tween.CreatedAt = Now(tween.Unscaled);
         tweens.Add(tween);
         return tween;
@@ -44,6 +57,15 @@ public sealed class TweenManager
         }
         if (removed) tweens.RemoveAll(t => !t.IsActive);
     }
+
+    private static bool IsUi(object? target) => target switch
+    {
+        RectTransform => true,
+        Transform tr => tr.GameObject.RectTransform != null,
+        Component c => c.GameObject.RectTransform != null && c is not Audio.AudioSource,
+        GameObject g => g.RectTransform != null,
+        _ => false,
+    };
 
     private static bool TargetGone(object? target) => target switch
     {

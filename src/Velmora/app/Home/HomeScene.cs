@@ -78,6 +78,8 @@ public static class HomeScene
         var name = Ui.Label(logo, "Name", "Velmora", new TypeStyle(132, true), Theme.Text).Place(Top, new Vector2(0, -52), new Vector2(900, 150), Top);
         name.ShadowColor = Theme.Accent.WithAlpha(0.22f);
         Ui.Label(logo, "Tag", "fan game · made for glints", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -200), new Vector2(900, 50), Top);
+        var gear = Ui.IconButton(menu.Transform, "Settings", Velmora.Platform.UI.Art.Icon.Settings).Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120), new Vector2(1, 1));
+        gear.OnClick.AddListener(() => UTIL_Scene.ToAScene(SettingsScene.Name));
 
         // The collection card.
         var card = Ui.Image(menu.Transform, "Collection", Kit.Panel(Color.FromHex("#FF8FBE"), Color.FromHex("#9C7BFF"), 52), raycast: true)
