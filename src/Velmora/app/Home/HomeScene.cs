@@ -109,7 +109,7 @@ public static class HomeScene
         var bar = Ui.Image(menu.Transform, "Bar", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(960, 170), new Vector2(0.5f, 0));
         BarButton(bar.Transform, "News", Velmora.Platform.UI.Art.Icon.News, -300, () => UTIL_Scene.ToAScene("NEWS"));
         home._BTNSHop = BarButton(bar.Transform, "Shop", Velmora.Platform.UI.Art.Icon.ShopBag, -100, () => UTIL_Scene.ToAScene("SHOP"));
-        BarButton(bar.Transform, "Scores", Velmora.Platform.UI.Art.Icon.Trophy, 100, () => AppPlatform.Devices.Games.ShowLeaderboard(MyVari.GetLeaderboardID(0, 7)));
+        BarButton(bar.Transform, "Scores", Velmora.Platform.UI.Art.Icon.Trophy, 100, () => UTIL_Scene.ToAScene(ScoresScene.Name));
         BarButton(bar.Transform, "Share", Velmora.Platform.UI.Art.Icon.Share, 300, () => menu.GetComponent<MyQuickFunction>()!.ClickShareTheApp());
         menu.AddComponent<MyQuickFunction>();
         return menu;
