@@ -110,8 +110,13 @@ public sealed class RunningServices : IAsyncDisposable
     public async Task StopAsync(TimeSpan? grace = null)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var timeout = new CancellationTokenSource(grace ?? TimeSpan.FromSeconds(5));
+        var limit = grace ?? TimeSpan.FromSeconds(5);
+        var clock = Stopwatch.StartNew();
+        using var timeout = new CancellationTokenSource(limit);
         await _app.StopAsync(timeout.Token);
+        // Photos being made for requests just cut finish writing into the cache, within what is left of the grace.
+        var left = limit - clock.Elapsed;
+        if (left > TimeSpan.Zero) await Task.WhenAny(_svc.Store.WhenIdleAsync(), Task.Delay(left));
         await _app.DisposeAsync();
     }
 
