@@ -141,8 +141,14 @@ public class SettingsTests : IDisposable
         world.Transform.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
         var camera = new GameObject("Shaken");
         camera.Transform.TweenShakePosition(1f, 2f);
-        host.Seconds(0.5);
+        var fill = new GameObject("Bar", panel.Transform, ui: true).AddComponent<Image>();
+        fill.FillAmount = 0;
+        fill.TweenFill(1, 1f).SetEase(Ease.Linear); // a bar that shows a game's clock keeps its time
+        host.Seconds(0.25);
+        Assert.InRange(ui.AnchoredPosition.X, 78, 88); // half the time, and only the last part of the way
+        host.Seconds(0.25);
         Assert.Equal(100, ui.AnchoredPosition.X, 1);
+        Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
         Assert.InRange(world.Transform.Position.X, 4.5f, 5.5f);
         Assert.Equal(Vector3.Zero, camera.Transform.LocalPosition);
 
