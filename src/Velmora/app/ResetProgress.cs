@@ -69,6 +69,10 @@ public static class ResetProgress
         }
         collection.Collection_Manager.Instance?.Reload();
         AppPlatform.Log($"progress reset: the old files are in {backup}");
+        // From the settings over a paused game: the game's pause (and its stopped clock) ends here too.
+        session.GlobaCanvas.Instance?.AllMyContainerToHide();
+        if (session.GlobaCanvas.Instance?.Transform.Find("Settings") is { } overlay) overlay.GameObject.SetActive(false);
+        engine.Time.TimeScale = 1;
         UTIL_Scene.ToAScene(StartScene.Name);
         return backup;
     }

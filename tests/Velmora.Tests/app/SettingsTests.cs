@@ -263,4 +263,24 @@ public class SettingsTests : IDisposable
         Assert.Equal(TestGameScene.Name, host.Engine.Scenes.ActiveSceneName);
         Assert.True(canvas._PauseGameDialog.ActiveSelf, "back on the pause panel, the game still waiting");
     }
+
+    [Fact]
+    public void Reset_from_over_a_paused_game_starts_fresh_with_the_clock_running()
+    {
+        host.LoadScene(TestGameScene.Name);
+        host.Frames(5);
+        var canvas = GlobaCanvas.Instance!;
+        host.Tap(canvas._PauseGameBTN!);
+        Assert.Equal(0, host.Engine.Time.TimeScale); // the practice game pauses its clock
+        host.Tap(canvas._PauseGameDialog!.Transform.Find("Card/Settings")!.GameObject);
+        var panel = canvas.Transform.Find("Settings")!.GameObject.GetComponent<SettingsPanel>()!;
+        Tap(panel, "Reset");
+        host.Tap(panel.Transform.Find("ConfirmReset/Card/Yes")!.GameObject);
+        host.Tap(panel.Transform.Find("ConfirmResetAgain/Card/Yes")!.GameObject);
+        host.Frames(2);
+        Assert.Equal(StartScene.Name, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, host.Engine.Time.TimeScale);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.False(canvas._PauseGameDialog.ActiveSelf);
+    }
 }
