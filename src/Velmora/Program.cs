@@ -26,6 +26,7 @@ public static class Program
     private static void Setup(Engine engine, HostOptions options, string start)
     {
         GameBootstrap.Configure(engine, options);
+        GameSettings.PauseOnFocusLoss = options.Script == null;
         GameSettings.Attach(engine); // the window, the sound and the game-wide keys follow the settings from the first frame
         SceneCatalog.RegisterAll(engine.Scenes);
         if (!engine.Scenes.Exists(start))

@@ -162,6 +162,12 @@ public static class GameSettings
         }
     }
 
+    /// <summary>
+    /// A game pauses when the window loses the focus (off for scripted runs: their windows play side by side,
+    /// and only one of them can have the focus).
+    /// </summary>
+    public static bool PauseOnFocusLoss { get; set; } = true;
+
     /// <summary>Where the first-start proposal comes from; the program points it at the account name.</summary>
     public static Func<string?> AccountName { get; set; } = () => null;
 
@@ -216,6 +222,7 @@ public static class GameSettings
     {
         Changed = null;
         AccountName = () => null;
+        PauseOnFocusLoss = true;
     }
 
     /// <summary>
@@ -241,7 +248,7 @@ internal sealed class SettingsModule : IEngineModule
     /// <summary>Seconds a new window size or position must hold before it is saved (a drag makes many).</summary>
     public const double SettleSeconds = 0.5;
 
-    private bool wasActive = true;
+    private bool? wasActive; // a window that starts without the focus has not lost it
     private float fade = 1f;
     private (int, int)? lastSize;
     private (int, int)? lastPosition;
@@ -260,7 +267,7 @@ internal sealed class SettingsModule : IEngineModule
     {
         if (engine.Window is not { } window) return;
         bool active = window.IsActive;
-        if (wasActive && !active) PauseTheGame();
+        if (wasActive == true && !active && GameSettings.PauseOnFocusLoss) PauseTheGame();
         wasActive = active;
 
         // Fade on the unscaled clock: a paused game (time scale 0) still fades.

@@ -235,6 +235,13 @@ public class SettingsTests : IDisposable
         host.Window.IsActive = false;
         host.Frame();
         Assert.Equal(1, game.Pauses); // already paused: not paused twice
+        host.Tap(GlobaCanvas.Instance._PauseGameDialog.Transform.Find("Card/Resume")!.GameObject);
+        GameSettings.PauseOnFocusLoss = false; // scripted runs
+        host.Window.IsActive = true;
+        host.Frame();
+        host.Window.IsActive = false;
+        host.Frame();
+        Assert.Equal(1, game.Pauses);
 
         host.Window.IsMinimized = true;
         host.Seconds(0.3);
@@ -282,5 +289,15 @@ public class SettingsTests : IDisposable
         Assert.Equal(1, host.Engine.Time.TimeScale);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(canvas._PauseGameDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_does_not_pause_its_game()
+    {
+        // ./test plays four windows side by side on a desktop: only one can have the focus.
+        host.Window.IsActive = false;
+        host.LoadScene(TestGameScene.Name);
+        host.Frames(5);
+        Assert.Equal(0, GameObject.Find("Canvas")!.GetComponent<TestGameControl>()!.Pauses);
     }
 }
