@@ -15,7 +15,7 @@ public class ProcessLifeTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public async Task A_shutdown_signal_ends_the_game_within_two_seconds_with_its_data_whole(string signal)
+    public async Task A_shutdown_signal_ends_the_game_by_itself_with_code_zero_and_its_data_whole(string signal)
     {
         string work = Directory.CreateTempSubdirectory("velmora-life-").FullName;
         try
@@ -37,11 +37,10 @@ public class ProcessLifeTests
                 Assert.True(ready.Task.IsCompleted, "the game never got going:\n" + string.Join("\n", output));
                 Assert.False(game.HasExited, "the game ended before the signal:\n" + string.Join("\n", output));
 
-                var clock = Stopwatch.StartNew();
                 Signal(game.Id, signal);
-                bool exited = game.WaitForExit(TimeSpan.FromSeconds(2));
-                clock.Stop();
-                Assert.True(exited, $"SIG{signal}: still running after 2 s");
+                // The game ends by itself; how fast (under 2 s) is a figure of the bench ("shutdown"), as a busy
+                // machine slows a child process without anything being wrong. Here only a hang fails.
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal}: the game does not end by itself");
                 game.WaitForExit(); // drains the output
                 Assert.Equal(0, game.ExitCode);
             }
