@@ -127,11 +127,23 @@ public sealed class RunningServices : IAsyncDisposable
         return done.Task;
     }
 
-    public async Task StopAsync()
+    /// <summary>Asks the services to stop, as a shutdown signal does (any thread): <see cref="WaitForStopSignalAsync"/> completes.</summary>
+    public void RequestStop() => _app.Lifetime.StopApplication();
+
+    /// <summary>
+    /// Stops listening, lets open requests finish for up to <paramref name="grace"/> (the options' shutdown time
+    /// when not given) and then cuts the connections still open.
+    /// </summary>
+    public async Task StopAsync(TimeSpan? grace = null)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var timeout = new CancellationTokenSource(_svc.Options.ShutdownTimeout);
+        var limit = grace ?? _svc.Options.ShutdownTimeout;
+        var clock = Stopwatch.StartNew();
+        using var timeout = new CancellationTokenSource(limit);
         await _app.StopAsync(timeout.Token);
+        // Photos being made for requests just cut finish writing into the cache, within what is left of the grace.
+        var left = limit - clock.Elapsed;
+        if (left > TimeSpan.Zero) await Task.WhenAny(_svc.Store.WhenIdleAsync(), Task.Delay(left));
         await _app.DisposeAsync();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Services;
 
@@ -12,7 +13,7 @@ namespace Velmora.Services;
 /// VELMORA_STORAGE_TOKEN_KEY (base64, at least 16 bytes: download tokens stay valid across restarts) and
 /// VELMORA_DATABASE_SECRET (database reads need it as their auth parameter); the command line wins.
 /// One JSON line per request goes to standard output, events to standard error. SIGTERM or Ctrl+C stops the
-/// service gracefully: no new connections, requests in flight finish (up to 10 s), exit code 0.
+/// service gracefully: no new connections, requests in flight finish (up to 1.5 s), exit code 0.
 /// </summary>
 public static class Program
 {
@@ -27,7 +28,8 @@ public static class Program
             Log = Console.Error.WriteLine,
             RequestLog = Console.Out.WriteLine,
             OwnsProcess = true,
-            ShutdownTimeout = TimeSpan.FromSeconds(10),
+            // Requests in flight get this long once a stop is asked, so the service is gone within two seconds.
+            ShutdownTimeout = TimeSpan.FromSeconds(1.5),
         };
         bool probe = false;
         try
@@ -85,6 +87,12 @@ public static class Program
             Console.Error.WriteLine($"velmora-services: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
             return 1;
         }
+        // The host's console lifetime turns SIGTERM, SIGINT and SIGQUIT into a graceful stop; a closed terminal
+        // (SIGHUP) stops the same way instead of ending the process mid-request.
+        PosixSignalRegistration? hangup = null;
+        try { hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; services.RequestStop(); }); }
+        catch (PlatformNotSupportedException) { }
+        using var _ = hangup;
         await using (services)
         {
             Console.Error.WriteLine($"open {services.BaseAddress} in a browser for sample links; health at {services.BaseAddress}healthz; SIGTERM or Ctrl+C stops");

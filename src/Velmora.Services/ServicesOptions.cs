@@ -20,7 +20,7 @@ public sealed class ServicesOptions
     /// </summary>
     public bool OwnsProcess { get; set; }
 
-    /// <summary>Time in-flight requests get to finish when the services stop (the standalone service gives them 10 s).</summary>
+    /// <summary>Time in-flight requests get to finish when the services stop (the standalone service gives them 1.5 s).</summary>
     public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Receives one JSON line per request (time, method, path, query with credentials hidden, status, bytes, ms); none when null.</summary>

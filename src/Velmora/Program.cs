@@ -26,6 +26,8 @@ public static class Program
     private static void Setup(Engine engine, HostOptions options, string start)
     {
         GameBootstrap.Configure(engine, options);
+        GameSettings.PauseOnFocusLoss = options.Script == null;
+        GameSettings.Attach(engine); // the window, the sound and the game-wide keys follow the settings from the first frame
         SceneCatalog.RegisterAll(engine.Scenes);
         if (!engine.Scenes.Exists(start))
             throw new ArgumentException($"no scene named '{start}' (known: {string.Join(", ", engine.Scenes.Names)})");
@@ -42,6 +44,7 @@ public static class Program
     private static int RunHeadless(HostOptions options, string start)
     {
         using var host = new HeadlessHost(options);
+        using var signals = ShutdownSignals.Listen(_ => host.StopRequested = true);
         host.Engine.ErrorMode = ErrorMode.Log;
         try { Setup(host.Engine, options, start); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
@@ -56,7 +59,7 @@ public static class Program
             if (options.Screenshot != null) host.Screenshot(options.Screenshot);
             return 2;
         }
-        if (options.Screenshot != null) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
+        if (options.Screenshot != null && !signals.Requested) { host.Screenshot(options.Screenshot); Console.WriteLine($"screenshot: {options.Screenshot}"); }
         OnlineServices.Stop();
         return 0;
     }
@@ -65,6 +68,7 @@ public static class Program
     {
         using var game = new DesktopHost(options, e => Setup(e, options, start));
         if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
+        using var signals = ShutdownSignals.Listen(_ => game.RequestStop());
         game.Run();
         OnlineServices.Stop();
         return game.ExitCode;

@@ -98,7 +98,7 @@ public sealed class ServiceProcessTests : IDisposable
         Assert.Equal(0, Probe(address.Port));
 
         // a slow request is in flight when the signal comes: it still gets its answer
-        using (var set = new HttpRequestMessage(HttpMethod.Get, "_test/faults?route=country&latency=1500"))
+        using (var set = new HttpRequestMessage(HttpMethod.Get, "_test/faults?route=country&latency=1000"))
         {
             set.Headers.Add("X-Velmora-Test", "1");
             (await http.SendAsync(set)).EnsureSuccessStatusCode();

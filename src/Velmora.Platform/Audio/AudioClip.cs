@@ -28,6 +28,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>The mixer bus the clip sounds through (<see cref="AudioBus.Effects"/> unless it is a song).</summary>
+    public AudioBus Bus { get; set; }
+
     public int Channels { get; }
 
     /// <summary>Frames per second.</summary>

@@ -13,6 +13,8 @@ public sealed class AudioMixer
     internal readonly object Sync = new();
     private readonly List<AudioPlayer> _active = new();
     private float _masterVolume = 1f;
+    private readonly float[] _busVolume = { 1f, 1f };
+    private bool _muted;
     private long _renderedFrames;
 
     public AudioMixer(int sampleRate = DefaultSampleRate)
@@ -32,6 +34,24 @@ public sealed class AudioMixer
     {
         get { lock (Sync) return _masterVolume; }
         set { lock (Sync) _masterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f); }
+    }
+
+    /// <summary>Gain of one bus, 0 to 1, applied with the master volume to every player on it.</summary>
+    public float GetBusVolume(AudioBus bus)
+    {
+        lock (Sync) return _busVolume[(int)bus];
+    }
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        lock (Sync) _busVolume[(int)bus] = Math.Clamp(float.IsNaN(volume) ? 1f : volume, 0f, 1f);
+    }
+
+    /// <summary>Silences the whole mix without touching any volume; players go on in real time.</summary>
+    public bool Muted
+    {
+        get { lock (Sync) return _muted; }
+        set { lock (Sync) _muted = value; }
     }
 
     /// <summary>Frames rendered since the mixer was made (the output clock).</summary>
@@ -62,7 +82,8 @@ public sealed class AudioMixer
             for (int i = _active.Count - 1; i >= 0; i--)
             {
                 var player = _active[i];
-                if (!player.MixLocked(interleavedStereo, frames, SampleRate, _masterVolume))
+                float gain = _muted ? 0f : _masterVolume * _busVolume[(int)player.BusLocked];
+                if (!player.MixLocked(interleavedStereo, frames, SampleRate, gain))
                 {
                     player.InActiveList = false;
                     _active.RemoveAt(i);

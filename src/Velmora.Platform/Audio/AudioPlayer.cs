@@ -28,6 +28,9 @@ public sealed class AudioPlayer : IDisposable
 
     internal AudioPlayer(AudioMixer mixer) => _mixer = mixer;
 
+    /// <summary>The bus of the clip being played (the mixer holds its lock when it asks).</summary>
+    internal AudioBus BusLocked => _clip?.Bus ?? AudioBus.Effects;
+
     /// <summary>The clip to play. Setting it stops the player and puts the time back to 0.</summary>
     public AudioClip? Clip
     {

@@ -48,6 +48,7 @@ public sealed class AudioSystem : IDisposable
                 log($"{DeviceVariable}={choice} is not a known device (openal, null, silent); using the sound card");
                 break;
         }
+        NativeAudioLogs.Quiet();
         return WithFallback(() => new MonoGameAudioOutput(log), log, sampleRate);
     }
 
@@ -79,8 +80,8 @@ public sealed class AudioSystem : IDisposable
         catch (Exception e)
         {
             output?.Dispose();
-            string reason = e is NoAudioHardwareException ? "no audio device" : $"{e.GetType().Name}: {e.Message}";
-            log($"{reason}; sound is off, players keep real time");
+            string reason = e is NoAudioHardwareException ? "no audio device" : $"audio device failed ({e.GetType().Name}: {e.Message})";
+            log($"{reason}; sound is off");
             var silent = (fallback ?? (() => new SilentAudioOutput()))();
             silent.Start(mixer);
             return new AudioSystem(mixer, silent);

@@ -75,6 +75,36 @@ public sealed class Engine
     public MainThreadQueue MainQueue { get; } = new();
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 
+    /// <summary>The game's window (a recording stand-in on the headless host); null in plain tests.</summary>
+    public IWindow? Window { get; set; }
+
+    /// <summary>Raised on the main thread, before the frame's updates, for each key the host handles for the whole game.</summary>
+    public event Action<HostKey>? HostKeyPressed;
+
+    private readonly List<HostKey> pendingHostKeys = new();
+
+    /// <summary>Hosts call this when one of the game-wide keys is pressed; the key is handled at the next frame.</summary>
+    public void PressHostKey(HostKey key)
+    {
+        lock (pendingHostKeys) pendingHostKeys.Add(key);
+    }
+
+    private void RaiseHostKeys()
+    {
+        HostKey[] keys;
+        lock (pendingHostKeys)
+        {
+            if (pendingHostKeys.Count == 0) return;
+            keys = pendingHostKeys.ToArray();
+            pendingHostKeys.Clear();
+        }
+        foreach (var k in keys)
+        {
+            try { HostKeyPressed?.Invoke(k); }
+            catch (Exception e) when (ErrorMode == ErrorMode.Log) { ReportError(e, "host key " + k); }
+        }
+    }
+
     /// <summary>Set by the host when it draws; null when nothing is drawn (headless without rendering).</summary>
     public IRenderBackend? Renderer { get; set; }
 
@@ -127,6 +157,7 @@ public sealed class Engine
         }
 
         Pointer.Process();
+        RaiseHostKeys();
         MainQueue.Pump(Time.UnscaledTime);
         for (int mi = 0; mi < modules.Count; mi++) modules[mi].BeforeUpdate(this);
         RunStarts();

@@ -16,7 +16,7 @@ namespace Velmora.Platform.Hosting;
 /// F12 saves a screenshot. Input comes from SDL's event stream (<see cref="SdlEventPump"/>), every press, move and
 /// release in order at its own position.
 /// </summary>
-public sealed class DesktopHost : Game, IInputSource
+public sealed class DesktopHost : Game, IInputSource, IWindow
 {
     private readonly GraphicsDeviceManager gdm;
     private readonly HostOptions options;
@@ -24,10 +24,11 @@ public sealed class DesktopHost : Game, IInputSource
     private MonoGameBackend? backend;
     private SpriteBatch? blit;
     private Microsoft.Xna.Framework.Rectangle view;
-    private bool wasHeld, f12Was;
+    private bool wasHeld, f12Was, f11Was, enterWas, mWas;
     private readonly SdlEventPump pump = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSeconds;
+    private volatile bool stopRequested;
 
     public Engine Engine { get; }
     public ScriptRunner? Script { get; set; }
@@ -55,7 +56,53 @@ public sealed class DesktopHost : Game, IInputSource
         Window.AllowUserResizing = true;
         Window.Title = "Velmora";
         InactiveSleepTime = TimeSpan.Zero;
+        gdm.HardwareModeSwitch = false; // fullscreen is a borderless window over the desktop: no mode change
+        Engine.Window = this;
     }
+
+    // ---- the window seam ----
+
+    public bool Fullscreen
+    {
+        get => gdm.IsFullScreen;
+        set
+        {
+            if (gdm.IsFullScreen == value) return;
+            if (value) windowedBeforeFullscreen = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            gdm.IsFullScreen = value;
+            if (!value && windowedBeforeFullscreen is { } before)
+            {
+                gdm.PreferredBackBufferWidth = before.Item1;
+                gdm.PreferredBackBufferHeight = before.Item2;
+            }
+            gdm.ApplyChanges();
+        }
+    }
+
+    private (int, int)? windowedBeforeFullscreen;
+
+    public (int Width, int Height) WindowedSize =>
+        gdm.IsFullScreen && windowedBeforeFullscreen is { } before ? before : (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    public (int X, int Y)? Position => gdm.IsFullScreen ? null : (Window.Position.X, Window.Position.Y);
+
+    public void SetWindowedSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a window has a positive size");
+        if (gdm.IsFullScreen) { windowedBeforeFullscreen = (width, height); return; }
+        gdm.PreferredBackBufferWidth = width;
+        gdm.PreferredBackBufferHeight = height;
+        gdm.ApplyChanges();
+    }
+
+    public void SetPosition(int x, int y)
+    {
+        if (!gdm.IsFullScreen) Window.Position = new Point(x, y);
+    }
+
+    bool IWindow.IsActive => IsActive;
+
+    public bool IsMinimized => SdlWindow.IsMinimized(Window.Handle);
 
     protected override void LoadContent()
     {
@@ -124,13 +171,23 @@ public sealed class DesktopHost : Game, IInputSource
         return list.ToArray();
     }
 
+    /// <summary>Asks the window to close at its next frame with exit code 0 (any thread; a shutdown signal calls it).</summary>
+    public void RequestStop() => stopRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (stopRequested)
+        {
+            ExitCode = 0;
+            Exit();
+            return;
+        }
         UpdateView();
         var k = Keyboard.GetState();
         bool f12 = k.IsKeyDown(Keys.F12);
         bool shot = f12 && !f12Was;
         f12Was = f12;
+        HostKeys(k);
 
         double now = clock.Elapsed.TotalSeconds;
         double dt = lastSeconds == 0 ? 1.0 / 60 : now - lastSeconds;
@@ -154,6 +211,17 @@ public sealed class DesktopHost : Game, IInputSource
         base.Update(gameTime);
     }
 
+    /// <summary>F11 and Alt+Enter switch fullscreen, M mutes: in every scene, M not while a text field takes typing.</summary>
+    private void HostKeys(KeyboardState k)
+    {
+        bool f11 = k.IsKeyDown(Keys.F11), enter = k.IsKeyDown(Keys.Enter), m = k.IsKeyDown(Keys.M);
+        bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        if (f11 && !f11Was) Engine.PressHostKey(HostKey.ToggleFullscreen);
+        if (enter && !enterWas && alt) Engine.PressHostKey(HostKey.ToggleFullscreen);
+        if (m && !mWas && !alt && !Velmora.Platform.UI.TextInput.Of(Engine).Typing) Engine.PressHostKey(HostKey.ToggleMute);
+        f11Was = f11; enterWas = enter; mWas = m;
+    }
+
     private void Finish(int code)
     {
         if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
@@ -161,15 +229,25 @@ public sealed class DesktopHost : Game, IInputSource
         Exit();
     }
 
-    /// <summary>Draws the current state at 540 × 960 and saves it as a PNG.</summary>
+    /// <summary>
+    /// Saves the frame the window shows (the last one drawn) as a PNG of the screenshot size (540 × 960 unless
+    /// asked otherwise), scaled as the window scales it when the view has another size. Nothing is drawn again:
+    /// a second draw would show the state after the frame's end-of-frame work, not the frame on the screen.
+    /// </summary>
     public void SaveScreenshot(string path)
     {
-        if (backend == null) return;
-        int w = Engine.Screen.Width, h = Engine.Screen.Height;
-        Engine.Screen.Resize(options.Width, options.Height);
-        Engine.Draw(backend);
-        backend.SavePng(path);
-        Engine.Screen.Resize(w, h);
+        if (backend?.Target is not { } shown) return;
+        if (shown.Width == options.Width && shown.Height == options.Height) backend.SavePng(path);
+        else
+        {
+            using var scaled = new RenderTarget2D(GraphicsDevice, options.Width, options.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(scaled);
+            blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            blit.Draw(shown, new Microsoft.Xna.Framework.Rectangle(0, 0, options.Width, options.Height), Microsoft.Xna.Framework.Color.White);
+            blit.End();
+            GraphicsDevice.SetRenderTarget(null);
+            MonoGameBackend.SavePng(scaled, path);
+        }
         Console.WriteLine($"screenshot: {path}");
     }
 

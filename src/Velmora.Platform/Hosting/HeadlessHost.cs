@@ -30,6 +30,8 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
     public MonoGameBackend? Backend { get; }
     public DateTime StartUtc { get; }
+    /// <summary>The stand-in window: what the game asked of it, and a focus tests can take away.</summary>
+    public HeadlessWindow Window { get; }
     /// <summary>Extra offset added to the UTC clock (tests move it across days).</summary>
     public TimeSpan ClockOffset { get; set; }
 
@@ -41,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.MakeCurrent();
         Engine.Screen.Resize(options.Width, options.Height);
         Engine.Input.Source = Input;
+        Engine.Window = Window = new HeadlessWindow(options.Width, options.Height);
         Physics2DWorld.Of(Engine);
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;
@@ -65,6 +68,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public long FrameCount => frames;
+
+    /// <summary>Set from any thread (a shutdown signal) to end the frame loops of <see cref="Frames"/> and scripts early.</summary>
+    public bool StopRequested { get => stopRequested; set => stopRequested = value; }
+    private volatile bool stopRequested;
     public DateTime UtcNow => StartUtc + TimeSpan.FromTicks((long)(frames * FrameStep * TimeSpan.TicksPerSecond)) + ClockOffset;
 
     /// <summary>Runs one frame of exactly 1/60 s.</summary>
@@ -79,7 +86,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
+        for (int i = 0; i < n && !stopRequested; i++) Frame();
     }
 
     /// <summary>Runs frames until this many seconds of host time have passed.</summary>
@@ -184,11 +191,14 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
-    /// <summary>Draws the current state off-screen and saves it (needs rendering on).</summary>
+    /// <summary>
+    /// Saves the last frame drawn, as the window would show it (needs rendering on); draws one only when no
+    /// frame has run yet. Drawing again here would show the state after the frame's end-of-frame work instead.
+    /// </summary>
     public void Screenshot(string path)
     {
         if (Backend == null) throw new InvalidOperationException("this host does not render (set HostOptions.Render)");
-        Engine.Draw(Backend);
+        if (Backend.Target == null) Engine.Draw(Backend);
         Backend.SavePng(path);
     }
 

@@ -222,10 +222,16 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     public void SavePng(string path)
     {
         if (target == null) throw new InvalidOperationException("nothing has been drawn yet");
+        SavePng(target, path);
+    }
+
+    /// <summary>Saves a render target as a PNG, making the folder when needed.</summary>
+    public static void SavePng(RenderTarget2D frame, string path)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var fs = File.Create(path);
-        target.SaveAsPng(fs, target.Width, target.Height);
+        frame.SaveAsPng(fs, frame.Width, frame.Height);
     }
 
     /// <summary>Waits until the GPU has finished the last frame (reads back one pixel); for timing.</summary>

@@ -29,6 +29,8 @@ public sealed class ScriptRunner
     public ScriptedInput Input { get; } = new();
     public bool Failed { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>Raised with the file name right after a <c>screenshot</c> line has saved it.</summary>
+    public event Action<string>? ScreenshotSaved;
     public const double DefaultWait = 5;
 
     public ScriptRunner(string[] lines, string name = "script")
@@ -59,7 +61,7 @@ public sealed class ScriptRunner
         host.Engine.Input.Source = Input;
         try
         {
-            while (BeforeFrame(host.Engine)) host.Frame();
+            while (!host.StopRequested && BeforeFrame(host.Engine)) host.Frame();
         }
         finally
         {
@@ -153,8 +155,8 @@ public sealed class ScriptRunner
                 case "screenshot":
                     if (rest.Length == 0) throw Fail("needs a file name");
                     if (screenshot == null) throw Fail("this host cannot take screenshots");
-                    yield return true; // art first painted in the last frame settles into its atlas
-                    screenshot(rest);
+                    screenshot(rest); // the frame on the screen now, as it is
+                    ScreenshotSaved?.Invoke(rest);
                     break;
                 case "tap-text":
                 {

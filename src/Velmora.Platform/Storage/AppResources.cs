@@ -52,7 +52,10 @@ public sealed class AppResources
         if (file is null) return null;
         try
         {
-            return _decoders.DecodeFile(file, path);
+            var clip = _decoders.DecodeFile(file, path);
+            // Songs sound through the music bus, whichever player plays them.
+            if (clip != null && path.StartsWith("Song/", StringComparison.Ordinal)) clip.Bus = AudioBus.Music;
+            return clip;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

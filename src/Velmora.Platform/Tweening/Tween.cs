@@ -125,10 +125,14 @@ public sealed class ValueTween<T> : Tween
     public T StartValue => start;
     public T EndValue => end;
 
+    /// <summary>Reduced motion: the tween covers only the last part of its way (set by the manager).</summary>
+    internal float Travel { get; set; } = 1f;
+
     protected override void Begin()
     {
         if (!hasFrom) start = getter();
         if (adjustEnd != null) end = adjustEnd(start);
+        if (Travel < 1f) start = lerp(start, end, 1f - Travel);
     }
 
     protected override void Sample(float eased, float linear) => setter(lerp(start, end, eased));

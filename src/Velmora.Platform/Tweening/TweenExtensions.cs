@@ -91,15 +91,15 @@ public static class TweenExtensions
     /// <summary>Shakes the position around where it was and comes back to it exactly.</summary>
     public static CallbackTween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Shake(t, () => t.LocalPosition, v => t.LocalPosition = v, duration, new Vector3(strength, strength, 0), vibrato, randomness, snapping, fadeOut);
+        Shake(t, () => t.LocalPosition, v => t.LocalPosition = v, duration, new Vector3(strength, strength, 0), vibrato, randomness, snapping, fadeOut, isPosition: true);
 
     /// <summary>Shakes the scale around where it was and comes back to it exactly.</summary>
     public static CallbackTween TweenShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Shake(t, () => t.LocalScale, v => t.LocalScale = v, duration, new Vector3(strength, strength, 0), vibrato, randomness, false, fadeOut);
+        Shake(t, () => t.LocalScale, v => t.LocalScale = v, duration, new Vector3(strength, strength, 0), vibrato, randomness, false, fadeOut, isPosition: false);
 
     private static CallbackTween Shake(Transform t, Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength,
-        int vibrato, float randomness, bool snapping, bool fadeOut)
+        int vibrato, float randomness, bool snapping, bool fadeOut, bool isPosition)
     {
         var origin = Vector3.Zero;
         Vector3[] points = Array.Empty<Vector3>();
@@ -116,7 +116,9 @@ public static class TweenExtensions
         }, () =>
         {
             origin = get();
-            points = ShakePoints(duration, strength, vibrato, randomness, fadeOut, rng);
+            // Reduced motion: no shaking of positions (the camera, the panels); scale shakes only a little.
+            var felt = M.ReducedMotion ? (isPosition ? Vector3.Zero : strength * TweenManager.ReducedAmplitude) : strength;
+            points = ShakePoints(duration, felt, vibrato, randomness, fadeOut, rng);
         });
         tween.SetEase(Ease.Linear);
         return M.Add(tween, t);

@@ -12,6 +12,24 @@ public sealed class TweenManager
 
     public int Count => tweens.Count(t => t.IsActive);
 
+    /// <summary>How much of its duration a menu tween keeps with reduced motion on.</summary>
+    public const float ReducedDuration = 0.5f;
+    /// <summary>
+    /// How much of its way a menu motion covers with reduced motion on (it starts that much nearer its end), and
+    /// how much of its strength a scale shake keeps (position shakes keep none).
+    /// </summary>
+    public const float ReducedAmplitude = 0.35f;
+    /// <summary>Longer UI motions are not shortened: they usually follow a game's own timing.</summary>
+    public const float ReducedLongest = 1f;
+
+    /// <summary>
+    /// For players who get dizzy: moves, scales, turns and resizes of UI elements added from now on (up to a
+    /// second long) take half as long and cover only the last part of their way, and shakes of positions (the
+    /// camera's included) do not move. Tweens of the game world, fills and fades keep their timing, which the
+    /// games' rules rely on.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     internal double Now(bool unscaled) => unscaled ? engine.Time.UnscaledTime : engine.Time.GameTime;
 
     /// <summary>Adds a tween; it starts counting from the current time of its clock.</summary>
@@ -19,6 +37,12 @@ public sealed class TweenManager
     {
         tween.Manager = this;
         tween.Target = target;
+        if (ReducedMotion && IsUiMotion(target) && tween.Duration <= ReducedLongest)
+        {
+            tween.Duration *= ReducedDuration;
+            if (tween is ValueTween<System.Numerics.Vector2> v2) v2.Travel = ReducedAmplitude;
+            else if (tween is ValueTween<System.Numerics.Vector3> v3) v3.Travel = ReducedAmplitude;
+        }
         tween.CreatedAt = Now(tween.Unscaled);
         tweens.Add(tween);
         return tween;
@@ -44,6 +68,15 @@ public sealed class TweenManager
         }
         if (removed) tweens.RemoveAll(t => !t.IsActive);
     }
+
+    // Only moves, scales, turns and resizes of UI elements: fills, fades and colours often show a game's own
+    // clock (a listening bar, a countdown ring) and keep their time.
+    private static bool IsUiMotion(object? target) => target switch
+    {
+        RectTransform => true,
+        Transform tr => tr.GameObject.RectTransform != null,
+        _ => false,
+    };
 
     private static bool TargetGone(object? target) => target switch
     {

@@ -63,12 +63,14 @@ public class TextField : Graphic, IPointerClickHandler
         if (IsFocused || !Interactable) return;
         IsFocused = true;
         TextInput.Of(Engine).Take();
+        TextInput.Of(Engine).FieldFocused(true);
     }
 
     public void Unfocus()
     {
         if (!IsFocused) return;
         IsFocused = false;
+        TextInput.Of(Engine).FieldFocused(false);
         OnEndEdit.Invoke(text);
     }
 

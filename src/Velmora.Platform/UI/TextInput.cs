@@ -23,6 +23,13 @@ public sealed class TextInput
 
     internal bool HasPending => pending.Length > 0;
 
+    private int focused;
+
+    /// <summary>True while a text field has the focus: typed letters belong to it, not to the game's keys.</summary>
+    public bool Typing => focused > 0;
+
+    internal void FieldFocused(bool on) => focused = Math.Max(0, focused + (on ? 1 : -1));
+
     internal string Take()
     {
         var s = pending.ToString();

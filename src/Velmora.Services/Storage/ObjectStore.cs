@@ -70,6 +70,16 @@ public sealed class ObjectStore
         }
     }
 
+    /// <summary>
+    /// Completes when every photo being made now has been written (or has failed): a process that stops waits
+    /// for it so that no half-written temporary file is left in the cache.
+    /// </summary>
+    public Task WhenIdleAsync()
+    {
+        var running = _inFlight.Values.Where(l => l.IsValueCreated).Select(l => (Task)l.Value).ToArray();
+        return Task.WhenAll(running).ContinueWith(_ => { }, TaskScheduler.Default);
+    }
+
     private async Task<StoredObject?> GenerateAsync(string key, PhotoSpec photo)
     {
         var path = PathRules.ResolveUnder(_cache, key) ?? throw new InvalidOperationException("cache path escapes its folder");

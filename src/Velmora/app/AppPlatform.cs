@@ -74,6 +74,7 @@ public static class AppPlatform
     {
         Engine.StaticsReset += Reset;
         Engine.StaticsReset += MyVari.Reset;
+        Engine.StaticsReset += GameSettings.ResetStatics;
         Engine.StaticsReset += UTIL_Gameplay.ResetPools;
         Engine.StaticsReset += GoodiesManager.ResetInstance;
         Engine.StaticsReset += Velmora.online.AdsNetwork.ResetStatics;

@@ -27,7 +27,7 @@ public sealed class DeviceServices
             WebView = new DesktopWebView(browser),
             Share = new DesktopShareSheet(clipboard),
             Gallery = new DesktopPhotoGallery(Path.Combine(data.Root, "Pictures", "Velmora")),
-            Games = new LocalGameServices(data, queue, () => "Player"),
+            Games = new LocalGameServices(data, queue, () => GameSettings.PlayerName),
             Clipboard = clipboard,
         };
     }

@@ -22,6 +22,7 @@ public static class GameBootstrap
         var prefs = PreferenceStore.Open(data, AppPlatform.Log);
         var settings = AppSettings.Load(data.PathOf("settings.json"), AppPlatform.Log);
         AppPlatform.Use(prefs, new AppResources(decoders: Platform.Audio.AudioDecoders.Default, log: AppPlatform.Log), data, settings);
+        GameSettings.AccountName = () => Environment.UserName;
         if (!options.Headless)
         {
             // Only a real window opens browsers and writes to the user's Pictures folder; automation records instead.
@@ -33,7 +34,7 @@ public static class GameBootstrap
                 WebView = new DesktopWebView(browser),
                 Share = new DesktopShareSheet(clipboard),
                 Gallery = new DesktopPhotoGallery(),
-                Games = new LocalGameServices(data, engine.MainQueue, () => settings.PlayerName.Length > 0 ? settings.PlayerName : null),
+                Games = new LocalGameServices(data, engine.MainQueue, () => GameSettings.PlayerName),
                 Clipboard = clipboard,
             });
         }

@@ -15,6 +15,7 @@ public static class GlobalObjects
     {
         if (MyVari._CreatedGlobalObjects) return;
         MyVari._CreatedGlobalObjects = true;
+        GameSettings.Attach(Engine.Current);
 
         var overlay = PlatformOverlay.Create();
         if (AppPlatform.Devices.Games is Platform.Services.LocalGameServices games) games.Presenter ??= overlay;

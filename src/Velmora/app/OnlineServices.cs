@@ -61,7 +61,8 @@ public static class OnlineServices
     {
         lock (Gate)
         {
-            embedded?.StopAsync().GetAwaiter().GetResult();
+            // Short grace: the game is closing, and a photo still downloading is of no use to anyone.
+            embedded?.StopAsync(TimeSpan.FromSeconds(0.5)).GetAwaiter().GetResult();
             embedded = null;
         }
     }

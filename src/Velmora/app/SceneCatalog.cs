@@ -14,6 +14,8 @@ public static class SceneCatalog
         scenes.Register(UTIL_Scene.EntryQuiz, UnlockGameScene.Build);
         scenes.Register(UTIL_Scene.Home, HomeScene.Build);
         scenes.Register(ComingSoonScene.Name, ComingSoonScene.Build);
+        scenes.Register(SettingsScene.Name, SettingsScene.Build);
+        scenes.Register(ScoresScene.Name, ScoresScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(session.TestGameScene.Name, session.TestGameScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);

@@ -68,6 +68,15 @@ public sealed class Collection_Manager : Component
         StartCoroutine(RunLoad());
     }
 
+    /// <summary>Forgets the collection in memory and reads the file again (a fresh one when it is gone), as at start.</summary>
+    public void Reload()
+    {
+        if (loading) return;
+        _COLLECTBLEs = null;
+        pendingUnlocks = 0;
+        CallInit();
+    }
+
     /// <summary>The id of the collectible at <paramref name="index"/>: "VLM_CLT_000042".</summary>
     public string IdOf(int index) => _LIB_File_Prefix + index.ToString(CultureInfo.InvariantCulture).PadLeft(_NumPadOfID, '0');
 

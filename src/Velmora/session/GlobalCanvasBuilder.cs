@@ -84,6 +84,9 @@ public static class GlobalCanvasBuilder
         resume.OnClick.AddListener(g.ClickResumeGame);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
         home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        // The settings open over the paused game, which waits below them.
+        var gear = Ui.IconButton(card, "Settings", Icon.Settings).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110), new Vector2(1, 1));
+        gear.OnClick.AddListener(() => SettingsPanel.ShowOver(root));
         return dialog;
     }
 
@@ -173,6 +176,9 @@ public static class GlobalCanvasBuilder
         reset.OnClick.AddListener(g.ClickResetPuzzleProgress);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
         home.OnClick.AddListener(UTIL_Scene.BackToHome);
+        // The settings open over the paused game, which waits below them.
+        var gear = Ui.IconButton(card, "Settings", Icon.Settings).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110), new Vector2(1, 1));
+        gear.OnClick.AddListener(() => SettingsPanel.ShowOver(root));
         return dialog;
     }
 

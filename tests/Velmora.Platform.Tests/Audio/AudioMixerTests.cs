@@ -120,6 +120,42 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Bus_volumes_and_mute_reach_players_already_playing_each_on_its_own_bus()
+    {
+        var (mixer, output) = TestClips.Manual(8000);
+        var song = TestClips.Constant(0.4f, 80000, rate: 8000);
+        song.Bus = AudioBus.Music;
+        var effect = TestClips.Constant(0.2f, 80000, rate: 8000);
+        var music = mixer.CreatePlayer();
+        music.Clip = song;
+        music.Play();
+        var sfx = mixer.CreatePlayer();
+        sfx.Clip = effect;
+        sfx.Play();
+        Assert.All(TestClips.Left(output.Mix(10)), s => Assert.Equal(0.6f, s, 6));
+
+        mixer.SetBusVolume(AudioBus.Music, 0.5f);
+        Assert.All(TestClips.Left(output.Mix(10)), s => Assert.Equal(0.4f * 0.5f + 0.2f, s, 6));
+        mixer.SetBusVolume(AudioBus.Effects, 0f);
+        mixer.MasterVolume = 0.5f;
+        Assert.All(TestClips.Left(output.Mix(10)), s => Assert.Equal(0.4f * 0.5f * 0.5f, s, 6));
+
+        double before = music.Time;
+        mixer.Muted = true;
+        Assert.All(TestClips.Left(output.Mix(800)), s => Assert.Equal(0f, s));
+        Assert.True(music.IsPlaying && music.Time > before, "a muted song goes on in real time");
+        mixer.Muted = false;
+        Assert.Equal(0.5f, mixer.GetBusVolume(AudioBus.Music));
+        Assert.All(TestClips.Left(output.Mix(10)), s => Assert.Equal(0.4f * 0.5f * 0.5f, s, 6));
+
+        // Out-of-range volumes are clamped, not refused.
+        mixer.SetBusVolume(AudioBus.Music, 7f);
+        Assert.Equal(1f, mixer.GetBusVolume(AudioBus.Music));
+        mixer.SetBusVolume(AudioBus.Music, float.NaN);
+        Assert.Equal(1f, mixer.GetBusVolume(AudioBus.Music));
+    }
+
+    [Fact]
     public void Pause_holds_the_time_unpause_goes_on_stop_and_a_new_clip_rewind()
     {
         var (mixer, output) = TestClips.Manual(8000);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
+using Velmora.Platform.UI.Art;
 
 namespace Velmora.Platform.Tests.UI;
 
@@ -166,6 +167,39 @@ public class RenderTests
             int plain = Extent(1400), bold = Extent(900);
             Assert.True(plain > 100, $"plain text drawn ({plain})");
             Assert.True(bold > plain + 10, $"bold reaches {bold}, plain {plain}");
+        });
+    }
+
+    [Fact]
+    public void ArtPaintedInTheFrameShowsInThatFrameAsInTheNext()
+    {
+        // New pieces are drawn from their own textures and moved into an atlas page when the draw ends; the frame
+        // that painted them must still show them (not black boxes), the same as the next frame drawn from the atlas.
+        GraphicsThread.Run(() =>
+        {
+            using var f = Make();
+            var pieces = new (ArtPiece art, Vector2 at)[]
+            {
+                (Kit.Pill(ButtonStyle.Primary), new Vector2(300, 1500)), (Kit.Pill(ButtonStyle.Secondary), new Vector2(780, 1500)),
+                (Kit.Card(), new Vector2(540, 960)), (Kit.Star(true), new Vector2(300, 400)), (Kit.Circle(Theme.Accent), new Vector2(780, 400)),
+            };
+            foreach (var (art, at) in pieces)
+            {
+                var img = f.Box("Art", at, new Vector2(360, 200)).AddComponent<Image>();
+                img.Art = art;
+            }
+            f.Host.Frame();
+            var first = f.Host.Backend!.ReadPixels();
+            Assert.True(UiModule.Of(f.Engine).Art.PageCount > 0, "the pieces should have moved into an atlas page");
+            f.Host.Frame();
+            var second = f.Host.Backend!.ReadPixels();
+            foreach (var (_, at) in pieces)
+                Assert.False(IsBack(At(first, at.X, at.Y)), $"the piece at {at} is missing from the frame that painted it");
+            // Drawn loose or from the atlas, a piece looks the same up to filtering at its edges.
+            int far = 0;
+            for (int i = 0; i < first.Length; i += 4)
+                if (Math.Abs(first[i] - second[i]) > 24 || Math.Abs(first[i + 1] - second[i + 1]) > 24 || Math.Abs(first[i + 2] - second[i + 2]) > 24) far++;
+            Assert.Equal(0, far);
         });
     }
 }

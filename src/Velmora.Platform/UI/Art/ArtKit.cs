@@ -61,6 +61,9 @@ internal sealed class ArtKit
     private readonly Dictionary<ArtPiece, ArtSprite> latest = new();
     private readonly List<ArtSprite> loose = new();
     private readonly List<AtlasPage> pages = new();
+    // Textures given up during a draw: the renderer may still hold draws of them that it has not sent yet (a
+    // deferred sprite batch sends at its end), so they are freed when the next draw starts, never inside one.
+    private readonly List<Texture> retired = new();
     private long frame;
     private float lastScale;
     private long scaleChangedAt = long.MinValue / 2;
@@ -75,6 +78,7 @@ internal sealed class ArtKit
 
     internal void BeginDraw(float scale)
     {
+        FreeRetired();
         frame++;
         if (scale != lastScale)
         {
@@ -201,9 +205,15 @@ internal sealed class ArtKit
             {
                 if (art.LooseTexture == null) continue;
                 art.Sprite = art.Sprite with { Texture = page.Texture };
-                art.LooseTexture.Dispose(); art.LooseTexture = null; art.LoosePixels = null;
+                retired.Add(art.LooseTexture); art.LooseTexture = null; art.LoosePixels = null;
             }
         }
+    }
+
+    private void FreeRetired()
+    {
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
     }
 
     private AtlasPage? OpenPageFor(ArtSprite art)
@@ -254,13 +264,13 @@ internal sealed class ArtKit
             var art = cache[key];
             cache.Remove(key);
             if (latest.TryGetValue(key.Piece, out var l) && l == art) latest.Remove(key.Piece);
-            if (art.LooseTexture != null) { art.LooseTexture.Dispose(); loose.Remove(art); }
+            if (art.LooseTexture != null) { retired.Add(art.LooseTexture); loose.Remove(art); }
             art.Page?.Pieces.Remove(art);
         }
         for (int i = pages.Count - 1; i >= 0; i--)
         {
             if (pages[i].Pieces.Count > 0) continue;
-            pages[i].Texture?.Dispose();
+            if (pages[i].Texture is { } t) retired.Add(t);
             pages.RemoveAt(i);
         }
     }

@@ -32,6 +32,8 @@ public sealed class HOME : Component, IBackHandler
 
     private IEnumerator RunLoad()
     {
+        // A game left from its game-over panel must not leave that panel over the home's reward panels.
+        GlobaCanvas.Instance?.AllMyContainerToHide();
         CallAllContainerToBeHided(_PN_Loading);
         yield return WaitForEndOfFrame.Instance;
         aSTAN?.CheckAppStandard();

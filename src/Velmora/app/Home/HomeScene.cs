@@ -78,6 +78,8 @@ public static class HomeScene
         var name = Ui.Label(logo, "Name", "Velmora", new TypeStyle(132, true), Theme.Text).Place(Top, new Vector2(0, -52), new Vector2(900, 150), Top);
         name.ShadowColor = Theme.Accent.WithAlpha(0.22f);
         Ui.Label(logo, "Tag", "fan game · made for glints", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -200), new Vector2(900, 50), Top);
+        var gear = Ui.IconButton(menu.Transform, "Settings", Velmora.Platform.UI.Art.Icon.Settings).Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120), new Vector2(1, 1));
+        gear.OnClick.AddListener(() => UTIL_Scene.ToAScene(SettingsScene.Name));
 
         // The collection card.
         var card = Ui.Image(menu.Transform, "Collection", Kit.Panel(Color.FromHex("#FF8FBE"), Color.FromHex("#9C7BFF"), 52), raycast: true)
@@ -107,7 +109,7 @@ public static class HomeScene
         var bar = Ui.Image(menu.Transform, "Bar", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(960, 170), new Vector2(0.5f, 0));
         BarButton(bar.Transform, "News", Velmora.Platform.UI.Art.Icon.News, -300, () => UTIL_Scene.ToAScene("NEWS"));
         home._BTNSHop = BarButton(bar.Transform, "Shop", Velmora.Platform.UI.Art.Icon.ShopBag, -100, () => UTIL_Scene.ToAScene("SHOP"));
-        BarButton(bar.Transform, "Scores", Velmora.Platform.UI.Art.Icon.Trophy, 100, () => AppPlatform.Devices.Games.ShowLeaderboard(MyVari.GetLeaderboardID(0, 7)));
+        BarButton(bar.Transform, "Scores", Velmora.Platform.UI.Art.Icon.Trophy, 100, () => UTIL_Scene.ToAScene(ScoresScene.Name));
         BarButton(bar.Transform, "Share", Velmora.Platform.UI.Art.Icon.Share, 300, () => menu.GetComponent<MyQuickFunction>()!.ClickShareTheApp());
         menu.AddComponent<MyQuickFunction>();
         return menu;

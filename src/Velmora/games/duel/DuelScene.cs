@@ -133,7 +133,9 @@ public static class DuelScene
         var t = half.Transform;
 
         var chip = Ui.Image(t, "NameChip", Kit.Panel(look.Accent, look.Accent, -1, ShadowStyle.Small)).Place(TopLeft, new Vector2(30, -28), new Vector2(270, 84));
-        Ui.Label(chip.Transform, "Name", look.Name, Theme.Caption with { Bold = true, Size = 40 }, Color.White).Fill(6);
+        // The near half is the player's own (the name of the settings); the far half is the friend's.
+        var name = Ui.Label(chip.Transform, "Name", id == 0 ? GameSettings.PlayerName : look.Name, Theme.Caption with { Bold = true, Size = 40 }, Color.White).Fill(6);
+        name.Overflow = TextOverflow.Shrink;
 
         // ready view
         var prep = View(t, "Preparation");
