@@ -153,6 +153,30 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     }
 
     [Fact]
+    public void The_photo_labels_cover_no_difference_of_any_stage()
+    {
+        Open(0);
+        ctl._PlayUI!.SetActive(true);
+        var lines = PuzzleLIB.Instance!.GetALib(5);
+        Assert.True(lines.Count >= 64);
+        var covered = new List<string>();
+        for (int photo = 0; photo < 2; photo++)
+        {
+            var tag = RectTransformUtility.CanvasRect(ctl._PhotoCards[photo].GameObject.Transform.Find("Tag")!.GameObject.RectTransform!);
+            var marker = (photo == 0 ? ctl._PSpot0 : ctl._PSpot1)[0];
+            for (int stage = 0; stage < lines.Count; stage++)
+                foreach (var spot in PuzzleStageLines.ReadDifference(lines[stage]))
+                {
+                    // the marker placed as the stage places it, measured where it lands on the screen
+                    marker.AnchoredPosition = spot.Position;
+                    marker.SizeDelta = spot.Size;
+                    if (RectTransformUtility.CanvasRect(marker).Overlaps(tag)) covered.Add($"stage {stage} photo {photo} spot {spot.Position}");
+                }
+        }
+        Assert.Empty(covered);
+    }
+
+    [Fact]
     public void A_miss_on_a_photo_costs_one_life_and_the_last_life_brings_the_no_life_dialog_at_once()
     {
         Play(3, lives: 2);
