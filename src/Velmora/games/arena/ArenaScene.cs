@@ -150,6 +150,13 @@ public static class ArenaScene
         var chipLook = info.GameObject.AddComponent<ArenaRoundChip>();
         chipLook._Label = ctl._RoundInfo;
         chipLook._Group = info.GameObject.AddComponent<CanvasGroup>();
+        // the player's own line, under the round line once the final ranking stands
+        var mine = Ui.Image(root, "MyResult", Kit.Pill(ButtonStyle.Primary)).Place(Top, new Vector2(0, -184), new Vector2(820, 64), Top);
+        ctl._TxtMyResult = Ui.Label(mine.Transform, "Text", "", Theme.Caption with { Bold = true, Size = 34 }, Theme.TextOnAccent).Fill(6);
+        ctl._TxtMyResult.Overflow = TextOverflow.Shrink;
+        ctl._TxtMyResult.WordWrap = false;
+        mine.GameObject.SetActive(false);
+        ctl._CTNMyResult = mine.GameObject;
 
         // the seats
         var group = Ui.Node(root, "GroupPlayers").RectTransform!.Place(Center, new Vector2(0, -50), new Vector2(SeatSize.X, SeatTop * 2 + SeatSize.Y));
