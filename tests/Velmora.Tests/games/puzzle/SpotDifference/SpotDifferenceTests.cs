@@ -295,6 +295,33 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     }
 
     [Fact]
+    public void The_stage_end_after_a_rewarded_help_brings_no_second_ad_over_the_first_one_click_closes_it()
+    {
+        Play(2);
+        Host.Seconds(1.5); // the ads load
+        var spots = SpotsOf(2);
+        Host.Tap(OnPhoto(0, spots[0].Position));
+        Host.Tap(OnPhoto(1, spots[2].Position));
+        Host.Tap(ctl._BTNHelp!);
+        Host.Tap(G._DialogPopUp!.Transform.Find("Card/Right")!.GameObject);
+        var overlay = PlatformOverlay.Instance!;
+        var rewarded = overlay.CurrentAd!;
+        // the reward completes the stage while the ad still shows "Reward earned!" with its close button
+        Host.Until(() => ctl.StageComplete, 30, "the reward finds the last spot");
+        Host.Seconds(1); // the completion asks for an interstitial meanwhile
+        var close = overlay.Transform.Find("Ad/Close")!.GameObject;
+        Assert.Same(rewarded, overlay.CurrentAd);
+        Assert.True(close.ActiveInHierarchy);
+        Host.Tap(close);
+        Host.Frames(2);
+        Assert.False(overlay.IsShowingAd);
+        Assert.True(rewarded.HasEnded);
+        Host.Seconds(2);
+        Assert.False(overlay.IsShowingAd); // and none pops up right after: the rewarded ad was this stage's ad
+        Assert.True(ctl._CTNCompletion!.ActiveSelf);
+    }
+
+    [Fact]
     public void Help_without_an_ad_marks_nothing()
     {
         Play(4);
