@@ -212,7 +212,8 @@ public static class HomeScene
         var circle = Ui.Image(card.Transform, "Icon", Kit.Circle(Color.White.WithAlpha(0.28f))).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
         Ui.Image(circle.Transform, "Glyph", Kit.Icon(icon, Color.White)).Fill(46);
         Ui.Label(card.Transform, "Title", title, Theme.Heading, Color.White, TextAnchor.MiddleLeft).Place(new Vector2(0, 0.5f), new Vector2(290, 40), new Vector2(600, 90), new Vector2(0, 0.5f));
-        Ui.Label(card.Transform, "Caption", caption, Theme.Body, Color.White.WithAlpha(0.92f), TextAnchor.MiddleLeft).Place(new Vector2(0, 0.5f), new Vector2(290, -45), new Vector2(600, 70), new Vector2(0, 0.5f));
+        // the caption hangs under the title with room for two lines, so a longer one wraps inside its box
+        Ui.Label(card.Transform, "Caption", caption, Theme.Body, Color.White.WithAlpha(0.92f), TextAnchor.UpperLeft).Place(new Vector2(0, 0.5f), new Vector2(290, -8), new Vector2(600, 130), new Vector2(0, 1));
     }
 
     // ---- rewards and notices ----
