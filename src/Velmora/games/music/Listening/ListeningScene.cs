@@ -129,7 +129,7 @@ public static class ListeningScene
     private static void LoadingCard(Transform root)
     {
         var card = Ui.Image(root, "Card", Kit.Card()).Place(Center, new Vector2(0, 80), new Vector2(700, 520));
-        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.AccentLight, 0.12f)).Place(Top, new Vector2(0, -70), new Vector2(200, 200), Top);
+        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.AccentLight, 0.12f)).Place(Top, new Vector2(0, -170), new Vector2(200, 200), new Vector2(0.5f)); // turns about its centre
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.3f;

@@ -53,7 +53,8 @@ public static class ReversedScene
         var card = Ui.Image(root, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 1060), Top);
         var halo = Ui.Image(card.Transform, "Halo", Kit.Circle(Theme.Sky)).Place(Top, new Vector2(0, 70), new Vector2(420, 420), Top);
         halo.Alpha = 0.9f;
-        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, 40), new Vector2(360, 360), Top);
+        // centred on the halo's centre with its pivot there, so it spins in place inside the halo
+        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, -140), new Vector2(360, 360), new Vector2(0.5f));
         disc.Sprite = discSprite;
         var spin = disc.GameObject.AddComponent<RewindDisc>();
         spin._Disc = disc.RectTransform;
