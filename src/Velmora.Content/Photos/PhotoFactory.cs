@@ -9,7 +9,7 @@ namespace Velmora.Content.Photos;
 public static class PhotoFactory
 {
     /// <summary>Bumped whenever a drawing changes, so that disk caches of older pictures are not reused.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const int Quality = 88;
 

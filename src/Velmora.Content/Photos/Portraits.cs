@@ -28,14 +28,15 @@ public static class Portraits
         var cloth = variant % 2 == 0 ? Colors.Lighten(colour, 0.15f) : Colors.Lighten(Colors.Turn(colour, 25), 0.3f);
         float jx = rng.Range(-30, 30), jy = rng.Range(-20, 20), tilt = rng.Range(-7, 7);
         var expr = (Expression)((member + variant) % 4);
-        return DetailOf(variant) switch
+        // The badge keeps its member's shape (a fair clue) but never her initial: the puzzle asks who she is.
+        return (DetailOf(variant) switch
         {
             Detail.Accessory => new FigurePose(500 + jx, 450 + jy, 245, tilt, cloth, outfit, expr),
             Detail.Eye => new FigurePose(500 + jx, 470 + jy, 320, tilt * 0.6f, cloth, outfit, expr == Expression.Wink ? Expression.Smile : expr),
             Detail.Earring => new FigurePose(460 + jx, 430 + jy, 265, tilt, cloth, outfit, expr),
             Detail.Badge => new FigurePose(530 + jx, 320 + jy, 190, tilt, cloth, outfit, expr),
             _ => new FigurePose(500 + jx * 0.5f, 420 + jy, 230, tilt, cloth, outfit, expr),
-        };
+        }) with { BadgeLetter = false };
     }
 
     public static void Draw(SKCanvas c, int member, int variant)

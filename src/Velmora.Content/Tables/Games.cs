@@ -28,7 +28,7 @@ public static class Games
         new(1, 3, "Three-Song Mix", "Pick out the songs in the mix", "#FFB36B"),
         new(1, 4, "Pair Memory", "Find the matching songs", "#6FE0B8"),
         new(1, 5, "Song Wheel", "Spin and guess", "#FF7A9C"),
-        new(1, 6, "Reverse Quiz", "Songs played backwards", "#9FA8FF"),
+        new(1, 6, "Rewind Quiz", "Songs played backwards", "#9FA8FF"),
     ];
 
     public static readonly IReadOnlyList<GameInfo> Puzzle =

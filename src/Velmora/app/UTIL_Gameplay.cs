@@ -62,11 +62,13 @@ public static partial class UTIL_Gameplay
 
     /// <summary>
     /// The correct answer first, then <paramref name="oAMOUNT"/> − 1 shuffled wrong ones; no entry that equals
-    /// the correct one ignoring case is ever offered. A library short of wrong answers gives fewer options.
+    /// the correct one ignoring case is ever offered, and no title twice (the song library holds one title at two
+    /// indices, which would otherwise show two identical buttons). A library short of wrong answers gives fewer options.
     /// </summary>
     public static List<string> MakeQuizOptionsFromList(string theCORRECT, List<string> theLIB, int oAMOUNT)
     {
-        var wrong = theLIB.Where(s => !string.Equals(s, theCORRECT, StringComparison.CurrentCultureIgnoreCase)).ToList();
+        var wrong = theLIB.Where(s => !string.Equals(s, theCORRECT, StringComparison.CurrentCultureIgnoreCase))
+            .Distinct(StringComparer.CurrentCultureIgnoreCase).ToList();
         wrong = UTIL_Randomize.ShuffleListString(wrong, 2);
         var result = new List<string> { theCORRECT };
         result.AddRange(wrong.Take(Math.Max(0, oAMOUNT - 1)));

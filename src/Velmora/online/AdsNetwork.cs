@@ -30,6 +30,13 @@ public sealed class AdsNetwork : Component
     // One watched ad grants its reward once, whichever of "reward earned" and "paid" reports it first.
     private bool rewardGrantedForShown;
 
+    /// <summary>
+    /// A full-screen ad of ours is on screen (from its show until its closed or failed event). An interstitial asked
+    /// for meanwhile is dropped: the ad on screen is this moment's ad, and one shown over it would hide the close
+    /// button the player is reaching for.
+    /// </summary>
+    public bool AdOnScreen { get; private set; }
+
     public static GameObject CreateTemplate()
     {
         var t = GameObject.Template(MyConstant._GLBNameForADSObject);
@@ -80,12 +87,13 @@ public sealed class AdsNetwork : Component
             if (ad == null || error != null) return;
             _ADS_Inters = ad;
             ad.OnAdFullScreenContentClosed += WhenCloseInterAds;
-            ad.OnAdFullScreenContentFailed += _ => LoadTheInters();
+            ad.OnAdFullScreenContentFailed += _ => { AdOnScreen = false; LoadTheInters(); };
         });
     }
 
     public void WhenCloseInterAds()
     {
+        AdOnScreen = false;
         _LastShowTime = Engine.Time.UtcNow;
         LoadTheInters();
     }
@@ -103,9 +111,14 @@ public sealed class AdsNetwork : Component
     private IEnumerator RunShowInterstitial(float del)
     {
         if (del > 0) yield return new WaitForSeconds(del);
+        if (AdOnScreen) yield break;
         if (!haventShowYet && (Engine.Time.UtcNow - _LastShowTime).TotalSeconds <= _GapToShowAd) yield break;
         haventShowYet = false;
-        if (_ADS_Inters != null && _ADS_Inters.CanShowAd()) _ADS_Inters.Show();
+        if (_ADS_Inters != null && _ADS_Inters.CanShowAd())
+        {
+            AdOnScreen = true;
+            _ADS_Inters.Show();
+        }
         else LoadTheInters();
     }
 
@@ -118,8 +131,8 @@ public sealed class AdsNetwork : Component
         {
             if (ad == null || error != null) return;
             _ADS_Rew = ad;
-            ad.OnAdFullScreenContentClosed += LoadTheReward;
-            ad.OnAdFullScreenContentFailed += _ => LoadTheReward();
+            ad.OnAdFullScreenContentClosed += () => { AdOnScreen = false; LoadTheReward(); };
+            ad.OnAdFullScreenContentFailed += _ => { AdOnScreen = false; LoadTheReward(); };
             ad.OnAdPaid += _ => WatchedVideoRewarded();
         });
     }
@@ -135,6 +148,7 @@ public sealed class AdsNetwork : Component
         {
             _WatchedAction = scAction;
             rewardGrantedForShown = false;
+            AdOnScreen = true;
             _ADS_Rew.Show(_ => WatchedVideoRewarded());
         }
         else

@@ -94,6 +94,14 @@ public sealed class PlatformOverlay : Component, IAdPresenter, IToastPresenter, 
 
     public void Present(AdShowing s)
     {
+        // One full-screen ad at a time, as on a phone: a second one asked for while one is up fails to show
+        // instead of replacing it (which would hide the close button under the player's finger and leave the
+        // first ad never closed).
+        if (showing is { HasEnded: false })
+        {
+            s.Fail("Another full-screen ad is showing.");
+            return;
+        }
         showing = s;
         adStarted = Time.UnscaledTime;
         var house = HouseAds[adIndex++ % HouseAds.Length];

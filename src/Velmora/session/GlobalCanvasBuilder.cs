@@ -73,13 +73,26 @@ public static class GlobalCanvasBuilder
     private static Label Body(Transform card, string text, float y, float height) =>
         Ui.Label(card, "Body", text, Theme.Body, Theme.TextMuted).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(700, height), new Vector2(0.5f, 1));
 
+    /// <summary>Makes the card follow its body text (see <see cref="DialogFit"/>); <paramref name="buttonsTop"/> from the card's foot.</summary>
+    private static DialogFit FitToBody(GameObject dialog, Transform card, Label body, float buttonsTop, params RectTransform[] underBody)
+    {
+        var fit = dialog.AddComponent<DialogFit>();
+        fit._Card = card.GameObject.RectTransform;
+        fit._Body = body;
+        fit._ButtonsTop = buttonsTop;
+        fit._UnderBody = underBody;
+        fit.Fit(force: true);
+        return fit;
+    }
+
     private static GameObject PauseDialog(Transform root, GlobaCanvas g)
     {
         var (dialog, card) = Dialog(root, "PauseDialog", new Vector2(820, 820));
         Ui.Image(card, "Icon", Kit.Circle(Theme.Lilac)).Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(140, 140), new Vector2(0.5f, 1));
         Ui.Image(card.Find("Icon")!, "Glyph", Kit.Icon(Icon.Pause, Theme.Violet)).Fill(32);
         Title(card, "Paused", -210);
-        Body(card, "Take a breath. Your game waits right here.", -310, 110);
+        var pauseBody = Body(card, "Take a breath. Your game waits right here.", -310, 110);
+        FitToBody(dialog, card, pauseBody, 330);
         var resume = Ui.Button(card, "Resume", "Resume", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 140));
         resume.OnClick.AddListener(g.ClickResumeGame);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
@@ -155,8 +168,9 @@ public static class GlobalCanvasBuilder
         var (dialog, card) = Dialog(root, "NoLives", new Vector2(840, 900));
         Ui.Image(card, "Heart", Kit.Heart(false)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(160, 160), new Vector2(0.5f, 1));
         Title(card, "Out of lives", -215);
-        Body(card, "Lives come back one every two minutes, or all at once with a short video.", -305, 150);
+        var livesBody = Body(card, "Lives come back one every two minutes, or all at once with a short video.", -305, 150);
         life._RestoringTxtDialog = Ui.Label(card, "Time", "", Theme.Subheading, Theme.TextAccent).Place(new Vector2(0.5f, 1), new Vector2(0, -465), new Vector2(700, 80), new Vector2(0.5f, 1));
+        FitToBody(dialog, card, livesBody, 340, life._RestoringTxtDialog.RectTransform);
         var watch = Ui.Button(card, "Watch", "Watch a video", ButtonStyle.Gold, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 140));
         watch.OnClick.AddListener(life.ClickWatchAdToRestore);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 130));
@@ -171,7 +185,8 @@ public static class GlobalCanvasBuilder
         var (dialog, card) = Dialog(root, "NoMoreLevel", new Vector2(840, 820));
         Ui.Image(card, "Crown", Kit.Crown()).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(220, 170), new Vector2(0.5f, 1));
         Title(card, "All stages cleared!", -250);
-        Body(card, "You finished every stage of this puzzle. Start again from the first stage?", -350, 200);
+        var doneBody = Body(card, "You finished every stage of this puzzle. Start again from the first stage?", -350, 200);
+        FitToBody(dialog, card, doneBody, 340);
         var reset = Ui.Button(card, "Reset", "Start over", ButtonStyle.Primary, Icon.Replay).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 140));
         reset.OnClick.AddListener(g.ClickResetPuzzleProgress);
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
@@ -187,6 +202,7 @@ public static class GlobalCanvasBuilder
         var (dialog, card) = Dialog(root, "Alert", new Vector2(820, 640));
         g._AL_Title = Title(card, "", -70);
         g._AL_Content = Body(card, "", -190, 240);
+        FitToBody(dialog, card, g._AL_Content, 200);
         var ok = Ui.Button(card, "OK", "OK", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(480, 140));
         ok.OnClick.AddListener(g.ClickCloseAlert);
         g._AL_BTNText = ok.GetComponentInChildren<Label>();
@@ -201,6 +217,7 @@ public static class GlobalCanvasBuilder
         g._PU_Title.Overflow = TextOverflow.Shrink;
         g._PU_Title.WordWrap = false;
         g._PU_Content = Body(card, "", -190, 280);
+        FitToBody(dialog, card, g._PU_Content, 200);
         var left = Ui.Button(card, "Left", "", ButtonStyle.Secondary).Place(new Vector2(0.5f, 0), new Vector2(-200, 60), new Vector2(370, 140));
         left.OnClick.AddListener(g.ClickLeftBTNPopUp);
         var right = Ui.Button(card, "Right", "", ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(370, 140));

@@ -20,6 +20,7 @@ public sealed class LifeManager : Component
     public const int _LIVES_restoreInterval = 120;
 
     public int myLIVES = _LIVES_MaxLives;
+    /// <summary>The hearts row is switched on (the restore clock runs whether it is or not).</summary>
     public bool _ENABLE;
     public GameObject? _CTNHearts;
     public GameObject[] _OBJHearts = Array.Empty<GameObject>();
@@ -111,16 +112,24 @@ public sealed class LifeManager : Component
 
     private static void Pop(GameObject? dialog) => GlobaCanvas.PopCard(dialog);
 
+    /// <summary>
+    /// The restore check, after the other components' per-frame work. It runs wherever the player is, not only
+    /// while the hearts row is on: lives come back on time inside a game and on the no-lives dialog, so a
+    /// countdown on screen always counts down and refills.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (!_ENABLE || myLIVES > _LIVES_MaxLives - 1 || !AppPlatform.Prefs.HasKey(_LIVES_LastTimeLost)) return;
+        if (myLIVES > _LIVES_MaxLives - 1 || !AppPlatform.Prefs.HasKey(_LIVES_LastTimeLost)) return;
         var due = UTIL_ConvenienceFunction.GetSaveDatetime(_LIVES_LastTimeLost).AddSeconds(_LIVES_restoreInterval);
         var now = Engine.Time.UtcNow;
         if ((now - due).TotalSeconds > 0)
         {
+            bool waitingOnDialog = _NoLiveLeftDialog is { ActiveInHierarchy: true };
             MyLifeIsChanged(1, true);
             UTIL_ConvenienceFunction.UpdateSavedDateTime(_LIVES_LastTimeLost, due);
             RecheckHearts();
+            // The game behind the dialog stopped for want of a life: with one back it starts again, as after a refill.
+            if (waitingOnDialog && myLIVES > 0) UTIL_Scene.ReplayCurrentScene();
             return;
         }
         if (_CTNHearts is { ActiveInHierarchy: true } || _NoLiveLeftDialog is { ActiveInHierarchy: true })

@@ -37,6 +37,8 @@ public sealed class QuizOptions : Component
     private List<Button> hookedButtons = new();
     private List<Action> hooks = new();
     private List<bool> hiddenForQuestion = new();
+    // Options this panel greyed out after a wrong tap in multiple-answer mode; the next question frees them.
+    private List<bool> spentForQuestion = new();
 
     /// <summary>The option objects, index = option index (after discovery).</summary>
     public IReadOnlyList<GameObject> Options => options;
@@ -77,6 +79,7 @@ public sealed class QuizOptions : Component
         hookedButtons = buttons;
         hooks = new List<Action>(buttons.Count);
         hiddenForQuestion = Enumerable.Repeat(false, buttons.Count).ToList();
+        spentForQuestion = Enumerable.Repeat(false, buttons.Count).ToList();
         for (int i = 0; i < buttons.Count; i++)
         {
             int picked = i;
@@ -125,6 +128,11 @@ public sealed class QuizOptions : Component
             }
             _ResCorrect[i]?.SetActive(false);
             _ResWrong[i]?.SetActive(false);
+            if (spentForQuestion[i])
+            {
+                hookedButtons[i].Interactable = true;
+                spentForQuestion[i] = false;
+            }
             if (!used && options[i].ActiveSelf)
             {
                 options[i].SetActive(false);
@@ -142,7 +150,7 @@ public sealed class QuizOptions : Component
     /// <summary>A tap on option <paramref name="picked"/>; ignored unless the panel takes a tap.</summary>
     public void UserAnswer(int picked)
     {
-        if (!canClick || picked < 0 || picked >= _TXTNames.Count) return;
+        if (!canClick || picked < 0 || picked >= _TXTNames.Count || spentForQuestion[picked]) return;
         canClick = false;
         if (showTheCorrectAnswer) _ResCorrect[correctPick]?.SetActive(true);
         if (picked == correctPick)
@@ -154,7 +162,14 @@ public sealed class QuizOptions : Component
         else
         {
             _ResWrong[picked]?.SetActive(true);
-            if (multilpeAnswer) canClick = true;
+            if (multilpeAnswer)
+            {
+                // The panel stays open for another try, but not on this option: a second tap on an answer
+                // already shown wrong would be punished again for the same mistake.
+                canClick = true;
+                spentForQuestion[picked] = true;
+                hookedButtons[picked].Interactable = false;
+            }
             if (soundOnAnswer) GoodiesManager.Instance?.PlaySoundWrong1();
             _EVAnswerWrong.Invoke();
         }
@@ -170,6 +185,7 @@ public sealed class QuizOptions : Component
         hookedButtons = new();
         hooks = new();
         hiddenForQuestion = new();
+        spentForQuestion = new();
         _TXTNames = new();
         _ResCorrect = new();
         _ResWrong = new();

@@ -90,6 +90,7 @@ public class HomeRewardTests : IDisposable
         Assert.Equal(before + 1, Owned);
         host.Frames(3);
         Assert.Equal("04:59", h._Hourly_Counter!.Text);
+        Assert.False(h._Hourly_CollectButton!.IsInteractable()); // greyed out while the count runs
         h.ClickCollectHourly(); // not available: nothing
         Assert.Equal(before + 1, Owned);
         host.Seconds(299);
@@ -97,5 +98,6 @@ public class HomeRewardTests : IDisposable
         host.Seconds(1.2);
         Assert.True(h._Hourly_Available);
         Assert.True(h._Hourly_ReadySign!.ActiveSelf);
+        Assert.True(h._Hourly_CollectButton.IsInteractable());
     }
 }

@@ -135,4 +135,22 @@ public class HomeTests : IDisposable
         host.Wheel(centre, -1);
         new ScriptRunner(new[] { "tap-text \"Heart Match\"", "expect-scene GAME_0_4 2" }).RunOn(host);
     }
+
+    [Fact]
+    public void Coming_home_from_a_puzzle_or_a_game_over_clears_the_overlay_before_the_daily_reward_shows()
+    {
+        LoadHome();
+        var canvas = Velmora.session.GlobaCanvas.Instance!;
+        // what a puzzle leaves up (back-home button, hearts) and what a finished game leaves (its panel, the header)
+        canvas.UIElementToShow(Velmora.session.UIOBjects.BackHomeBTN, Velmora.session.UIOBjects.GameOver, Velmora.session.UIOBjects.ScoreTXT);
+        canvas._LIVES!.CallTheLIFEHelper(true);
+        host.ClockOffset = TimeSpan.FromDays(1); // a new day: the home opens on its reward panel
+        UTIL_Scene.BackToHome();
+        host.Frames(1);
+        Assert.All(new[] { canvas._BackHomeBTN, canvas._GameOverOBJ, canvas._LIVES._CTNHearts, canvas._TxtScoreHeader!.Transform.Parent!.GameObject },
+            g => Assert.False(g!.ActiveInHierarchy, g.Name + " is still shown"));
+        host.Until(() => GameObject.Find("Canvas")?.GetComponent<HOME>()?.Loaded == true, 5, "home loaded");
+        Assert.True(GameObject.Find("Canvas")!.GetComponent<HOME>()!._COLHelper!._CTNDaily!.ActiveInHierarchy);
+        Assert.False(canvas._GameOverOBJ!.ActiveInHierarchy);
+    }
 }

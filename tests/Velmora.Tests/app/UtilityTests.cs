@@ -90,6 +90,27 @@ public class UtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_title_standing_twice_in_the_library_is_offered_once_at_most()
+    {
+        // A small library where the duplicate must be drawn: two of three wrong entries are the same title.
+        for (int i = 0; i < 100; i++)
+        {
+            var o = UTIL_Gameplay.MakeQuizOptionsFromArrayString("A", new[] { "A", "Twin", "twin", "C" }, 3);
+            Assert.Equal(o.Count, o.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+            Assert.Equal(new[] { "C", "Twin" }, o.Skip(1).Order(StringComparer.Ordinal));
+        }
+        // The real song library: four-option questions for every answer never show two identical buttons.
+        var lib = MyConstant._LIBofSONG;
+        Assert.True(lib.Length > lib.Distinct().Count(), "the library is expected to hold a title twice");
+        for (int round = 0; round < 40; round++)
+            foreach (var title in lib)
+            {
+                var o = UTIL_Gameplay.MakeQuizOptionsFromArrayString(title, lib, 4);
+                Assert.Equal(4, o.Distinct(StringComparer.CurrentCultureIgnoreCase).Count());
+            }
+    }
+
+    [Fact]
     public void Wrong_answers_keep_library_order_and_need_two_entries()
     {
         Assert.Null(UTIL_Gameplay.WrongAnswerFromArray("A", new[] { "A" }));

@@ -49,6 +49,53 @@ public class PlatformOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_second_ad_shown_while_one_is_up_fails_to_show_and_leaves_the_first_with_its_close_button()
+    {
+        var sdk = AdsNetwork.Sdk!;
+        var ads = new List<Platform.Services.InterstitialAd>();
+        sdk.LoadInterstitial("a", (ad, _) => ads.Add(ad!));
+        sdk.LoadInterstitial("b", (ad, _) => ads.Add(ad!));
+        host.Seconds(0.5);
+        Assert.Equal(2, ads.Count);
+        int failed = 0, closedFirst = 0;
+        ads[0].OnAdFullScreenContentClosed += () => closedFirst++;
+        ads[1].OnAdFullScreenContentFailed += _ => failed++;
+        ads[0].Show();
+        host.Seconds(5.2);
+        var first = PlatformOverlay.Instance!.CurrentAd;
+        var close = PlatformOverlay.Instance.Transform.Find("Ad/Close")!.GameObject;
+        Assert.True(close.ActiveInHierarchy);
+        ads[1].Show();
+        host.Frames(2);
+        Assert.Equal(1, failed);
+        Assert.Same(first, PlatformOverlay.Instance.CurrentAd);
+        Assert.True(close.ActiveInHierarchy);
+        host.Tap(close); // one click closes it
+        host.Frames(2);
+        Assert.False(PlatformOverlay.Instance.IsShowingAd);
+        Assert.Equal(1, closedFirst);
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_while_a_rewarded_ad_is_up_is_dropped()
+    {
+        AdsNetwork.Instance!.PlayRewardVideo(() => { });
+        host.Frame();
+        var rewarded = PlatformOverlay.Instance!.CurrentAd;
+        Assert.Equal(Platform.Services.AdFormat.Rewarded, rewarded!.Format);
+        AdsNetwork.Instance.ShowTheInterstial(0);
+        host.Frames(3);
+        Assert.Same(rewarded, PlatformOverlay.Instance.CurrentAd);
+        host.Seconds(3.2);
+        host.Tap(PlatformOverlay.Instance.Transform.Find("Ad/Close")!.GameObject);
+        host.Seconds(1);
+        Assert.False(PlatformOverlay.Instance.IsShowingAd);
+        AdsNetwork.Instance.ShowTheInterstial(0); // with nothing on screen the next one shows
+        host.Frames(2);
+        Assert.Equal(Platform.Services.AdFormat.Interstitial, PlatformOverlay.Instance.CurrentAd?.Format);
+    }
+
+    [Fact]
     public void Sharing_copies_the_link_and_shows_a_toast_that_goes_away()
     {
         AppPlatform.Devices.Share.Share("https://velmora.example/app");

@@ -148,4 +148,42 @@ public class GlobalCanvasTests : IDisposable
         Assert.False(G._NoMoreLevel!.ActiveSelf);
         Assert.Equal(TestGameScene.Name, host.Engine.Scenes.ActiveSceneName);
     }
+
+    public static TheoryData<string> Dialogs() => new() { "NoLives", "NoMoreLevel", "Alert", "PopUp", "PauseDialog" };
+
+    /// <summary>Every body line is inside the body's box, and the box ends above the card's buttons and inside the card.</summary>
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void Dialog_bodies_fit_their_text_above_the_buttons(string name)
+    {
+        Play(0, 1);
+        string longText = "A message long enough to need four or five lines in the dialog, so that a box of a fixed height would cut "
+            + "its end or push it under the buttons: every word of it must stay readable, down to the very last one here.";
+        foreach (var text in new[] { null, longText })
+        {
+            switch (name)
+            {
+                case "Alert": G.ShowDialogAlert("Connection error", text ?? "Please try again.", "OK"); break;
+                case "PopUp": G.ShowDialogPopUp("Connection error", text ?? "Please check your storage and internet connection then try again", "QUIT", "TRY AGAIN", null, null); break;
+                case "NoLives": G._LIVES!.ShowTheNoLifeDialog(); break;
+                case "NoMoreLevel": G.CallShowDialogNoMoreLevel("Puzzle_Progress_0"); break;
+                default: G.CallPauseGame(); break;
+            }
+            var dialog = G.Transform.Find(name)!.GameObject;
+            var card = dialog.Transform.Find("Card")!;
+            var body = card.Find("Body")!.GameObject.GetComponent<Platform.UI.Label>()!;
+            if (text != null && name is not ("Alert" or "PopUp")) body.Text = text; // a longer wording of the same dialog
+            host.Frames(25); // past the card's pop
+            var bodyRect = Platform.UI.RectTransformUtility.CanvasRect(body.RectTransform);
+            var cardRect = Platform.UI.RectTransformUtility.CanvasRect(card.GameObject.RectTransform!);
+            Assert.True(body.PreferredHeight <= body.RectTransform.Rect.Height + 0.5f, $"{name}: the text needs {body.PreferredHeight}, its box is {body.RectTransform.Rect.Height}");
+            Assert.True(bodyRect.Y >= cardRect.Y && bodyRect.YMax <= cardRect.YMax, $"{name}: the body leaves the card");
+            foreach (var b in card.GameObject.GetComponentsInChildren<Platform.UI.Button>())
+            {
+                var br = Platform.UI.RectTransformUtility.CanvasRect(b.GameObject.RectTransform!);
+                Assert.False(br.Overlaps(bodyRect), $"{name}: the body runs under the {b.GameObject.Name} button");
+            }
+            dialog.SetActive(false);
+        }
+    }
 }

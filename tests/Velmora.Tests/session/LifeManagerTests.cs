@@ -109,4 +109,36 @@ public class LifeManagerTests : IDisposable
         Assert.Equal(5, Stored);
         Assert.Equal(2, builds);
     }
+
+    [Fact]
+    public void Lives_come_back_on_time_with_the_hearts_row_off_as_inside_a_game()
+    {
+        UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, 3);
+        UTIL_ConvenienceFunction.UpdateSavedDateTime(LifeManager._LIVES_LastTimeLost, host.UtcNow.AddSeconds(-100));
+        Lives.CallTheLIFEHelper(false);
+        host.Seconds(19);
+        Assert.Equal(3, Stored);
+        host.Seconds(2);
+        Assert.Equal(4, Stored);
+        Assert.Equal(1, builds); // nothing was waiting on a life: the game goes on
+    }
+
+    [Fact]
+    public void The_no_lives_dialog_counts_down_and_a_life_back_on_time_starts_the_game_again()
+    {
+        UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, 0);
+        UTIL_ConvenienceFunction.UpdateSavedDateTime(LifeManager._LIVES_LastTimeLost, host.UtcNow.AddSeconds(-115));
+        Lives.CallTheLIFEHelper(false); // as a puzzle at its start, before it switches the row on
+        Assert.False(Lives.IHaveLifeLeft(true));
+        host.Frame();
+        var shown = Lives._RestoringTxtDialog!.Text;
+        host.Seconds(2);
+        Assert.NotEqual(shown, Lives._RestoringTxtDialog.Text);
+        Assert.Equal("Next life in 00:02", Lives._RestoringTxtDialog.Text);
+        host.Seconds(3.1);
+        Assert.Equal(1, Stored);
+        Assert.False(Lives._NoLiveLeftDialog!.ActiveSelf);
+        host.Frame();
+        Assert.Equal(2, builds);
+    }
 }

@@ -103,6 +103,28 @@ public class QuizOptionsTests : IDisposable
     }
 
     [Fact]
+    public void With_several_answers_an_option_shown_wrong_takes_no_second_tap_until_the_next_question()
+    {
+        quiz.multilpeAnswer = true;
+        quiz.SetUpAnswers(Question, true);
+        int wrong = WrongOption(0);
+        var button = quiz.Options[wrong].GetComponent<Button>()!;
+        Tap(wrong);
+        Tap(wrong);
+        Tap(wrong);
+        Assert.Equal((0, 1), (rights, wrongs));
+        Assert.False(button.IsInteractable()); // drawn greyed out
+        Assert.True(quiz.canClick);
+        Tap(WrongOption(1));
+        Assert.Equal((0, 2), (rights, wrongs));
+
+        quiz.SetUpAnswers(Question, true);
+        Assert.True(quiz.Options.All(o => o.GetComponent<Button>()!.IsInteractable()));
+        Tap(WrongOption(0));
+        Assert.Equal((0, 3), (rights, wrongs));
+    }
+
+    [Fact]
     public void Revealing_shows_the_right_option_beside_a_wrong_tap()
     {
         quiz.showTheCorrectAnswer = true;

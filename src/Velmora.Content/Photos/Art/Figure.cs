@@ -14,7 +14,7 @@ public enum Detail { Accessory, Eye, Earring, Badge, Hair }
 /// Where and how a member is drawn: (X, Y) is the centre of the head in picture pixels, Scale the head
 /// radius in pixels, Tilt a rotation in degrees (clockwise).
 /// </summary>
-public sealed record FigurePose(float X, float Y, float Scale, float Tilt, SKColor OutfitColour, Outfit Outfit, Expression Expression, bool ShowBadge = true);
+public sealed record FigurePose(float X, float Y, float Scale, float Tilt, SKColor OutfitColour, Outfit Outfit, Expression Expression, bool ShowBadge = true, bool BadgeLetter = true);
 
 /// <summary>
 /// The stylised member bust used by every picture of the group: big eyes, the member's hair cut and
@@ -296,10 +296,10 @@ public static class Figure
             }
         }
 
-        if (pose.ShowBadge) Badge(c, m, colour);
+        if (pose.ShowBadge) Badge(c, m, colour, pose.BadgeLetter);
     }
 
-    private static void Badge(SKCanvas c, Member m, SKColor colour)
+    private static void Badge(SKCanvas c, Member m, SKColor colour, bool letter)
     {
         float x = -0.62f, y = 2.0f, r = 0.3f;
         using var shape = m.Badge switch
@@ -316,7 +316,7 @@ public static class Figure
         using var rim = Shapes.Stroke(Colors.Darken(colour, 0.15f), 0.06f);
         c.DrawPath(shape, white);
         c.DrawPath(shape, rim);
-        Shapes.Text(c, m.Name[..1], x, y + 0.13f, 0.36f, Colors.Darken(colour, 0.25f));
+        if (letter) Shapes.Text(c, m.Name[..1], x, y + 0.13f, 0.36f, Colors.Darken(colour, 0.25f));
     }
 
     private static SKPath Circle(float x, float y, float r) { var p = new SKPath(); p.AddCircle(x, y, r); return p; }

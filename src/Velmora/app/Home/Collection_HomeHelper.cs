@@ -22,6 +22,8 @@ public sealed class Collection_HomeHelper : Component
     public GameObject? _CTNFirstReward, _CTNDaily, _CTNInfo, _Hourly_ReadySign;
     public GameObject[] _AllDateItems = Array.Empty<GameObject>();
     public Label? _Hourly_Counter;
+    /// <summary>The free photo's collect button: greyed out and not clickable while the count runs.</summary>
+    public Velmora.Platform.UI.Button? _Hourly_CollectButton;
     public GameObject[] _SignOfNewCollectibles = Array.Empty<GameObject>();
 
     public bool _Hourly_Available = true;
@@ -101,15 +103,20 @@ public sealed class Collection_HomeHelper : Component
     public void ShowCollectionInfo()
     {
         CallAllContainerToBeHided(_CTNInfo);
-        _Hourly_Available = true;
-        _Hourly_ReadySign?.SetActive(true);
+        SetHourlyAvailable(true);
         if (_Hourly_Counter != null) _Hourly_Counter.Text = "";
         if (AppPlatform.Prefs.HasKey(_KeyOfHourlyLastMoment))
         {
             _Hourly_LastAvaiMoment = UTIL_ConvenienceFunction.GetSaveDatetime(_KeyOfHourlyLastMoment);
-            _Hourly_Available = false;
-            _Hourly_ReadySign?.SetActive(false);
+            SetHourlyAvailable(false);
         }
+    }
+
+    private void SetHourlyAvailable(bool available)
+    {
+        _Hourly_Available = available;
+        _Hourly_ReadySign?.SetActive(available);
+        if (_Hourly_CollectButton != null) _Hourly_CollectButton.Interactable = available;
     }
 
     public void CloseCollectionInfo()
@@ -124,8 +131,7 @@ public sealed class Collection_HomeHelper : Component
         var remaining = _Hourly_LastAvaiMoment.AddMinutes(_Hourly_DistanceForNewGif) - Engine.Time.UtcNow;
         if (remaining.TotalSeconds < 0)
         {
-            _Hourly_Available = true;
-            _Hourly_ReadySign?.SetActive(true);
+            SetHourlyAvailable(true);
             if (_Hourly_Counter != null) _Hourly_Counter.Text = "";
         }
         else if (_Hourly_Counter != null)
@@ -141,8 +147,7 @@ public sealed class Collection_HomeHelper : Component
         _Hourly_LastAvaiMoment = Engine.Time.UtcNow;
         UTIL_ConvenienceFunction.UpdateSavedDateTime(_KeyOfHourlyLastMoment, _Hourly_LastAvaiMoment);
         CheckShowNewCollectible();
-        _Hourly_Available = false;
-        _Hourly_ReadySign?.SetActive(false);
+        SetHourlyAvailable(false);
         GoodiesManager.Instance?.PlaySoundCorrect();
         _HControl?.RefreshCollectionProgress();
     }

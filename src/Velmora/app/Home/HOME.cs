@@ -28,7 +28,14 @@ public sealed class HOME : Component, IBackHandler
     /// <summary>Raised when the load sequence has finished (tests and scripts wait on it).</summary>
     public bool Loaded { get; private set; }
 
-    protected override void Start() => StartCoroutine(RunLoad());
+    protected override void Start()
+    {
+        // Whatever the last scene left on the shared overlay (a game-over panel, the back-home button, the hearts
+        // row, a dialog) goes before the first home frame is drawn: it would sit above the menu and the reward
+        // panels and take their taps.
+        GlobaCanvas.Instance?.AllMyContainerToHide();
+        StartCoroutine(RunLoad());
+    }
 
     private IEnumerator RunLoad()
     {

@@ -215,7 +215,8 @@ public static class HomeScene
         var circle = Ui.Image(card.Transform, "Icon", Kit.Circle(Color.White.WithAlpha(0.28f))).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(200, 200), new Vector2(0, 0.5f));
         Ui.Image(circle.Transform, "Glyph", Kit.Icon(icon, Color.White)).Fill(46);
         Ui.Label(card.Transform, "Title", title, Theme.Heading, Color.White, TextAnchor.MiddleLeft).Place(new Vector2(0, 0.5f), new Vector2(290, 40), new Vector2(600, 90), new Vector2(0, 0.5f));
-        Ui.Label(card.Transform, "Caption", caption, Theme.Body, Color.White.WithAlpha(0.92f), TextAnchor.MiddleLeft).Place(new Vector2(0, 0.5f), new Vector2(290, -45), new Vector2(600, 70), new Vector2(0, 0.5f));
+        // the caption hangs under the title with room for two lines, so a longer one wraps inside its box
+        Ui.Label(card.Transform, "Caption", caption, Theme.Body, Color.White.WithAlpha(0.92f), TextAnchor.UpperLeft).Place(new Vector2(0, 0.5f), new Vector2(290, -8), new Vector2(600, 130), new Vector2(0, 1));
     }
 
     // ---- rewards and notices ----
@@ -266,18 +267,20 @@ public static class HomeScene
 
     private static GameObject InfoPanel(Transform root, Collection_HomeHelper rewards, HOME home)
     {
-        var (dialog, card) = Dialog(root, "Info", new Vector2(900, 1100));
+        var (dialog, card) = Dialog(root, "Info", new Vector2(900, 1200));
         Ui.Label(card, "Title", "Free photo", Theme.Heading).Place(Top, new Vector2(0, -60), new Vector2(800, 110), Top);
         Ui.Label(card, "Body", "A new photo for your collection every five minutes.", Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -170), new Vector2(760, 130), Top);
-        var well = Ui.Image(card, "Well", Kit.Well(48)).Place(Top, new Vector2(0, -330), new Vector2(560, 380), Top);
+        // the well ends well above the buttons, so its "Ready!" line is never under Collect
+        var well = Ui.Image(card, "Well", Kit.Well(48)).Place(Top, new Vector2(0, -320), new Vector2(560, 340), Top);
         var ready = Ui.Node(well.Transform, "Ready");
         ready.RectTransform!.Fill();
-        Ui.Image(ready.Transform, "Sparkle", Kit.Sparkle()).Place(Mid, new Vector2(0, 50), new Vector2(180, 180));
-        Ui.Label(ready.Transform, "Text", "Ready!", Theme.Heading, Theme.TextAccent).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(500, 90), new Vector2(0.5f, 0));
+        Ui.Image(ready.Transform, "Sparkle", Kit.Sparkle()).Place(Mid, new Vector2(0, 55), new Vector2(170, 170));
+        Ui.Label(ready.Transform, "Text", "Ready!", Theme.Heading, Theme.TextAccent).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(500, 90), new Vector2(0.5f, 0));
         rewards._Hourly_ReadySign = ready;
         rewards._Hourly_Counter = Ui.Label(well.Transform, "Counter", "", Theme.Number, Theme.Violet).Fill(20);
-        Ui.Button(card, "Collect", "Collect", ButtonStyle.Gold, Velmora.Platform.UI.Art.Icon.Plus).Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 140))
-            .OnClick.AddListener(rewards.ClickCollectHourly);
+        var collect = Ui.Button(card, "Collect", "Collect", ButtonStyle.Gold, Velmora.Platform.UI.Art.Icon.Plus).Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 140));
+        collect.OnClick.AddListener(rewards.ClickCollectHourly);
+        rewards._Hourly_CollectButton = collect;
         Ui.Button(card, "Open", "Open my collection", ButtonStyle.Primary, Velmora.Platform.UI.Art.Icon.Collection).Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(640, 130))
             .OnClick.AddListener(() => UTIL_Scene.ToAScene(UTIL_Scene.Collection));
         Ui.Button(card, "Close", "Close", ButtonStyle.Secondary).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(400, 120))

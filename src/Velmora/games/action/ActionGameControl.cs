@@ -69,8 +69,15 @@ public abstract class ActionGameControl : Component
     /// <summary>Stops the avatar at the start of the ending (nothing by default).</summary>
     protected virtual void StopTheAvatar() { }
 
+    /// <summary>
+    /// The score as it stands during play, for the games whose header the shared lifecycle keeps up to date
+    /// (those scored by height or count that do not write the header themselves); null for the others.
+    /// </summary>
+    public virtual int? LiveScore => null;
+
     protected sealed override void Start()
     {
+        if (LiveScore != null) GameObject.AddComponent<ActionLiveScore>()._Game = this;
         HideMyPanels();
         GlobalCanvas.UIElementToShow();
         if (Profile.StartUp == ActionStartUp.Sequence)
@@ -116,6 +123,7 @@ public abstract class ActionGameControl : Component
         GlobalCanvas.UIElementToShow();
         foreach (var p in panels) p?.SetActive(true);
         GlobalCanvas.UIElementToShow(Profile.NewGameElements);
+        GetComponent<ActionLiveScore>()?.Reset();
     }
 
     /// <summary>The failure operation: starts the ending when playing, otherwise does nothing.</summary>
@@ -158,4 +166,34 @@ public abstract class ActionGameControl : Component
 
     /// <summary>The largest integer not above <paramref name="value"/> (the games scored by height).</summary>
     protected static int RoundedDown(float value) => (int)MathF.Floor(value);
+}
+
+/// <summary>
+/// Keeps the global score header on an action game's <see cref="ActionGameControl.LiveScore"/> while it plays,
+/// writing only when the number changes; a new game starts it at 0.
+/// </summary>
+public sealed class ActionLiveScore : Component
+{
+    public ActionGameControl? _Game;
+    private int shown = int.MinValue;
+    private bool wasPlaying;
+
+    public void Reset()
+    {
+        shown = 0;
+        wasPlaying = false;
+        GlobaCanvas.Instance?.ShowScoreHeaderValue("0");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_Game == null) return;
+        // while playing, and once more on the frame the run ended, so the pill ends on the score handed over
+        bool playing = _Game._ImPlaying;
+        if (!playing && !wasPlaying) return;
+        wasPlaying = playing;
+        if (_Game.LiveScore is not int score || score == shown) return;
+        shown = score;
+        GlobaCanvas.Instance?.ShowScoreHeaderValue(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -37,14 +37,14 @@ public static class ActionGames
     private static readonly UIOBjects[] BackHomeAndScore = { UIOBjects.BackHomeBTN, UIOBjects.ScoreTXT };
 
     public static readonly ActionGameProfile RoulettePointer = new(0, "Roulette pointer", "GameRoundControl", ActionStartUp.AtOnce, NoGravity, BackHomeAndScore, 0.5f);
-    public static readonly ActionGameProfile TwinClimb = new(1, "Twin climb", "GameDuet_Control", ActionStartUp.Sequence, NoGravity, BackHome, 1f);
-    public static readonly ActionGameProfile TiltDrop = new(2, "Tilt drop", "GameDrop_Control", ActionStartUp.Sequence, Falling, BackHome, 1f);
+    public static readonly ActionGameProfile TwinClimb = new(1, "Twin climb", "GameDuet_Control", ActionStartUp.Sequence, NoGravity, BackHomeAndScore, 1f);
+    public static readonly ActionGameProfile TiltDrop = new(2, "Tilt drop", "GameDrop_Control", ActionStartUp.Sequence, Falling, BackHomeAndScore, 1f);
     public static readonly ActionGameProfile CoinShuttle = new(3, "Coin shuttle", "GameUpDown_Control", ActionStartUp.Sequence, NoGravity, BackHomeAndScore, 1.2f);
     public static readonly ActionGameProfile HeartMatch = new(4, "Heart match", "GameHeart_Control", ActionStartUp.AtOnce, null, BackHomeAndScore, 0f);
     public static readonly ActionGameProfile ZigzagPath = new(5, "Zigzag path", "GameZicZag_Control", ActionStartUp.Sequence, NoGravity, BackHome, 1f);
-    public static readonly ActionGameProfile PlanetHopper = new(6, "Planet hopper", "GamePlanet_Control", ActionStartUp.Sequence, NoGravity, BackHome, 1f);
-    public static readonly ActionGameProfile LaneRunner = new(7, "Lane runner", "GameLane_Control", ActionStartUp.Sequence, NoGravity, BackHome, 1f);
-    public static readonly ActionGameProfile SideJumper = new(8, "Side jumper", "GameJumpy_Control", ActionStartUp.Sequence, Falling, BackHome, 1f);
+    public static readonly ActionGameProfile PlanetHopper = new(6, "Planet hopper", "GamePlanet_Control", ActionStartUp.Sequence, NoGravity, BackHomeAndScore, 1f);
+    public static readonly ActionGameProfile LaneRunner = new(7, "Lane runner", "GameLane_Control", ActionStartUp.Sequence, NoGravity, BackHomeAndScore, 1f);
+    public static readonly ActionGameProfile SideJumper = new(8, "Side jumper", "GameJumpy_Control", ActionStartUp.Sequence, Falling, BackHomeAndScore, 1f);
     public static readonly ActionGameProfile MissileFlight = new(9, "Missile flight", "GameFly_Control", ActionStartUp.Sequence, NoGravity, BackHome, 1f);
 
     /// <summary>By game id.</summary>

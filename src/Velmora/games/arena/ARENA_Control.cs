@@ -29,6 +29,9 @@ public sealed class ARENA_Control : Component
     public ARENA_Player[] _PLAYERs = Array.Empty<ARENA_Player>();
     public GameObject? _CTN_Timer, _CTN_GroupPlayers, _CTN_Question;
     public Label? _RoundInfo;
+    /// <summary>The player's own line under the final ranking: place, points and the round they went out.</summary>
+    public Label? _TxtMyResult;
+    public GameObject? _CTNMyResult;
     /// <summary>The bot list, as read from its text resource with the scene (one bot a line: avatar "*A*" name).</summary>
     public string? _LIB_Bots;
     public Image? uAvatar;
@@ -203,6 +206,7 @@ public sealed class ARENA_Control : Component
         }
         _RankedPlayers = _PLAYERs.ToList();
         _Spotlight?.SetActive(false);
+        _CTNMyResult?.SetActive(false);
         CallContainersHiden(_PN_PlayArea);
         StartCoroutine(RunIntro());
     }
@@ -322,6 +326,8 @@ public sealed class ARENA_Control : Component
         foreach (var p in _RankedPlayers)
             if (best - p.myPlayingPoint >= _EliminateGap || !p._AnsweredThisRound)
                 p.ChangeDisplayWhenAnswered(false, 0);
+        foreach (var p in _PLAYERs)
+            if (!p._ALIVE && p._OutInRound == 0) p._OutInRound = _RounCounter + 1;
         _RounCounter++;
         yield return new WaitForSeconds(1f);
 
@@ -354,12 +360,32 @@ public sealed class ARENA_Control : Component
             p._OBJ_Score?.SetActive(false);
             p.SetAlpha(1);
         }
+        if (_TxtMyResult != null) _TxtMyResult.Text = MyResultLine();
+        _CTNMyResult?.SetActive(true);
         if (_Spotlight != null)
         {
             _Spotlight.SetActive(true);
             _Spotlight.RectTransform!.AnchoredPosition = new Vector2(0, yPosiForPlayers[0]);
         }
         AdsNetwork.Instance?.ShowTheInterstial(0.5f);
+    }
+
+    /// <summary>"You: 3rd of 12 · 128 points · out in round 4" (or "still in at the end"), from the final ranking.</summary>
+    public string MyResultLine()
+    {
+        if (_PLAYERs.Length == 0) return "";
+        var me = _PLAYERs[0];
+        int place = _RankedPlayers.IndexOf(me) + 1;
+        if (place == 0) place = SortedPointPlayersList(true).IndexOf(me) + 1;
+        string points = me.myPlayingPoint == 1 ? "1 point" : me.myPlayingPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points";
+        string how = me._OutInRound > 0 ? "out in round " + me._OutInRound : "still in at the end";
+        return $"You: {Ordinal(place)} of {_PLAYERs.Length} · {points} · {how}";
+    }
+
+    private static string Ordinal(int n)
+    {
+        string suffix = (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return n.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
     }
 
     /// <summary>The seats by points (highest first when <paramref name="descending"/>); equal points keep seat order.</summary>

@@ -23,6 +23,8 @@ public sealed class ARENA_Player : Component
 
     // ---- state ----
     public bool _ALIVE;
+    /// <summary>The one-based round in which the seat went out; 0 while it is still in.</summary>
+    public int _OutInRound;
     public bool _AnsweredThisRound;
     /// <summary>Bot skill level, 1 (strongest) to 4.</summary>
     public int myLEVEL;
@@ -108,6 +110,7 @@ public sealed class ARENA_Player : Component
         _OBJ_Thinking?.SetActive(false);
         _TxtName?.GameObject.SetActive(true);
         _ALIVE = true;
+        _OutInRound = 0;
         _AnsweredThisRound = false;
     }
 

@@ -113,7 +113,7 @@ public static class ArenaScene
             int col = k % 4, row = k / 4;
             var cell = Ui.Image(well.Transform, "Contestant_" + k, Kit.Panel(Color.White, Color.White, 36, ShadowStyle.Small))
                 .Place(new Vector2(0, 1), new Vector2(26 + col * 214, -22 - row * 250), new Vector2(200, 236), new Vector2(0, 1)).RectTransform;
-            var spin = Ui.Image(cell, "Loading", Kit.Ring(Theme.Accent, 0.12f) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -34), new Vector2(100, 100), Top);
+            var spin = Ui.Image(cell, "Loading", Kit.Ring(Theme.Accent, 0.12f) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -84), new Vector2(100, 100), Center); // turns about its centre
             spin.Type = ImageType.Filled;
             spin.FillMethod = FillMethod.Radial360;
             spin.FillAmount = 0.3f;
@@ -150,6 +150,13 @@ public static class ArenaScene
         var chipLook = info.GameObject.AddComponent<ArenaRoundChip>();
         chipLook._Label = ctl._RoundInfo;
         chipLook._Group = info.GameObject.AddComponent<CanvasGroup>();
+        // the player's own line, under the round line once the final ranking stands
+        var mine = Ui.Image(root, "MyResult", Kit.Pill(ButtonStyle.Primary)).Place(Top, new Vector2(0, -184), new Vector2(820, 64), Top);
+        ctl._TxtMyResult = Ui.Label(mine.Transform, "Text", "", Theme.Caption with { Bold = true, Size = 34 }, Theme.TextOnAccent).Fill(6);
+        ctl._TxtMyResult.Overflow = TextOverflow.Shrink;
+        ctl._TxtMyResult.WordWrap = false;
+        mine.GameObject.SetActive(false);
+        ctl._CTNMyResult = mine.GameObject;
 
         // the seats
         var group = Ui.Node(root, "GroupPlayers").RectTransform!.Place(Center, new Vector2(0, -50), new Vector2(SeatSize.X, SeatTop * 2 + SeatSize.Y));

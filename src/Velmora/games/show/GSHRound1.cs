@@ -61,6 +61,8 @@ public sealed class GSHRound1 : Component
         int points = LastPoints = _BonusPointForSuccess[n];
         _ShowControl?.AddScore(points);
         if (eTxtBonus != null) eTxtBonus.Text = n + " / 3 success\nscore: +" + points;
+        // Confetti and a trophy only for a round that paid: none of three is not a celebration.
+        _CTNEndRound?.GetComponent<ShowResultCard>()?.SetLook(n > 0);
         if (n > 0) app.GoodiesManager.Instance?.PlaySoundApplause();
         AdsNetwork.Instance?.ShowTheInterstial(0.4f);
     }

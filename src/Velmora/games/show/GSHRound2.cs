@@ -7,6 +7,7 @@ using Velmora.online;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 using Velmora.session;
 
@@ -317,7 +318,13 @@ public sealed class GSHRound2 : Component
             return;
         }
         WrongSpellings++;
+        // A full but wrong title says so: the buzz and a shake of the title slots, as well as the heart it costs.
         GoodiesManager.Instance?.PlaySoundWrong1();
+        if (_RChaContainer?.GameObject.Transform.Parent is { } nameCard)
+        {
+            Engine.Tweens.Kill(nameCard, true);
+            nameCard.TweenShakePosition(0.4f, 18, 20);
+        }
         Canvas?.LifeToChange(-1, true);
     }
 

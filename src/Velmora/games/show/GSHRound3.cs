@@ -26,6 +26,8 @@ public sealed class GSHRound3 : Component
     public Label? _TxtProgress;
     /// <summary>The fail panel's text (optional).</summary>
     public Label? _TxtFail;
+    /// <summary>On the fail panel: the title of the song the round ended on.</summary>
+    public Label? _TxtFailAnswer;
     /// <summary>Fills with the time left (optional).</summary>
     public Image? _TimerFill;
     /// <summary>Shown while the song decodes (optional).</summary>
@@ -211,6 +213,9 @@ public sealed class GSHRound3 : Component
         else
         {
             if (_TxtFail != null) _TxtFail.Text = _PROGRESS + " / " + _QAmount + " right\nscore: +" + points;
+            if (_TxtFailAnswer != null)
+                _TxtFailAnswer.Text = CurrentSong >= 0 && CurrentSong < MyConstant._LIBofSONG.Length && _PROGRESS < _QAmount
+                    ? "It was \u201C" + MyConstant._LIBofSONG[CurrentSong] + "\u201D" : "";
             _CTNFail?.SetActive(true);
             AdsNetwork.Instance?.ShowTheInterstial(0.4f);
         }

@@ -216,15 +216,30 @@ public static class GameShowScene
     }
 
     /// <summary>The round's result card; its button is the show's continue.</summary>
-    private static (GameObject panel, Label text, Button button) ResultPanel(Transform parent, string name, string heading, bool good = true)
+    private static (GameObject panel, Label text, Button button) ResultPanel(Transform parent, string name, string heading, bool good = true,
+        string? plainHeading = null, float wellHeight = 300)
     {
         var panel = Layer(parent, name);
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, new Vector2(0, 0), new Vector2(900, 860));
-        if (good) Ui.Image(card.Transform, "Confetti", Kit.Confetti(9, 22)).Place(Top, new Vector2(0, 90), new Vector2(900, 200), Top);
-        Ui.Image(card.Transform, "Badge", Kit.Badge(good ? Theme.Gold : Theme.Violet)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
-        Ui.Image(card.Transform, "Icon", Kit.Icon(good ? Icon.Trophy : Icon.Replay, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
-        Text(card.Transform, "Title", heading, Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -120), new Vector2(820, 110), Top);
-        var well = Ui.Image(card.Transform, "Well", Kit.Well(36)).Place(Top, new Vector2(0, -260), new Vector2(760, 300), Top);
+        // both looks are built; the card shows the one that matches the result (see ShowResultCard)
+        var look = panel.AddComponent<ShowResultCard>();
+        var goodLook = Ui.Node(card.Transform, "GoodLook");
+        goodLook.RectTransform!.Fill();
+        Ui.Image(goodLook.Transform, "Confetti", Kit.Confetti(9, 22)).Place(Top, new Vector2(0, 90), new Vector2(900, 200), Top);
+        Ui.Image(goodLook.Transform, "Badge", Kit.Badge(Theme.Gold)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
+        Ui.Image(goodLook.Transform, "Icon", Kit.Icon(Icon.Trophy, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
+        var plainLook = Ui.Node(card.Transform, "PlainLook");
+        plainLook.RectTransform!.Fill();
+        Ui.Image(plainLook.Transform, "Badge", Kit.Badge(Theme.Violet)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
+        Ui.Image(plainLook.Transform, "Icon", Kit.Icon(Icon.Replay, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
+        look._GoodLook = goodLook;
+        look._PlainLook = plainLook;
+        look._Title = Text(card.Transform, "Title", heading, Theme.Heading, Theme.Text);
+        look._Title.RectTransform.Place(Top, new Vector2(0, -120), new Vector2(820, 110), Top);
+        look._GoodTitle = good ? heading : plainHeading ?? heading;
+        look._PlainTitle = good ? plainHeading ?? heading : heading;
+        look.SetLook(good);
+        var well = Ui.Image(card.Transform, "Well", Kit.Well(36)).Place(Top, new Vector2(0, -260), new Vector2(760, wellHeight), Top);
         var text = Text(well.Transform, "Result", "", Theme.Subheading with { Size = 58 }, Theme.TextAccent);
         text.WordWrap = true;
         text.RectTransform.Fill(20);
@@ -322,7 +337,7 @@ public static class GameShowScene
             Wrong(go.Transform, r),
         };
 
-        var (end, text, cont) = ResultPanel(go.Transform, "EndRound", "Round 1 complete");
+        var (end, text, cont) = ResultPanel(go.Transform, "EndRound", "Round 1 complete", plainHeading: "No luck this round");
         r.eTxtBonus = text;
         r._CTNEndRound = end;
         cont.GameObject.Name = "Continue";
@@ -568,8 +583,13 @@ public static class GameShowScene
         r.eTxtBonus = text;
         r._CTNEndRound = won;
         c1.GameObject.Name = "Continue";
-        var (fail, ftext, c2) = ResultPanel(go.Transform, "Fail", "Round over", good: false);
+        var (fail, ftext, c2) = ResultPanel(go.Transform, "Fail", "Round over", good: false, wellHeight: 220);
         r._TxtFail = ftext;
+        // the song the player missed, under the score
+        r._TxtFailAnswer = Text(fail.Transform.Find("Card")!, "Answer", "", Theme.Body with { Bold = true }, Theme.TextAccent);
+        r._TxtFailAnswer.RectTransform.Place(Top, new Vector2(0, -494), new Vector2(820, 100), Top);
+        r._TxtFailAnswer.WordWrap = true;
+        r._TxtFailAnswer.Overflow = TextOverflow.Shrink;
         r._CTNFail = fail;
         c2.GameObject.Name = "Continue";
         play.SetActive(false);

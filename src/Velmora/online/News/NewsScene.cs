@@ -64,7 +64,7 @@ public static class NewsScene
         var loading = Ui.Node(root, "Loading");
         loading.RectTransform!.Stretch(0, 0, 0, 250);
         var card = Ui.Image(loading.Transform, "Card", Kit.Card(56)).Place(Mid, new Vector2(0, 120), new Vector2(760, 520));
-        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -70), new Vector2(170, 170));
+        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -155), new Vector2(170, 170), new Vector2(0.5f)); // turns about its centre
         ring.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
         Ui.Label(card.Transform, "Text", "Loading the latest news…", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -290), new Vector2(700, 80));
         Ui.Label(card.Transform, "Hint", "Posts, photos and stories about Velmora", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -380), new Vector2(700, 60));

@@ -345,6 +345,10 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
         var ranked = ctl._RankedPlayers;
         for (int r = 0; r < ranked.Count; r++) Assert.Equal(ctl.yPosiForPlayers[r], ranked[r].GameObject.RectTransform!.AnchoredPosition.Y, 1);
         Assert.Equal(GoodiesManager.Instance!._Completion, GoodiesManager.Instance.mPLAYER!.Clip);
+        // beside the ranking the player reads their own place, points and the round they went out
+        Assert.Same(me, ranked[^1]); // every bot scored
+        Assert.True(ctl._CTNMyResult!.ActiveInHierarchy);
+        Assert.Equal("You: 12th of 12 · 0 points · out in round 1", ctl._TxtMyResult!.Text);
     }
 
     [Fact]
@@ -385,6 +389,7 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
         Host.Until(() => ctl.GameOver, 10, "the final result");
         Assert.Same(Seats[0], ctl._RankedPlayers[0]);
         Assert.Equal(GoodiesManager.Instance!._Applause, GoodiesManager.Instance.mPLAYER!.Clip);
+        Assert.Equal($"You: 1st of 12 · {Seats[0].myPlayingPoint} points · still in at the end", ctl._TxtMyResult!.Text);
     }
 
     [Fact]

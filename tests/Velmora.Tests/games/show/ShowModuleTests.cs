@@ -92,6 +92,11 @@ public class ShowModuleTests : IDisposable
         Assert.Equal(right ? "3 / 3 success\nscore: +50" : "0 / 3 success\nscore: +0", show.R1.eTxtBonus!.Text);
         Assert.Equal(right ? 50 : 0, ctl._SCORE);
         Assert.Equal(right ? "50" : "0", ctl._TxtScore!.Text);
+        // the card looks like the result: a trophy and confetti for a round that paid, neither for none of three
+        var card = show.R1._CTNEndRound.Transform.Find("Card")!;
+        Assert.Equal(right, card.Find("GoodLook")!.GameObject.ActiveSelf);
+        Assert.Equal(!right, card.Find("PlainLook")!.GameObject.ActiveSelf);
+        Assert.Equal(right ? "Round 1 complete" : "No luck this round", card.Find("Title")!.GameObject.GetComponent<Label>()!.Text);
     }
 
     [Theory]
@@ -103,6 +108,7 @@ public class ShowModuleTests : IDisposable
         for (int t = 0; t < 3; t++) PlayTurn(m, t < successes);
         Assert.Equal($"{successes} / 3 success\nscore: +{points}", show.R1.eTxtBonus!.Text);
         Assert.Equal(points, ctl._SCORE);
+        Assert.True(show.R1._CTNEndRound!.Transform.Find("Card/GoodLook")!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -135,8 +135,16 @@ public class ShowRound2Tests : IClassFixture<LocalServicesFixture>, IDisposable
         string wrong = "MOONLITGARDNE";
         Spell(wrong[..12]);
         Assert.Equal(5, Lives);
+        var nameCard = R2._RChaContainer!.GameObject.Transform.Parent!;
+        var rest = nameCard.LocalPosition;
         Spell(wrong[12..]);
         Assert.Equal(4, Lives);
+        // the wrong title says so: the buzz, and the title slots shake, then settle where they were
+        Assert.Same(GoodiesManager.Instance!._Wrong1, GoodiesManager.Instance.mPLAYER!.Clip);
+        show.Host.Frames(3);
+        Assert.NotEqual(rest, nameCard.LocalPosition);
+        show.Host.Seconds(0.5);
+        Assert.Equal(rest, nameCard.LocalPosition);
         Assert.Equal(1, R2.WrongSpellings);
         Assert.Equal(wrong, R2.SpelledSoFar()); // the letters stay
         Assert.True(R2.countingTime);

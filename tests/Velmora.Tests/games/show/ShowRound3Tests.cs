@@ -54,6 +54,8 @@ public class ShowRound3Tests : IDisposable
         Assert.True(R3._CTNFail!.ActiveSelf);
         Assert.False(R3._CTNEndRound!.ActiveSelf);
         Assert.Equal($"{right} / 7 right\nscore: +{points}", R3._TxtFail!.Text);
+        Assert.Equal("It was \u201C" + MyConstant._LIBofSONG[R3.CurrentSong] + "\u201D", R3._TxtFailAnswer!.Text);
+        Assert.True(R3._TxtFailAnswer.GameObject.ActiveInHierarchy);
         Assert.Equal(points, ctl._SCORE);
         show.CloseTheAdIfShown();
         show.Continue(R3._CTNFail);
@@ -130,6 +132,7 @@ public class ShowRound3Tests : IDisposable
         show.Host.Seconds(0.6);
         Assert.True(R3._CTNFail!.ActiveSelf);
         Assert.Equal(15 * right, ctl._SCORE);
+        Assert.Contains(MyConstant._LIBofSONG[R3.CurrentSong], R3._TxtFailAnswer!.Text);
     }
 
     [Fact]

@@ -64,6 +64,24 @@ public class ShowScreenshotTests : IClassFixture<LocalServicesFixture>
             show.Until(() => show.R3.coutingTime, "the song");
             show.Host.Seconds(1);
             Shot(show, folder, "show_round3.png");
+            var quiz = show.R3._QManager!;
+            show.Host.Tap(quiz.Options[(quiz.correctPick + 1) % quiz.AmountOfOptions()]);
+            show.Host.Seconds(1.5);
+            show.CloseTheAdIfShown();
+            show.Host.Frames(2);
+            Shot(show, folder, "show_round3_fail.png");
+        }
+
+        using (var show = new ShowHost(services.Services, render: true))
+        {
+            show.Open();
+            show.StartShow();
+            show.Host.Seconds(2);
+            show.R1.PlayModule(0);
+            show.R1.CompletedTheModules(0);
+            show.CloseTheAdIfShown();
+            show.Host.Seconds(1);
+            Shot(show, folder, "show_round1_none.png");
         }
     });
 

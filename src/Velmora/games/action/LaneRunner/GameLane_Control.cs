@@ -278,5 +278,8 @@ public sealed class GameLane_Control : ActionGameControl
         ShakeTheCamera();
     }
 
+    /// <summary>The score pill during play shows what the game-over panel will.</summary>
+    public override int? LiveScore => _SCORE;
+
     protected override int ScoreToHandOver() => _SCORE;
 }

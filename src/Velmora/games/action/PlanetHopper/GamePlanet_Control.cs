@@ -270,5 +270,8 @@ public sealed class GamePlanet_Control : ActionGameControl
         ShakeTheCamera();
     }
 
+    /// <summary>The score pill during play shows what the game-over panel will.</summary>
+    public override int? LiveScore => _CHA_Tran != null ? Math.Max(0, ScoreToHandOver()) : 0;
+
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);
 }

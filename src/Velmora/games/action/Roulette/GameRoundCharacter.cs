@@ -15,6 +15,8 @@ public sealed class GameRoundCharacter : Component, ITriggerEnter2D, ITriggerExi
     public GameRoundControl? _CONTROL;
     public int myMemID;
     public Image? myAvatar;
+    /// <summary>The member's name under her face (a new player has to learn who is who).</summary>
+    public Label? myName;
     public GameObject? _CLOCKHAND;
     public bool needChecking;
     /// <summary>Optional glow shown while the hand's tip is inside the slot.</summary>
@@ -27,6 +29,7 @@ public sealed class GameRoundCharacter : Component, ITriggerEnter2D, ITriggerExi
     {
         myMemID = mID;
         if (myAvatar != null) myAvatar.Sprite = mAVA;
+        if (myName != null) myName.Text = mID >= 0 && mID < app.MyConstant._Members.Length ? app.MyConstant._Members[mID] : "";
     }
 
     public void OnTriggerEnter2D(Collider2D other)

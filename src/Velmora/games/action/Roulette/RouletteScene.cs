@@ -127,8 +127,13 @@ public static class RouletteScene
             look.GameObject.AddComponent<KeepUpright>();
             Ui.Image(look, "Ring").Place(Center, Vector2.Zero, new Vector2(SlotSize, SlotSize)).Sprite = RouletteArt.SlotRing(SlotColours[i], SlotSize);
             var avatar = Ui.Image(look, "Avatar").Place(Center, Vector2.Zero, new Vector2(SlotSize * 0.84f, SlotSize * 0.84f));
+            var tag = Ui.Image(look, "NameTag", Kit.Pill(ButtonStyle.Secondary)).Place(Center, new Vector2(0, -SlotSize / 2f + 4), new Vector2(176, 52));
+            var nameLabel = Ui.Label(tag.Transform, "Name", "", Theme.Caption with { Bold = true, Size = 30 }, Theme.TextAccent).Fill(4);
+            nameLabel.Overflow = TextOverflow.Shrink;
+            nameLabel.WordWrap = false;
             var character = slot.GameObject.AddComponent<GameRoundCharacter>();
             character.myAvatar = avatar;
+            character.myName = nameLabel;
             character._CLOCKHAND = tip;
             character._Glow = glow.GameObject;
             slots[i] = character;

@@ -198,5 +198,8 @@ public sealed class GameDuet_Control : ActionGameControl
         ShakeTheCamera();
     }
 
+    /// <summary>The score pill during play shows what the game-over panel will.</summary>
+    public override int? LiveScore => _CHA_Trans is [{ } _, ..] ? Math.Max(0, ScoreToHandOver()) : 0;
+
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Trans[0].Position.Y);
 }

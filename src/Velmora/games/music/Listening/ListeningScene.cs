@@ -105,7 +105,8 @@ public static class ListeningScene
         Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(Top, new Vector2(-380, -60), new Vector2(64, 64), Top);
         Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(Top, new Vector2(380, -300), new Vector2(50, 50), Top);
 
-        var title = Ui.Label(card.Transform, "Title", "Listening Challenges", Theme.Title with { Size = 92 }, Theme.Text).Place(Top, new Vector2(0, -430), new Vector2(860, 120), Top);
+        var title = Ui.Label(card.Transform, "Title", Velmora.Content.Tables.Games.Art[1].Name, // the home tile's name: one name for one game
+            Theme.Title with { Size = 92 }, Theme.Text).Place(Top, new Vector2(0, -430), new Vector2(860, 120), Top);
         title.Overflow = TextOverflow.Shrink;
         title.WordWrap = false;
         Ui.Label(card.Transform, "Hint", "Six rounds, six ways to hear a song. Choose a challenge, listen closely, then name the song before the bonus runs out!",
@@ -130,7 +131,7 @@ public static class ListeningScene
     private static void LoadingCard(Transform root)
     {
         var card = Ui.Image(root, "Card", Kit.Card()).Place(Center, new Vector2(0, 80), new Vector2(700, 520));
-        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.AccentLight, 0.12f)).Place(Top, new Vector2(0, -70), new Vector2(200, 200), Top);
+        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.AccentLight, 0.12f)).Place(Top, new Vector2(0, -170), new Vector2(200, 200), new Vector2(0.5f)); // turns about its centre
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.3f;

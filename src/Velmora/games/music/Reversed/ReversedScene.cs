@@ -54,7 +54,8 @@ public static class ReversedScene
         var card = Ui.Image(root, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 1060), Top);
         var halo = Ui.Image(card.Transform, "Halo", Kit.Circle(Theme.Sky)).Place(Top, new Vector2(0, 70), new Vector2(420, 420), Top);
         halo.Alpha = 0.9f;
-        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, 40), new Vector2(360, 360), Top);
+        // centred on the halo's centre with its pivot there, so it spins in place inside the halo
+        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, -140), new Vector2(360, 360), new Vector2(0.5f));
         disc.Sprite = discSprite;
         var spin = disc.GameObject.AddComponent<RewindDisc>();
         spin._Disc = disc.RectTransform;
@@ -63,7 +64,8 @@ public static class ReversedScene
         Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle(Sky)).Place(Top, new Vector2(-230, -20), new Vector2(70, 70), Top);
         Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.Violet)).Place(Top, new Vector2(220, -260), new Vector2(52, 52), Top);
 
-        var title = Ui.Label(card.Transform, "Title", "Rewind Quiz", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -380), new Vector2(840, 130), Top);
+        var title = Ui.Label(card.Transform, "Title", Velmora.Content.Tables.Games.Art[6].Name, // the home tile's name
+            Theme.Title, Theme.Text).Place(Top, new Vector2(0, -380), new Vector2(840, 130), Top);
         title.Overflow = TextOverflow.Shrink;
         Ui.Label(card.Transform, "Hint", "Every song plays backwards. Tap its title before the clock runs out: one miss and the show is over!",
             Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -520), new Vector2(800, 170), Top);

@@ -65,7 +65,8 @@ public static class SongQuizScene
         var card = Ui.Image(root, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 1060), Top);
         var halo = Ui.Image(card.Transform, "Halo", Kit.Circle(Theme.Pink)).Place(Top, new Vector2(0, 70), new Vector2(420, 420), Top);
         halo.Alpha = 0.8f;
-        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, 40), new Vector2(360, 360), Top);
+        // centred on the halo's centre with its pivot there, so it spins in place inside the halo
+        var disc = Ui.Image(card.Transform, "Disc").Place(Top, new Vector2(0, -140), new Vector2(360, 360), new Vector2(0.5f));
         disc.Sprite = SongQuizArt.Disc();
         disc.GameObject.AddComponent<LiteMove_RotateFull>()._ENABLE = true;
         Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(Top, new Vector2(-230, -20), new Vector2(70, 70), Top);

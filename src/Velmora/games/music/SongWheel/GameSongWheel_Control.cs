@@ -294,6 +294,9 @@ public sealed class GameSongWheel_Control : Component
     private IEnumerator RunListening()
     {
         IsListening = true;
+        // the card follows the state: no "be ready!" once the song is playing
+        string seconds = _SpinnedDuration.ToString(CultureInfo.InvariantCulture);
+        if (_ListeningInstruct != null) _ListeningInstruct.Text = "Listen closely!\n" + seconds + (_SpinnedDuration == 1 ? " second of the song" : " seconds of the song");
         _BTNListen?.SetActive(false);
         _Equalizer?.GameObject.SetActive(true);
         var clip = mPlayers!.Clip;
@@ -309,6 +312,7 @@ public sealed class GameSongWheel_Control : Component
         yield return new WaitForSeconds(_SpinnedDuration);
         mPlayers.Stop();
         _Equalizer?.SetPlaying(false);
+        if (_ListeningInstruct != null) _ListeningInstruct.Text = "Time's up!";
         yield return new WaitForSeconds(afterListeningPause);
         IsListening = false;
         StartCoroutine(NextStepOfPlay(true));

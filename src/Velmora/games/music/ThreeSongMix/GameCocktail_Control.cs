@@ -39,6 +39,8 @@ public sealed class GameCocktail_Control : Component
     public Sprite?[] _iconForTick = new Sprite?[3];
     /// <summary>Colours: 0 idle, 1 picked, 2 song of the mix, 3 not in the mix.</summary>
     public Color[] _backColors = { Color.FromHex("#D9CCF5"), Theme.Accent, Theme.Success, Color.FromHex("#C4BCD3") };
+    /// <summary>A pick that was not in the mix: red, so it never reads as one of the greyed options nobody picked.</summary>
+    public Color _WrongPickColor = Theme.Danger;
     public Label? _RS_Found, _RS_Score;
     /// <summary>Optional: the result panel's button text and the play panel's score chip.</summary>
     public Label? _TXTResultNext, _TXTPlayScore;
@@ -280,7 +282,7 @@ public sealed class GameCocktail_Control : Component
             }
             else
             {
-                Tint(i, _backColors[3]);
+                Tint(i, alreadyPick[i] ? _WrongPickColor : _backColors[3]);
                 if (alreadyPick[i])
                 {
                     _TickDot[i].Sprite = _iconForTick[2];

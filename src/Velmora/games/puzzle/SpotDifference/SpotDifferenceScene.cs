@@ -119,8 +119,9 @@ public static class SpotDifferenceScene
             markers[i] = new RectTransform[SpotsPerStage];
             for (int k = 0; k < SpotsPerStage; k++) markers[i][k] = Marker(photo.Transform, k, ctl);
 
+            // The letter hangs in the margin beside its card, off the photo: any place on a photo can be a difference.
             var tag = Ui.Image(card.Transform, "Tag", Kit.Pill(i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary))
-                .Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(84, 64), new Vector2(0, 1));
+                .Place(new Vector2(0, 1), new Vector2(-10, -24), new Vector2(84, 64), new Vector2(1, 1));
             Ui.Label(tag.Transform, "Letter", i == 0 ? "A" : "B", Theme.Caption, i == 0 ? Theme.TextOnAccent : Theme.TextAccent).Fill(4).Bold = true;
         }
         var hint = Ui.Label(root, "Hint", "Tap the differences on either photo", Theme.Caption, Theme.TextMuted)

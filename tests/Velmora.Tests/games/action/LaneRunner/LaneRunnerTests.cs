@@ -65,13 +65,14 @@ public class LaneRunnerTests : IDisposable
     }
 
     [Fact]
-    public void A_new_game_waits_on_the_pre_game_panel_with_only_the_back_home_button()
+    public void A_new_game_waits_on_the_pre_game_panel_with_the_back_home_button_and_the_score_pill()
     {
         Assert.True(ctl._Pregame!.ActiveSelf);
         Assert.True(ctl._PlayGround!.ActiveSelf);
         Assert.True(G._BackHomeBTN!.ActiveSelf);
         Assert.False(G._Loading!.ActiveSelf);
-        Assert.False(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal("0", G._TxtScoreHeader.Text);
         Assert.Equal(new Vector3(0, 0, -50), ctl._CAM_Tran!.Position);
         Assert.Equal(30, ctl._POOL_OBs[0].Length);
         Assert.Equal(30, ctl._POOL_OBs[1].Length);
@@ -199,6 +200,8 @@ public class LaneRunnerTests : IDisposable
             return ctl._SCORE >= 12;
         }, 30, "twelve points");
         Assert.True(ctl._SP_Curent > ctl._SP_Ori);
+        host.Frame();
+        Assert.Equal(ctl._SCORE.ToString(), G._TxtScoreHeader!.Text); // the score pill follows the points
     }
 
     /// <summary>Taps the side whose next obstacle (within 1.6 units ahead) stands in the lane that runner is heading for.</summary>

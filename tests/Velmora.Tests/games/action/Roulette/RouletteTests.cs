@@ -105,6 +105,8 @@ public class RouletteTests : IDisposable
         Assert.Contains(ctl.currentMemOrder, onWheel);
         Assert.Equal(MyConstant._Members[ctl.currentMemOrder].ToUpperInvariant(), ctl._OrderText!.Text);
         for (int i = 0; i < 6; i++) Assert.Same(Sounds._AvatarOfMembers[ctl._Characters[i]!.myMemID], ctl._Characters[i]!.myAvatar!.Sprite);
+        // each face carries its name, so "Point at MINA" can be followed by a new player
+        for (int i = 0; i < 6; i++) Assert.Equal(MyConstant._Members[ctl._Characters[i]!.myMemID], ctl._Characters[i]!.myName!.Text);
         Assert.Equal(100, ctl._CurrentPointingID);
         Assert.False(ctl.canTap);
 

@@ -61,7 +61,8 @@ public class SideJumperTests : IDisposable
         Assert.True(ctl._PlayGround!.ActiveSelf);
         Assert.True(G._BackHomeBTN!.ActiveSelf);
         Assert.False(G._Loading!.ActiveSelf);
-        Assert.False(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf); // the score pill, from 0
+        Assert.Equal("0", G._TxtScoreHeader.Text);
         Assert.Equal(new Vector3(0, 0, -50), Cam.Position);
         Assert.Equal(new Vector3(0, -2, 0), Avatar.Position);
         Assert.True(Body.IsKinematic);
@@ -203,6 +204,7 @@ public class SideJumperTests : IDisposable
         Assert.Equal(endY, Avatar.Position.Y);
         int score = (int)MathF.Floor(endY);
         Assert.Equal("SCORE: " + score, G._TXTScore!.Text);
+        Assert.Equal(score.ToString(), G._TxtScoreHeader!.Text); // the pill during play read what the panel says
         Assert.Equal(score, UTIL_ConvenienceFunction.GetSaveInt("Leaderboard_0_8", 0));
     }
 

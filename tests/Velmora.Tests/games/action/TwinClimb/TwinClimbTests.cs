@@ -75,7 +75,8 @@ public class TwinClimbTests : IDisposable
         Assert.True(ctl._PlayGround!.ActiveSelf);
         Assert.True(G._BackHomeBTN!.ActiveSelf);
         Assert.False(G._Loading!.ActiveSelf);
-        Assert.False(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(G._TxtScoreHeader!.Transform.Parent!.GameObject.ActiveSelf); // the score pill, from 0
+        Assert.Equal("0", G._TxtScoreHeader.Text);
         Assert.Equal(new Vector3(0, 0, -50), Cam.Position);
         Assert.Equal(new Vector3(-1, -2, 0), Left.Position);
         Assert.Equal(new Vector3(1, -2, 0), Right.Position);

@@ -147,6 +147,8 @@ public class SongWheelTests : IDisposable
         Assert.True(ctl.IsListening);
         Assert.True(ctl.mPlayers.IsPlaying);
         Assert.InRange(ctl.mPlayers.Position, 0, ClipSeconds - 2 + 0.1);
+        Assert.DoesNotContain("be ready", ctl._ListeningInstruct.Text); // the card follows the song playing
+        Assert.StartsWith("Listen closely!", ctl._ListeningInstruct.Text);
         float started = Now;
         host.Seconds(seconds / 2.0);
         Assert.InRange(ctl._ListeningTimeProgress.FillAmount, 0.3f, 0.7f);

@@ -173,8 +173,11 @@ public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
         for (int i = 0; i < Options; i++)
         {
             Assert.True(ctl._TickDot[i].GameObject.ActiveSelf);
-            Assert.Equal(ctl._backColors[InMix(i) ? 2 : 3], ctl._DecorCirlce[i].Color);
-            Assert.Equal(ctl._backColors[InMix(i) ? 2 : 3], ctl._DecorLines[i].Color);
+            // the songs of the mix green, a wrong pick red, the options nobody picked grey
+            var colour = InMix(i) ? ctl._backColors[2] : picks.Contains(i) ? ctl._WrongPickColor : ctl._backColors[3];
+            Assert.Equal(colour, ctl._DecorCirlce[i].Color);
+            Assert.Equal(colour, ctl._DecorLines[i].Color);
+            Assert.Equal(colour, ctl._TickDot[i].Color);
             var sprite = !picks.Contains(i) ? 0 : InMix(i) ? 1 : 2;
             Assert.Same(ctl._iconForTick[sprite], ctl._TickDot[i].Sprite);
         }

@@ -142,6 +142,11 @@ public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.True(ctl.Answering);
         Assert.True(Option(wrong).Transform.Find("WRONG")!.GameObject.ActiveSelf);
         Assert.True(Quiz.canClick);
+        // the same wrong name again is the same mistake: it is greyed out and costs nothing more
+        Host.Tap(Option(wrong));
+        Assert.Equal(2, Lives);
+        Assert.Equal(1, ctl.WrongAnswers);
+        Assert.False(Option(wrong).GetComponent<Platform.UI.Button>()!.IsInteractable());
 
         Host.Tap(Option(Quiz.correctPick));
         Assert.True(ctl.StageComplete);

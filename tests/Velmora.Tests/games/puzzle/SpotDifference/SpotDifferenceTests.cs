@@ -153,6 +153,30 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     }
 
     [Fact]
+    public void The_photo_labels_cover_no_difference_of_any_stage()
+    {
+        Open(0);
+        ctl._PlayUI!.SetActive(true);
+        var lines = PuzzleLIB.Instance!.GetALib(5);
+        Assert.True(lines.Count >= 64);
+        var covered = new List<string>();
+        for (int photo = 0; photo < 2; photo++)
+        {
+            var tag = RectTransformUtility.CanvasRect(ctl._PhotoCards[photo].GameObject.Transform.Find("Tag")!.GameObject.RectTransform!);
+            var marker = (photo == 0 ? ctl._PSpot0 : ctl._PSpot1)[0];
+            for (int stage = 0; stage < lines.Count; stage++)
+                foreach (var spot in PuzzleStageLines.ReadDifference(lines[stage]))
+                {
+                    // the marker placed as the stage places it, measured where it lands on the screen
+                    marker.AnchoredPosition = spot.Position;
+                    marker.SizeDelta = spot.Size;
+                    if (RectTransformUtility.CanvasRect(marker).Overlaps(tag)) covered.Add($"stage {stage} photo {photo} spot {spot.Position}");
+                }
+        }
+        Assert.Empty(covered);
+    }
+
+    [Fact]
     public void A_miss_on_a_photo_costs_one_life_and_the_last_life_brings_the_no_life_dialog_at_once()
     {
         Play(3, lives: 2);
@@ -267,6 +291,33 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
         Assert.Equal(3, Progress);
         CloseTheAdIfShown();
         Host.Seconds(0.6);
+        Assert.True(ctl._CTNCompletion!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stage_end_after_a_rewarded_help_brings_no_second_ad_over_the_first_one_click_closes_it()
+    {
+        Play(2);
+        Host.Seconds(1.5); // the ads load
+        var spots = SpotsOf(2);
+        Host.Tap(OnPhoto(0, spots[0].Position));
+        Host.Tap(OnPhoto(1, spots[2].Position));
+        Host.Tap(ctl._BTNHelp!);
+        Host.Tap(G._DialogPopUp!.Transform.Find("Card/Right")!.GameObject);
+        var overlay = PlatformOverlay.Instance!;
+        var rewarded = overlay.CurrentAd!;
+        // the reward completes the stage while the ad still shows "Reward earned!" with its close button
+        Host.Until(() => ctl.StageComplete, 30, "the reward finds the last spot");
+        Host.Seconds(1); // the completion asks for an interstitial meanwhile
+        var close = overlay.Transform.Find("Ad/Close")!.GameObject;
+        Assert.Same(rewarded, overlay.CurrentAd);
+        Assert.True(close.ActiveInHierarchy);
+        Host.Tap(close);
+        Host.Frames(2);
+        Assert.False(overlay.IsShowingAd);
+        Assert.True(rewarded.HasEnded);
+        Host.Seconds(2);
+        Assert.False(overlay.IsShowingAd); // and none pops up right after: the rewarded ad was this stage's ad
         Assert.True(ctl._CTNCompletion!.ActiveSelf);
     }
 
