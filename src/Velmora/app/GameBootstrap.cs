@@ -25,8 +25,8 @@ public static class GameBootstrap
         if (!options.Headless)
         {
             // Only a real window opens browsers and writes to the user's Pictures folder; automation records instead.
-            var browser = new DesktopBrowser(log: AppPlatform.Log);
             var clipboard = new SdlClipboard();
+            var browser = new CopyingBrowser(new DesktopBrowser(log: AppPlatform.Log), clipboard, engine.MainQueue);
             AppPlatform.Use(deviceServices: new DeviceServices
             {
                 Browser = browser,

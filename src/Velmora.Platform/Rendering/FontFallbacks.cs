@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+
+namespace Velmora.Platform.Rendering;
+
+/// <summary>One face of a font file in a fallback chain: its bytes for the rasteriser and a typeface to ask about coverage.</summary>
+internal sealed class FontSource
+{
+    public string Path { get; }
+    public int Index { get; }
+    /// <summary>A plain TrueType/OpenType file (one face of a collection is cut out as one).</summary>
+    public byte[] Bytes { get; }
+    private readonly SKTypeface? typeface;
+    private readonly ConcurrentDictionary<int, bool> covers = new();
+
+    private FontSource(string path, int index, byte[] bytes, SKTypeface? typeface)
+    {
+        Path = path; Index = index; Bytes = bytes; this.typeface = typeface;
+    }
+
+    public static FontSource Load(string path, int index = 0)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (IsCollection(bytes)) bytes = FaceOfCollection(bytes, index);
+        SKTypeface? tf = null;
+        try
+        {
+            using var data = SKData.CreateCopy(bytes);
+            tf = SKTypeface.FromData(data);
+        }
+        catch (Exception) { /* no coverage answers: the font counts as covering only what it was chosen for */ }
+        return new FontSource(path, index, bytes, tf);
+    }
+
+    public bool Covers(int codePoint)
+    {
+        if (typeface is null) return codePoint < 0x250;
+        return covers.GetOrAdd(codePoint, cp => typeface.ContainsGlyph(cp));
+    }
+
+    /// <summary>True when the face has outlines (glyf or CFF): colour-bitmap emoji fonts have none the rasteriser can draw.</summary>
+    public static bool HasOutlines(byte[] bytes)
+    {
+        if (bytes.Length < 12) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(4));
+        for (int i = 0; i < tables && 12 + i * 16 + 4 <= bytes.Length; i++)
+        {
+            var tag = System.Text.Encoding.ASCII.GetString(bytes, 12 + i * 16, 4);
+            if (tag is "glyf" or "CFF " or "CFF2") return true;
+        }
+        return false;
+    }
+
+    private static bool IsCollection(byte[] b) => b.Length > 12 && b[0] == 't' && b[1] == 't' && b[2] == 'c' && b[3] == 'f';
+
+    /// <summary>
+    /// One face of a TrueType collection as a file of its own. A collection's table offsets count from the start
+    /// of the file, so the face's table directory, copied over the collection header, makes the same bytes one font.
+    /// </summary>
+    internal static byte[] FaceOfCollection(byte[] b, int index)
+    {
+        int faces = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(8));
+        if (index < 0 || index >= faces) index = 0;
+        int at = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(12 + index * 4));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at + 4));
+        int size = 12 + tables * 16;
+        var copy = (byte[])b.Clone();
+        Buffer.BlockCopy(b, at, copy, 0, size);
+        return copy;
+    }
+}
+
+/// <summary>
+/// Finds installed fonts for characters a chain lacks, through fontconfig: <c>fc-list :charset=HEX</c> lists the
+/// faces that have the character, and the plainest sans face among them joins the chain. Answers are kept per
+/// character for the process, so a script costs one lookup; without fontconfig nothing is found and the
+/// characters draw as boxes.
+/// </summary>
+public static class FontFallbacks
+{
+    private static readonly ConcurrentDictionary<int, FontSource?> ByCodePoint = new();
+    private static readonly ConcurrentDictionary<(string, int), FontSource?> Loaded = new();
+    private static int lookups;
+
+    /// <summary>Set to false to keep chains to the chosen fonts (tests of the box use it).</summary>
+    public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable("VELMORA_FONT_FALLBACK") != "0";
+
+    /// <summary>fontconfig lookups made so far (one per character no earlier fallback covered).</summary>
+    public static int Lookups => lookups;
+
+    internal static FontSource? Find(int codePoint, Font forFont)
+    {
+        if (!Enabled || codePoint < 0x20) return null;
+        if (ByCodePoint.TryGetValue(codePoint, out var known)) return known;
+        // A fallback found for another character may have this one too.
+        foreach (var source in Loaded.Values)
+            if (source is not null && source.Covers(codePoint)) return ByCodePoint[codePoint] = source;
+        Interlocked.Increment(ref lookups);
+        FontSource? found = null;
+        foreach (var (file, index) in Candidates(codePoint))
+        {
+            if (file == forFont.Path) continue;
+            var source = Loaded.GetOrAdd((file, index), key => TryLoad(key.Item1, key.Item2));
+            if (source is not null && source.Covers(codePoint)) { found = source; break; }
+        }
+        return ByCodePoint[codePoint] = found;
+    }
+
+    private static FontSource? TryLoad(string file, int index)
+    {
+        try
+        {
+            var source = FontSource.Load(file, index);
+            return FontSource.HasOutlines(source.Bytes) ? source : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The faces fontconfig says have the character, plain upright sans faces first.</summary>
+    internal static IEnumerable<(string File, int Index)> Candidates(int codePoint)
+    {
+        var output = Run("fc-list", ":charset=" + codePoint.ToString("x", CultureInfo.InvariantCulture), "%{file}|%{index}|%{family}|%{style}\n");
+        var list = new List<(string File, int Index, int Rank)>();
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('|');
+            if (parts.Length < 4) continue;
+            var file = parts[0].Trim();
+            if (!File.Exists(file) || !(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))) continue;
+            int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int index);
+            list.Add((file, index, Rank(parts[2], parts[3], file)));
+        }
+        return list.OrderBy(c => c.Rank).ThenBy(c => c.File, StringComparer.Ordinal).ThenBy(c => c.Index).Select(c => (c.File, c.Index)).Distinct();
+    }
+
+    /// <summary>Lower is better: regular over other weights, sans over serif, UI faces over display faces, Japanese CJK face first.</summary>
+    private static int Rank(string family, string style, string file)
+    {
+        int r = 0;
+        if (!style.Split(',').Any(s => s.Trim() is "Regular" or "Book" or "Normal")) r += 8;
+        if (style.Contains("Italic", StringComparison.OrdinalIgnoreCase) || style.Contains("Oblique", StringComparison.OrdinalIgnoreCase)) r += 16;
+        if (!family.Contains("Sans", StringComparison.OrdinalIgnoreCase)) r += 4;
+        if (family.Contains("Mono", StringComparison.OrdinalIgnoreCase) || family.Contains("Display", StringComparison.OrdinalIgnoreCase)) r += 2;
+        if (file.Contains("Emoji", StringComparison.OrdinalIgnoreCase) && file.Contains("Color", StringComparison.OrdinalIgnoreCase)) r += 64;
+        return r;
+    }
+
+    private static string Run(string program, string pattern, string format)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--format");
+            psi.ArgumentList.Add(format);
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return "";
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return ""; }
+            return output.Result;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return "";
+        }
+    }
+}
