@@ -57,7 +57,9 @@ public sealed class Font
     }
 
     /// <summary>The box drawn for characters no font has: a white square, else U+FFFD, else "?".</summary>
-    public string Box => HasGlyph(0x25A1) ? "\u25A1" : HasGlyph(0xFFFD) ? "\uFFFD" : "?";
+    public string Box => box ??= Covers(0x25A1) ? "\u25A1" : Covers(0xFFFD) ? "\uFFFD" : "?";
+
+    private string? box;
 
     /// <summary>
     /// One text element (grapheme cluster) as it can be drawn: itself when the chain covers its first character

@@ -74,10 +74,10 @@ internal sealed class FontSource
 }
 
 /// <summary>
-/// Finds installed fonts for characters a chain lacks, through fontconfig: <c>fc-list :charset=HEX</c> lists the
-/// faces that have the character, and the plainest sans face among them joins the chain. Answers are kept per
-/// character for the process, so a script costs one lookup; without fontconfig nothing is found and the
-/// characters draw as boxes.
+/// Finds installed fonts for characters a chain lacks, through fontconfig: one <c>fc-list</c> call, the first time
+/// a character is missing, lists every face with the characters it has (its charset); the plainest sans face that
+/// has the character joins the chain. Answers are kept per character for the process; without fontconfig nothing
+/// is found and the characters draw as boxes.
 /// </summary>
 public static class FontFallbacks
 {
@@ -88,7 +88,7 @@ public static class FontFallbacks
     /// <summary>Set to false to keep chains to the chosen fonts (tests of the box use it).</summary>
     public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable("VELMORA_FONT_FALLBACK") != "0";
 
-    /// <summary>fontconfig lookups made so far (one per character no earlier fallback covered).</summary>
+    /// <summary>Characters looked up in the installed faces so far (one per character no earlier fallback covered).</summary>
     public static int Lookups => lookups;
 
     internal static FontSource? Find(int codePoint, Font forFont)
@@ -123,20 +123,56 @@ public static class FontFallbacks
     }
 
     /// <summary>The faces fontconfig says have the character, plain upright sans faces first.</summary>
-    internal static IEnumerable<(string File, int Index)> Candidates(int codePoint)
+    internal static IEnumerable<(string File, int Index)> Candidates(int codePoint) =>
+        Installed.Value.Where(f => f.Has(codePoint)).OrderBy(f => f.Rank).ThenBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Index)
+            .Select(f => (f.File, f.Index)).Distinct();
+
+    /// <summary>One installed face and the characters it has, as fontconfig lists them ("20-7e a0-17f ...").</summary>
+    private sealed record InstalledFace(string File, int Index, int Rank, int[] Ranges)
     {
-        var output = Run("fc-list", ":charset=" + codePoint.ToString("x", CultureInfo.InvariantCulture), "%{file}|%{index}|%{family}|%{style}\n");
-        var list = new List<(string File, int Index, int Rank)>();
+        public bool Has(int cp)
+        {
+            // Ranges holds first/last pairs in order: find the last first ≤ cp.
+            int lo = 0, hi = Ranges.Length / 2 - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Ranges[mid * 2] > cp) hi = mid - 1;
+                else if (Ranges[mid * 2 + 1] < cp) lo = mid + 1;
+                else return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Every installed face with its coverage, read with one fontconfig call the first time a character is missing.</summary>
+    private static readonly Lazy<List<InstalledFace>> Installed = new(ReadInstalled);
+
+    private static List<InstalledFace> ReadInstalled()
+    {
+        var output = Run("fc-list", ":", "%{file}|%{index}|%{family}|%{style}|%{charset}\n");
+        var list = new List<InstalledFace>();
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = line.Split('|');
-            if (parts.Length < 4) continue;
+            if (parts.Length < 5) continue;
             var file = parts[0].Trim();
-            if (!File.Exists(file) || !(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))) continue;
+            if (!(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))) continue;
             int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int index);
-            list.Add((file, index, Rank(parts[2], parts[3], file)));
+            var ranges = new List<int>();
+            foreach (var item in parts[4].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int dash = item.IndexOf('-');
+                var a = dash < 0 ? item : item[..dash];
+                var b = dash < 0 ? item : item[(dash + 1)..];
+                if (!int.TryParse(a, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int first) ||
+                    !int.TryParse(b, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int last)) continue;
+                ranges.Add(first);
+                ranges.Add(last);
+            }
+            list.Add(new InstalledFace(file, index, Rank(parts[2], parts[3], file), ranges.ToArray()));
         }
-        return list.OrderBy(c => c.Rank).ThenBy(c => c.File, StringComparer.Ordinal).ThenBy(c => c.Index).Select(c => (c.File, c.Index)).Distinct();
+        return list;
     }
 
     /// <summary>Lower is better: regular over other weights, sans over serif, UI faces over display faces, Japanese CJK face first.</summary>
