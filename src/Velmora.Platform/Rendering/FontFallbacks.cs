@@ -81,7 +81,7 @@ internal sealed class FontSource
 /// </summary>
 public static class FontFallbacks
 {
-    private static readonly ConcurrentDictionary<int, FontSource?> ByCodePoint = new();
+    private static readonly ConcurrentDictionary<(int, bool), FontSource?> ByCodePoint = new();
     private static readonly ConcurrentDictionary<(string, int), FontSource?> Loaded = new();
     private static int lookups;
 
@@ -94,19 +94,19 @@ public static class FontFallbacks
     internal static FontSource? Find(int codePoint, Font forFont)
     {
         if (!Enabled || codePoint < 0x20) return null;
-        if (ByCodePoint.TryGetValue(codePoint, out var known)) return known;
-        // A fallback found for another character may have this one too.
-        foreach (var source in Loaded.Values)
-            if (source is not null && source.Covers(codePoint)) return ByCodePoint[codePoint] = source;
+        // A bold chain takes bold faces where there are some, so bold titles stay bold in every script.
+        bool bold = forFont.Name.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+        var key = (codePoint, bold);
+        if (ByCodePoint.TryGetValue(key, out var known)) return known;
         Interlocked.Increment(ref lookups);
         FontSource? found = null;
-        foreach (var (file, index) in Candidates(codePoint))
+        foreach (var (file, index) in Candidates(codePoint, bold))
         {
             if (file == forFont.Path) continue;
-            var source = Loaded.GetOrAdd((file, index), key => TryLoad(key.Item1, key.Item2));
+            var source = Loaded.GetOrAdd((file, index), k => TryLoad(k.Item1, k.Item2));
             if (source is not null && source.Covers(codePoint)) { found = source; break; }
         }
-        return ByCodePoint[codePoint] = found;
+        return ByCodePoint[key] = found;
     }
 
     private static FontSource? TryLoad(string file, int index)
@@ -123,12 +123,12 @@ public static class FontFallbacks
     }
 
     /// <summary>The faces fontconfig says have the character, plain upright sans faces first.</summary>
-    internal static IEnumerable<(string File, int Index)> Candidates(int codePoint) =>
-        Installed.Value.Where(f => f.Has(codePoint)).OrderBy(f => f.Rank).ThenBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Index)
+    internal static IEnumerable<(string File, int Index)> Candidates(int codePoint, bool bold = false) =>
+        Installed.Value.Where(f => f.Has(codePoint)).OrderBy(f => bold ? (f.Bold ? f.Rank - 8 : f.Rank + 1) : f.Rank).ThenBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Index)
             .Select(f => (f.File, f.Index)).Distinct();
 
     /// <summary>One installed face and the characters it has, as fontconfig lists them ("20-7e a0-17f ...").</summary>
-    private sealed record InstalledFace(string File, int Index, int Rank, int[] Ranges)
+    private sealed record InstalledFace(string File, int Index, int Rank, bool Bold, int[] Ranges)
     {
         public bool Has(int cp)
         {
@@ -170,7 +170,8 @@ public static class FontFallbacks
                 ranges.Add(first);
                 ranges.Add(last);
             }
-            list.Add(new InstalledFace(file, index, Rank(parts[2], parts[3], file), ranges.ToArray()));
+            bool bold = parts[3].Split(',').Any(x => x.Trim() == "Bold");
+            list.Add(new InstalledFace(file, index, Rank(parts[2], parts[3], file), bold, ranges.ToArray()));
         }
         return list;
     }

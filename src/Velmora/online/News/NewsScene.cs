@@ -67,8 +67,13 @@ public static class NewsScene
         var busy = Ui.Node(card.Transform, "Busy");
         busy.RectTransform!.Fill();
         // The ring turns about its own centre.
-        var ring = Ui.Image(busy.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -155), new Vector2(170, 170), pivot: Mid);
-        ring.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
+        var ring = Ui.Image(busy.Transform, "Spinner", Kit.Ring(Theme.Pink)).Place(Top, new Vector2(0, -155), new Vector2(170, 170), pivot: Mid);
+        var arc = Ui.Image(ring.Transform, "Arc", Kit.Ring(Theme.Accent));
+        arc.Fill();
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = 0.3f;
+        arc.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
         Ui.Label(busy.Transform, "Text", "Loading the latest news…", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -290), new Vector2(700, 80));
         Ui.Label(busy.Transform, "Hint", "Posts, photos and stories about Velmora", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -380), new Vector2(700, 60));
         news._PN_Busy = busy;
@@ -76,9 +81,9 @@ public static class NewsScene
         var failed = Ui.Node(card.Transform, "Failed");
         failed.RectTransform!.Fill();
         Ui.Image(failed.Transform, "Icon", Kit.Icon(Icon.News, Theme.TextMuted)).Place(Top, new Vector2(0, -60), new Vector2(130, 130));
-        news._TxtFailed = Ui.Label(failed.Transform, "Text", NewsControl.FailedMessage, Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -220), new Vector2(700, 80));
-        Ui.Label(failed.Transform, "Hint", "Check the connection, then try again.", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -300), new Vector2(700, 60));
-        news._BTNTryAgain = Ui.Button(failed.Transform, "TryAgain", NewsControl.TryAgainText, ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(480, 120));
+        news._TxtFailed = Ui.Label(failed.Transform, "Text", NewsControl.FailedMessage, Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -200), new Vector2(700, 80));
+        Ui.Label(failed.Transform, "Hint", "Check the connection, then try again.", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -275), new Vector2(700, 60));
+        news._BTNTryAgain = Ui.Button(failed.Transform, "TryAgain", NewsControl.TryAgainText, ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(480, 116));
         failed.SetActive(false);
         news._PN_Failed = failed;
         news._PN_Loading = loading;
