@@ -182,6 +182,26 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
     }
 
     [Fact]
+    public void The_loading_ring_spins_about_its_own_centre()
+    {
+        cloud.Services.Faults.Set(FaultSwitches.News, new Fault(LatencyMs: 5000));
+        cloud.Host.LoadScene(NewsScene.Name);
+        cloud.Host.Frames(3);
+        var arc = News._PN_Busy!.Transform.Find("Spinner")!.Find("Arc")!;
+        Vector2 Centre()
+        {
+            var c = arc.GameObject.RectTransform!.Rect.Center;
+            var w = Vector3.Transform(new Vector3(c, 0), arc.LocalToWorld);
+            return new Vector2(w.X, w.Y);
+        }
+        var (c0, a0) = (Centre(), arc.LocalEulerAngles.Z);
+        cloud.Host.Frames(7);
+        Assert.NotEqual(a0, arc.LocalEulerAngles.Z, 1);
+        Assert.Equal(c0.X, Centre().X, 1);
+        Assert.Equal(c0.Y, Centre().Y, 1);
+    }
+
+    [Fact]
     public void The_last_page_offers_no_next_page_and_none_past_it_is_asked_for()
     {
         var news = Open();
