@@ -94,15 +94,16 @@ public static class DisplayText
     }
 
     /// <summary>
-    /// One line in the order it is drawn, left to right: a simple bidirectional pass. The line's direction is that
-    /// of its first strong letter; right-to-left runs (with the spaces and punctuation between their words) are
+    /// One line in the order it is drawn, left to right: a simple bidirectional pass. The direction is that of the
+    /// paragraph's first strong letter; right-to-left runs (with the spaces and punctuation between their words) are
     /// reversed text element by text element, numbers and left-to-right words inside them keep their own order,
     /// and in a right-to-left line the runs themselves run from right to left.
     /// </summary>
-    public static string ToVisualOrder(string line)
+    /// <param name="rightToLeft">The paragraph's direction when the line is part of one; by default the line's own.</param>
+    public static string ToVisualOrder(string line, bool? rightToLeft = null)
     {
         if (!HasRightToLeft(line)) return line;
-        bool rtlLine = StartsRightToLeft(line);
+        bool rtlLine = rightToLeft ?? StartsRightToLeft(line);
         // Runs of text elements: +1 right-to-left, -1 left-to-right, 0 neutral (resolved below).
         var elements = new List<(string Text, int Dir)>();
         for (int i = 0; i < line.Length;)

@@ -124,6 +124,7 @@ internal sealed class TextLayout
     }
 
     private string visibleText = "";
+    private bool paragraphRtl;
 
     /// <summary>
     /// Turns the visible text into what the fonts can draw, text element by text element: Arabic letters in their
@@ -276,6 +277,7 @@ internal sealed class TextLayout
         {
             int paraEnd = paraStart;
             while (paraEnd < n && visible[paraEnd] != '\n') paraEnd++;
+            paragraphRtl = DisplayText.StartsRightToLeft(visibleText.Substring(paraStart, Math.Min(paraEnd, visibleText.Length) - paraStart));
             Tokenize(face, size, paraStart, paraEnd);
             WrapParagraph(face, size, maxWidth, spacing, ref y, paraStart, paraEnd);
             paraStart = paraEnd + 1;
@@ -402,7 +404,7 @@ internal sealed class TextLayout
             var font = FontOf(face, style);
             float px = size * styles[style].Size;
             float w = font.Measure(str, px).X;
-            line.Pieces.Add(new TextPiece { Text = DisplayText.ToVisualOrder(str), Font = font, Px = px, Color = styles[style].Color, X = x, Width = w });
+            line.Pieces.Add(new TextPiece { Text = DisplayText.ToVisualOrder(str, paragraphRtl), Font = font, Px = px, Color = styles[style].Color, X = x, Width = w });
             x += w;
             maxPx = MathF.Max(maxPx, px);
             i = j + 1;

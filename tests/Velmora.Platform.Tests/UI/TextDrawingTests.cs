@@ -138,6 +138,14 @@ public class TextDrawingTests
     public void Right_to_left_runs_are_drawn_in_visual_order(string logical, string visual) =>
         Assert.Equal(visual, DisplayText.ToVisualOrder(logical));
 
+    [Fact]
+    public void A_line_takes_its_paragraphs_direction()
+    {
+        // The second line of a Hebrew paragraph that starts with a Latin word still runs right to left.
+        Assert.Equal("םולש glint", DisplayText.ToVisualOrder("glint שלום", rightToLeft: true));
+        Assert.Equal("glint םולש", DisplayText.ToVisualOrder("glint שלום"));
+    }
+
     [Theory]
     [InlineData("سلام", "\uFEB3\uFEE0\uFE8E\uFEE1")]       // initial, medial, final (alef joins only before), isolated
     [InlineData("ب", "\uFE8F")]

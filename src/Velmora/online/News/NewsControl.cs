@@ -202,24 +202,54 @@ public sealed class NewsControl : Component
         }
     }
 
+    /// <summary>
+    /// One post, read by field name. A text field may be absent or null (it reads as empty); a head object that is
+    /// empty may arrive as "[]", as PHP writes an empty map. A field of any other kind makes the post unreadable.
+    /// </summary>
     private static DataItem? ReadPost(JsonElement element, out string why)
     {
         why = "";
-        if (element.ValueKind != JsonValueKind.Object) { why = "it is a JSON " + element.ValueKind.ToString().ToLowerInvariant() + ", not an object"; return null; }
-        DataItem? post;
+        if (element.ValueKind != JsonValueKind.Object) { why = "it is a JSON " + Kind(element) + ", not an object"; return null; }
         try
         {
-            post = element.Deserialize<DataItem>(Json.Options);
+            var post = new DataItem
+            {
+                link = Text(element, "link"),
+                date = Text(element, "date"),
+                jetpack_featured_media_url = Text(element, "jetpack_featured_media_url"),
+            };
+            if (element.TryGetProperty("yoast_head_json", out var head))
+            {
+                post.yoast_head_json = head.ValueKind switch
+                {
+                    JsonValueKind.Object => new DataItem.YoastHeadJson { title = Text(head, "title"), description = Text(head, "description") },
+                    JsonValueKind.Null => new DataItem.YoastHeadJson(),
+                    JsonValueKind.Array when head.GetArrayLength() == 0 => new DataItem.YoastHeadJson(),
+                    _ => throw new FormatException("yoast_head_json is a JSON " + Kind(head)),
+                };
+            }
+            if (post.Link.Length == 0 && post.Title.Length == 0) { why = "it has neither address nor title"; return null; }
+            return post;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (FormatException e)
         {
             why = e.Message;
             return null;
         }
-        if (post == null) { why = "it is empty"; return null; }
-        if (post.Link.Length == 0 && post.Title.Length == 0) { why = "it has neither address nor title"; return null; }
-        return post;
     }
+
+    private static string Text(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var v)) return "";
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? "",
+            JsonValueKind.Null => "",
+            _ => throw new FormatException($"{name} is a JSON {Kind(v)}, not text"),
+        };
+    }
+
+    private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 
     public void ClickGoToNextPage()
     {

@@ -330,6 +330,8 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
         { "head object last", "[{\"date\":\"2024-01-01T00:00:00\",\"link\":\"http:\\/\\/a\\/1\",\"yoast_head_json\":{\"title\":\"A\"}},{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"B\"}}]", new[] { "A", "B" } },
         { "separator inside a summary", "[" + One + ",{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"Two\",\"description\":\"x},{y}},{z\"}}," + Three + "]", new[] { "One", "Two", "Three" } },
         { "escaped text", "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"Caf\\u00e9 \\ud83d\\ude00\"}}]", new[] { "Café 😀" } },
+        { "an empty head written by PHP", "[{\"link\":\"http://a/1\",\"yoast_head_json\":[]}," + One + "]", new[] { "", "One" } },
+        { "null fields", "[{\"link\":\"http://a/1\",\"date\":null,\"jetpack_featured_media_url\":null,\"yoast_head_json\":{\"title\":\"N\",\"description\":null}}]", new[] { "N" } },
         { "without a description", "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"T\"}}]", new[] { "T" } },
         // A post that does not read as a post is left out alone.
         { "one post of the wrong shape", "[" + One + ",{\"link\":5,\"yoast_head_json\":{\"title\":[1]}},\"junk\"," + Three + "]", new[] { "One", "Three" } },
