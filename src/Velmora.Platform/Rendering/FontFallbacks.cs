@@ -28,8 +28,8 @@ internal sealed class FontSource
         SKTypeface? tf = null;
         try
         {
-            using var data = SKData.CreateCopy(bytes);
-            tf = SKTypeface.FromData(data);
+            // Coverage questions go to the file itself (mapped, not copied): a CJK collection is tens of megabytes.
+            tf = SKTypeface.FromFile(path, index);
         }
         catch (Exception) { /* no coverage answers: the font counts as covering only what it was chosen for */ }
         return new FontSource(path, index, bytes, tf);
@@ -67,9 +67,9 @@ internal sealed class FontSource
         int at = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(12 + index * 4));
         int tables = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at + 4));
         int size = 12 + tables * 16;
-        var copy = (byte[])b.Clone();
-        Buffer.BlockCopy(b, at, copy, 0, size);
-        return copy;
+        // In place: the caller's bytes are its own copy of the file, and the header it overwrites is not needed.
+        Buffer.BlockCopy(b, at, b, 0, size);
+        return b;
     }
 }
 
@@ -90,6 +90,15 @@ public static class FontFallbacks
 
     /// <summary>Characters looked up in the installed faces so far (one per character no earlier fallback covered).</summary>
     public static int Lookups => lookups;
+
+    /// <summary>
+    /// Reads fontconfig's list of faces now, on a worker thread, so the first missing character costs only the
+    /// loading of the face that has it. Safe to call more than once.
+    /// </summary>
+    public static Task<int> WarmUpAsync() => Enabled ? Task.Run(() => Installed.Value.Count) : Task.FromResult(0);
+
+    /// <summary>Installed faces fontconfig listed (reads the list on first use).</summary>
+    public static int InstalledFaces => Installed.Value.Count;
 
     internal static FontSource? Find(int codePoint, Font forFont)
     {

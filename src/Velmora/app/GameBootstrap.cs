@@ -17,6 +17,7 @@ public static class GameBootstrap
         AppPlatform.Editor = options.Editor || Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
         PlatformLog.Sink = AppPlatform.Log;
         SongDecoder.Register();
+        _ = Platform.Rendering.FontFallbacks.WarmUpAsync(); // the list of installed fonts, read while the game starts
         var data = DataFolder.Resolve(options.DataDir);
         data.Ensure();
         var prefs = PreferenceStore.Open(data, AppPlatform.Log);
