@@ -9,6 +9,19 @@ fi
 if command -v fc-list >/dev/null 2>&1 && [ -z "$(fc-list 2>/dev/null | head -1)" ]; then
   missing+=("a TrueType font (Debian: apt install fonts-dejavu-core)")
 fi
+# Recommended, not required: fonts for the scripts and emoji that news posts and names may hold. Without them
+# those characters draw as boxes.
+if command -v fc-list >/dev/null 2>&1 && [ -z "${VELMORA_QUIET_FONTS:-}" ]; then
+  fonts_missing=()
+  [ -z "$(fc-list ':charset=ac00' file 2>/dev/null | head -1)" ] && fonts_missing+=("Korean")
+  [ -z "$(fc-list ':charset=3042' file 2>/dev/null | head -1)" ] && fonts_missing+=("Japanese")
+  [ -z "$(fc-list ':charset=0e01' file 2>/dev/null | head -1)" ] && fonts_missing+=("Thai")
+  [ -z "$(fc-list ':charset=0627' file 2>/dev/null | head -1)" ] && fonts_missing+=("Arabic")
+  if [ ${#fonts_missing[@]} -gt 0 ]; then
+    echo "Note: no installed font for ${fonts_missing[*]} text; such letters show as boxes." >&2
+    echo "      For full coverage (optional), Debian: apt install fonts-noto-core fonts-noto-cjk" >&2
+  fi
+fi
 if [ ${#missing[@]} -gt 0 ]; then
   echo "Velmora needs:" >&2
   for m in "${missing[@]}"; do echo "  - $m" >&2; done

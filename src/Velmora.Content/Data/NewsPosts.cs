@@ -4,10 +4,12 @@ using System.Text;
 namespace Velmora.Content.Data;
 
 /// <summary>
-/// One post of the news site. <see cref="SeoTitle"/> is the head title (sometimes ending in the site's
-/// brand suffix, which the game strips); <see cref="HasImage"/> false means the post has no featured photo.
+/// One post of the news site. <see cref="Title"/> and <see cref="Description"/> are plain text (null: the post has no
+/// description); <see cref="SeoTitle"/> is the head title as the site's SEO plugin renders it (HTML with WordPress's
+/// typographic entities, often ending in the plugin's separator and the brand); <see cref="HasImage"/> false means
+/// the post has no featured photo.
 /// </summary>
-public sealed record NewsPost(int Id, DateTime Date, string Slug, string Title, string SeoTitle, string Description, bool HasImage)
+public sealed record NewsPost(int Id, DateTime Date, string Slug, string Title, string SeoTitle, string? Description, bool HasImage)
 {
     public string DateText => Date.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
@@ -27,22 +29,26 @@ public static class NewsPosts
     public const string BrandSuffix = " – Tunelark";
     public const string BrandSuffixSpaced = " – Tune Lark";
 
-    private static readonly (string Title, string Description)[] Items =
+    /// <summary>The brand as the SEO plugin writes it after a title: its separator as a character reference.</summary>
+    public const string BrandSuffixHtml = " &#8211; Tunelark";
+    public const string BrandSuffixSpacedHtml = " &#8211; Tune Lark";
+
+    private static readonly (string Title, string? Description)[] Items =
     [
         ("Velmora announce their first world tour, Starlight Parade Live", "Seventeen cities, four continents and a brand-new stage: Velmora's first world tour opens in Seoul this autumn. Here are the dates, the ticket rules for glint members and what the group promised for the encore."),
-        ("Bon Voyage music video passes 100 million views", "The travel-themed video of Bon Voyage reached 100 million views in just 19 days, the group's fastest ever."),
-        ("Luna and Iris open up about the making of Midnight Call", "The two members talk about late-night recording sessions, the phone booth set and the one line that took forty takes."),
-        ("Glint fan meeting 2025: everything we know", "Venue, date, lucky draw and the dress code: a guide to this year's fan meeting, including how the online queue works for overseas fans."),
-        ("Cami joins a variety show as a fixed member", "Cami will appear every Saturday in a cooking variety show starting next month."),
+        ("Bon Voyage music video passes 100 million views 🎉✈️", "The travel-themed video of Bon Voyage reached 100 million views in just 19 days 🚀, the group's fastest ever. Fans from 🇰🇷🇯🇵🇧🇷🇫🇷 sent 👩🏽‍🎤👨‍👩‍👧‍👦💖 in the live chat."),
+        ("Luna & Iris open up about the making of \"Midnight Call\"", "The two members talk about late-night recording sessions, the phone booth set and the one line that took forty takes."),
+        ("Glint fan meeting 2025: <em>everything</em> we know", "Venue, date, lucky draw & the dress code: a guide to this year's fan meeting... including how the online queue works for overseas fans <3"),
+        ("Cami joins a variety show as a fixed member · 카미, 예능 고정 멤버 합류", "카미가 다음 달부터 매주 토요일 요리 예능에 고정 멤버로 출연한다. Cami will appear every Saturday in a cooking variety show starting next month."),
         ("Velmora top the charts with Little Wings", "Little Wings took first place on three weekly charts at once. The members thanked glint in a live stream that lasted past midnight and ended with an acoustic version of the song."),
-        ("Behind the scenes: the snow village set of Snow Globe", "How the crew built a whole snowy village in a studio in six days, and why Hana kept getting lost in it."),
+        ("Behind the scenes: the snow village set of Snow Globe（スノーグローブ）", "スタジオに六日間で雪の村を丸ごと作った舞台裏。How the crew built a whole snowy village in a studio in six days, and why Hana kept getting lost in it."),
         ("Nari's birthday café events around the world", "From Seoul to São Paulo, fans are opening café events for Nari's birthday. We collected the addresses, the cup sleeves and the limited photo cards on offer this weekend."),
-        ("Velmora drop the tracklist of their seventh mini album", "Seven tracks, two of them written by Juno and Bora. The title track has not been named yet."),
-        ("Aria shares her vocal warm-up routine", "Five minutes, three exercises and one very strange tea: the group's main vocal explains how she keeps her voice ready on tour."),
+        ("Velmora drop the tracklist of their seventh mini album · Альбом · Άλμπουμ · อัลบั้ม", "Seven tracks, two of them written by Juno and Bora. The title track has not been named yet. Привет, glint! Γεια σας! สวัสดี"),
+        ("Aria shares her vocal warm-up routine", "Five minutes, three exercises and one very strange tea. Her tour notebook reads {hum: 2 min},{scales: 3 min},{tea: 1 cup} and, in a corner, {{rest}},{{repeat}}: the main vocal explains how she keeps her voice ready."),
         ("The story behind the Rose Quartz choreography", "The choreographer of Rose Quartz explains the hand gestures that fans copied all over the world, and the formation change that almost did not make it into the final version."),
-        ("Mina and Fey start a travel vlog series", "The first episode follows the two members through a rainy day in Lisbon."),
+        ("Mina and Fey start a travel vlog series · مينا وفاي تبدآن سلسلة سفر", "الحلقة الأولى تتبع العضوتين في يوم ممطر في لشبونة. The first episode follows the two members through a rainy day in Lisbon. שלום glint!"),
         ("Velmora win song of the year with Rose Quartz", "A night to remember: Velmora took home song of the year. Elin cried through the speech, Dana finished it for her, and the whole hall sang the chorus back to them."),
-        ("Kira's new hairstyle has fans talking", "Pink is back: Kira showed her new bubblegum side ponytail at the airport this morning."),
+        ("Kira's new hairstyle has fans talking", null),
         ("Dana becomes the group's first solo radio host", "Every Tuesday night, Dana will host a one-hour music show. The first guest is a surprise."),
         ("Firework Night live stage breaks a broadcast record", "The live stage of Firework Night became the most watched performance of the broadcaster's year."),
         ("How to join the official glint membership", "Membership opens again on Friday. We explain the kit, the early ticket access and the new digital card that works in the fan app, plus the one rule that trips up first-timers every year."),
@@ -88,11 +94,38 @@ public static class NewsPosts
         for (int i = 0; i < Items.Length; i++)
         {
             var (title, description) = Items[i];
-            string seo = i % 3 == 0 ? title + BrandSuffix : i == 7 ? title + BrandSuffixSpaced : title;
-            list.Add(new NewsPost(9000 - i * 7, date, Slugify(title), title, seo, description, HasImage: i != 13));
+            string html = Texturize(title);
+            string seo = i % 3 == 0 ? html + BrandSuffixHtml : i == 7 ? html + BrandSuffixSpacedHtml : html;
+            list.Add(new NewsPost(9000 - i * 7, date, Slugify(title), title, seo, description, HasImage: i is not (13 or 20 or 33)));
             date = date.AddDays(-(40 + i % 5 * 15)).AddHours(i % 4 * 2 - 3);
         }
         return list;
+    }
+
+    /// <summary>
+    /// Plain text as WordPress renders it: markup characters as entities (tags written on purpose stay tags),
+    /// apostrophes and quotes made typographic, an ampersand as "&amp;#038;" and three dots as an ellipsis.
+    /// </summary>
+    public static string Texturize(string text)
+    {
+        var sb = new StringBuilder(text.Length + 16);
+        bool openQuote = true;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '<' && (i + 1 < text.Length && (char.IsLetter(text[i + 1]) || text[i + 1] == '/'))) { int end = text.IndexOf('>', i); if (end > 0) { sb.Append(text, i, end - i + 1); i = end; continue; } }
+            if (c == '.' && i + 2 < text.Length && text[i + 1] == '.' && text[i + 2] == '.') { sb.Append("&#8230;"); i += 2; continue; }
+            sb.Append(c switch
+            {
+                '&' => "&#038;",
+                '<' => "&lt;",
+                '>' => "&gt;",
+                '\'' => i > 0 && char.IsLetterOrDigit(text[i - 1]) ? "&#8217;" : "&#8216;",
+                '"' => (openQuote = !openQuote) ? "&#8221;" : "&#8220;",
+                _ => c.ToString(),
+            });
+        }
+        return sb.ToString();
     }
 
     public static NewsPost? BySlug(string slug) => All.FirstOrDefault(p => p.Slug == slug);

@@ -156,6 +156,8 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     public void DrawText(Font font, float pixelSize, string text, Vector2 position, Core.Color color, float rotation = 0, Vector2 origin = default, Vector2? scale = null)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0) return;
+        // The font library throws on a lone surrogate; labels clean their text, and this keeps any other caller safe.
+        if (DisplayText.HasLoneSurrogate(text)) text = DisplayText.Sanitize(text);
         var f = font.System.GetFont(Font.PixelSize(pixelSize));
         var s = scale ?? Vector2.One;
         f.DrawText(batch, text, new XVec(position.X, position.Y), ToX(color), rotation, new XVec(origin.X, origin.Y), new XVec(s.X, s.Y));

@@ -154,6 +154,7 @@ public sealed class WebClient : IDisposable
             }
             using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             request.StatusCode = (int)response.StatusCode;
+            request.Headers = HeadersOf(response);
 
             if (response.StatusCode == HttpStatusCode.NotModified && cached is not null)
             {
@@ -202,6 +203,14 @@ public sealed class WebClient : IDisposable
             request.Finish(WebRequestError.Network, e.Message);
             return null;
         }
+    }
+
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers) headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers) headers[name] = string.Join(", ", values);
+        return headers;
     }
 
     private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long maxBytes, CancellationToken cancel)

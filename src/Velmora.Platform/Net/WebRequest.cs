@@ -37,6 +37,11 @@ public abstract class WebRequest : IAsyncOperation
     /// <summary>The HTTP status of the final answer; 0 when none arrived.</summary>
     public int StatusCode { get; internal set; }
 
+    /// <summary>The headers of the final answer (names in any case); empty when none arrived or it came from the cache unconfirmed.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; internal set; } = EmptyHeaders;
+
+    private static readonly IReadOnlyDictionary<string, string> EmptyHeaders = new Dictionary<string, string>();
+
     /// <summary>True when the answer came from the disk cache (fresh, or confirmed unchanged by the server).</summary>
     public bool FromCache { get; internal set; }
 

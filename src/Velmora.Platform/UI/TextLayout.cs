@@ -99,7 +99,8 @@ internal sealed class TextLayout
         lastText = text; lastFace = face; lastPx = px; lastBold = bold; lastRich = rich; lastCase = textCase;
         lastWrap = wrap; lastMaxWidth = maxWidth; lastMaxHeight = maxHeight; lastOverflow = overflow; lastSpacing = spacing; lastMinPx = minPx;
 
-        Parse(text, bold, rich, textCase, baseSize);
+        Parse(DisplayText.Sanitize(text), bold, rich, textCase, baseSize);
+        MakeDrawable(face);
         float size = Font.PixelSize(px);
         LayoutAt(face, size, wrap, maxWidth, spacing);
         if (overflow == TextOverflow.Shrink && (Height > maxHeight + 0.5f || Width > maxWidth + 0.5f))
@@ -121,6 +122,45 @@ internal sealed class TextLayout
             Cut(face, maxWidth, maxHeight, overflow == TextOverflow.Ellipsis);
         }
     }
+
+    private string visibleText = "";
+    private bool paragraphRtl;
+
+    /// <summary>
+    /// Turns the visible text into what the fonts can draw, text element by text element: Arabic letters in their
+    /// joined forms where the font has them, characters without any font as one box per element, invisible
+    /// characters no font has dropped. Every element keeps the style of its first character.
+    /// </summary>
+    private void MakeDrawable(FontFace face)
+    {
+        var source = visible.ToString();
+        bool plain = true;
+        foreach (char c in source) if (c >= 0x7F) { plain = false; break; }
+        if (plain) { visibleText = source; return; }
+        var joined = DisplayText.JoinArabic(source);
+        var oldStyles = styleOf.ToArray();
+        visible.Clear();
+        styleOf.Clear();
+        for (int i = 0; i < source.Length;)
+        {
+            int next = DisplayText.NextElement(source, i);
+            var font = FontOf(face, oldStyles[i]);
+            string element = source[i..next];
+            if (!ReferenceEquals(joined, source) && string.CompareOrdinal(joined, i, source, i, next - i) != 0)
+            {
+                var shaped = joined[i..next];
+                if (font.Covers(DisplayText.CodePointAt(shaped, 0))) element = shaped;
+            }
+            var drawn = font.Drawable(element);
+            visible.Append(drawn);
+            for (int k = 0; k < drawn.Length; k++) styleOf.Add(oldStyles[i]);
+            i = next;
+        }
+        visibleText = visible.ToString();
+    }
+
+    /// <summary>The end of the text element that starts at <paramref name="index"/> (letters are never split).</summary>
+    private int NextBoundary(int index) => DisplayText.NextElement(visibleText, index);
 
     // ---- rich text ----
 
@@ -237,6 +277,7 @@ internal sealed class TextLayout
         {
             int paraEnd = paraStart;
             while (paraEnd < n && visible[paraEnd] != '\n') paraEnd++;
+            paragraphRtl = DisplayText.StartsRightToLeft(visibleText.Substring(paraStart, Math.Min(paraEnd, visibleText.Length) - paraStart));
             Tokenize(face, size, paraStart, paraEnd);
             WrapParagraph(face, size, maxWidth, spacing, ref y, paraStart, paraEnd);
             paraStart = paraEnd + 1;
@@ -301,10 +342,11 @@ internal sealed class TextLayout
                     {
                         int fit = 0;
                         float fitW = 0;
-                        for (int c = from + 1; c <= endChar; c++)
+                        int firstEnd = Math.Min(NextBoundary(from), endChar);
+                        for (int c = firstEnd; c <= endChar; c = c >= endChar ? endChar + 1 : Math.Min(NextBoundary(c), endChar))
                         {
                             float wc = Measure(face, size, tok.Style, from, c - from);
-                            if (lineW + wc > maxWidth + 0.01f && (c - from > 1 || lineTokens.Count > 0)) break;
+                            if (lineW + wc > maxWidth + 0.01f && (c > firstEnd || lineTokens.Count > 0)) break;
                             fit = c - from; fitW = wc;
                         }
                         if (fit == 0)
@@ -362,7 +404,7 @@ internal sealed class TextLayout
             var font = FontOf(face, style);
             float px = size * styles[style].Size;
             float w = font.Measure(str, px).X;
-            line.Pieces.Add(new TextPiece { Text = str, Font = font, Px = px, Color = styles[style].Color, X = x, Width = w });
+            line.Pieces.Add(new TextPiece { Text = DisplayText.ToVisualOrder(str, paragraphRtl), Font = font, Px = px, Color = styles[style].Color, X = x, Width = w });
             x += w;
             maxPx = MathF.Max(maxPx, px);
             i = j + 1;
@@ -433,12 +475,14 @@ internal sealed class TextLayout
             var p = line.Pieces[^1];
             float dotsW = ellipsis ? p.Font.Measure(dots, p.Px).X : 0;
             var text = p.Text;
-            int len = text.Length;
-            while (len > 0)
+            // Cut only between text elements, so no emoji, flag or accented letter is split.
+            var starts = DisplayText.ElementStarts(text);
+            for (int e = starts.Length; e > 0; e--)
             {
+                int len = e == starts.Length ? text.Length : starts[e];
                 var candidate = text[..len].TrimEnd();
                 float w = p.Font.Measure(candidate, p.Px).X;
-                if (p.X + w + dotsW <= maxWidth + 0.5f || (len == 1 && line.Pieces.Count == 1 && p.X + dotsW > maxWidth))
+                if (p.X + w + dotsW <= maxWidth + 0.5f || (e == 1 && line.Pieces.Count == 1 && p.X + dotsW > maxWidth))
                 {
                     p.Text = candidate + (ellipsis ? dots : "");
                     p.Width = p.Font.Measure(p.Text, p.Px).X;
@@ -446,7 +490,6 @@ internal sealed class TextLayout
                     line.Width = p.X + p.Width;
                     return;
                 }
-                len--;
             }
             line.Pieces.RemoveAt(line.Pieces.Count - 1);
             if (line.Pieces.Count == 0) { line.Width = 0; return; }

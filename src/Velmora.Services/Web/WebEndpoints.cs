@@ -47,7 +47,7 @@ public static class WebEndpoints
         if (seg.Length == 5 && seg[0] == "feedhub" && path.EndsWith('/') && NewsPosts.BySlug(seg[4]) is { } p && p.PagePath == path)
         {
             var img = p.HasImage ? $"<img src=\"{Esc(svc.BaseFor(ctx.Request) + p.ImagePath)}\" alt=\"\">" : "";
-            await PageAsync(ctx, svc, p.Title, $"<p class=\"date\">{p.Date:yyyy-MM-dd}</p><h1>{Esc(p.Title)}</h1>{img}<p>{Esc(p.Description)}</p>");
+            await PageAsync(ctx, svc, p.Title, $"<p class=\"date\">{p.Date:yyyy-MM-dd}</p><h1>{Esc(p.Title)}</h1>{img}<p>{Esc(p.Description ?? "")}</p>");
             return true;
         }
         if (seg.Length == 3 && seg[0] == "shop" && seg[1] == "p" && Catalogue.ById(seg[2]) is { } product)

@@ -16,11 +16,14 @@ public sealed class DeviceServices
     public required IGameServices Games { get; init; }
     public required IClipboard Clipboard { get; init; }
 
+    /// <summary>The recording browser behind <see cref="Browser"/>, when these are the recording stand-ins.</summary>
+    public RecordingBrowser? RecordedBrowser => Browser as RecordingBrowser ?? (Browser as CopyingBrowser)?.Inner as RecordingBrowser;
+
     /// <summary>Stand-ins that record what they were asked and never leave the process.</summary>
     public static DeviceServices Recording(Platform.Storage.DataFolder data, MainThreadQueue queue)
     {
-        var browser = new RecordingBrowser();
         var clipboard = new MemoryClipboard();
+        var browser = new CopyingBrowser(new RecordingBrowser(), clipboard);
         return new DeviceServices
         {
             Browser = browser,
@@ -38,9 +41,12 @@ public sealed class RecordingBrowser : ISystemBrowser
 {
     public List<string> Opened { get; } = new();
 
+    /// <summary>False stands for a machine without a browser: nothing opens.</summary>
+    public bool Available { get; set; } = true;
+
     public bool Open(string url)
     {
-        if (!DesktopBrowser.TryNormalize(url, out var address)) return false;
+        if (!DesktopBrowser.TryNormalize(url, out var address) || !Available) return false;
         Opened.Add(address);
         return true;
     }

@@ -17,6 +17,7 @@ public static class GameBootstrap
         AppPlatform.Editor = options.Editor || Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
         PlatformLog.Sink = AppPlatform.Log;
         SongDecoder.Register();
+        _ = Platform.Rendering.FontFallbacks.WarmUpAsync(); // the list of installed fonts, read while the game starts
         var data = DataFolder.Resolve(options.DataDir);
         data.Ensure();
         var prefs = PreferenceStore.Open(data, AppPlatform.Log);
@@ -26,8 +27,8 @@ public static class GameBootstrap
         if (!options.Headless)
         {
             // Only a real window opens browsers and writes to the user's Pictures folder; automation records instead.
-            var browser = new DesktopBrowser(log: AppPlatform.Log);
             var clipboard = new SdlClipboard();
+            var browser = new CopyingBrowser(new DesktopBrowser(log: AppPlatform.Log), clipboard, engine.MainQueue);
             AppPlatform.Use(deviceServices: new DeviceServices
             {
                 Browser = browser,

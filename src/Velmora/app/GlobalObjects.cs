@@ -20,6 +20,7 @@ public static class GlobalObjects
         var overlay = PlatformOverlay.Create();
         if (AppPlatform.Devices.Games is Platform.Services.LocalGameServices games) games.Presenter ??= overlay;
         if (AppPlatform.Devices.Share is Platform.Services.DesktopShareSheet share) share.Toasts ??= overlay;
+        if (AppPlatform.Devices.Browser is Platform.Services.CopyingBrowser browser) browser.Toasts ??= overlay;
 
         var ads = GameObject.Instantiate(AdsNetwork.CreateTemplate());
         GameObject.DontDestroyOnLoad(ads);

@@ -151,6 +151,63 @@ public class DeviceServiceTests
         Assert.Equal([DesktopShareSheet.CopiedMessage], toasts.Shown);
     }
 
+    /// <summary>A launcher that ends the way xdg-open does on a machine without a browser, or cannot start at all.</summary>
+    private sealed class FailingLauncher(int? exitCode, bool cannotStart = false) : IProcessLauncher
+    {
+        public void Start(string program, IReadOnlyList<string> arguments)
+        {
+            if (cannotStart) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        }
+
+        public Task<int?> StartWatched(string program, IReadOnlyList<string> arguments, TimeSpan watch)
+        {
+            Start(program, arguments);
+            return Task.FromResult(exitCode);
+        }
+    }
+
+    public static TheoryData<string, int?, bool, bool> Launches => new()
+    {
+        { "no browser installed (xdg-open ends with 3)", 3, false, true },
+        { "the opener fails (4)", 4, false, true },
+        { "no opener at all", null, true, true },
+        { "opened", 0, false, false },
+        { "still running when the watch ends", null, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Launches))]
+    public void An_address_no_browser_opens_goes_to_the_clipboard_with_a_toast(string what, int? exitCode, bool cannotStart, bool copied)
+    {
+        var clipboard = new MemoryClipboard();
+        var toasts = new Toasts();
+        var queue = new MainThreadQueue();
+        var log = new List<string>();
+        var browser = new CopyingBrowser(new DesktopBrowser(new FailingLauncher(exitCode, cannotStart), log.Add), clipboard, queue, toasts);
+
+        bool opened = browser.Open("https://velmora.example/news/1");
+        // A failure seen after the launch arrives from another thread: the main thread handles it at its next pump.
+        SpinWait.SpinUntil(() => queue.Pending > 0, TimeSpan.FromSeconds(copied && !cannotStart ? 5 : 0.2));
+        queue.Pump(0);
+
+        Assert.Equal(!cannotStart, opened);
+        Assert.Equal(copied ? "https://velmora.example/news/1" : null, clipboard.GetText());
+        Assert.Equal(copied ? [CopyingBrowser.CopiedMessage] : Array.Empty<string>(), toasts.Shown);
+        Assert.Equal(copied, log.Count == 1);
+        _ = what;
+    }
+
+    [Fact]
+    public void A_refused_address_is_not_copied()
+    {
+        var clipboard = new MemoryClipboard();
+        var toasts = new Toasts();
+        var browser = new CopyingBrowser(new DesktopBrowser(new RecordingLauncher(), _ => { }), clipboard, null, toasts);
+        Assert.False(browser.Open("javascript:alert(1)"));
+        Assert.Null(clipboard.GetText());
+        Assert.Empty(toasts.Shown);
+    }
+
     [Fact]
     public void The_web_view_opens_the_browser_and_keeps_the_display_options()
     {

@@ -8,7 +8,7 @@ public class WebServiceTests(ServicesFixture f) : IClassFixture<ServicesFixture>
 {
     private const string GameQuery = "/feedhub/wp/v2/posts?_fields=link,date,jetpack_featured_media_url,yoast_head_json.title,yoast_head_json.description&page=";
 
-    /// <summary>The game's way of reading a list: drop the brackets, split at "},{", give the pieces their braces back.</summary>
+    /// <summary>The elements of a JSON array (the cross-promotion list is compact and split at "},{" by the game).</summary>
     private static List<JsonElement> ReadLikeTheGame(string text)
     {
         var inner = text.Trim()[1..^1];
@@ -21,9 +21,9 @@ public class WebServiceTests(ServicesFixture f) : IClassFixture<ServicesFixture>
     }
 
     [Fact]
-    public async Task News_pages_are_compact_arrays_of_the_selected_fields_that_the_game_can_split()
+    public async Task News_pages_answer_like_wordpress_with_the_seo_plugin()
     {
-        var seen = new List<string>();
+        var seen = new List<JsonElement>();
         int total = NewsPosts.All.Count, pages = (total + 9) / 10;
         for (int page = 1; page <= pages; page++)
         {
@@ -31,26 +31,49 @@ public class WebServiceTests(ServicesFixture f) : IClassFixture<ServicesFixture>
             Assert.Equal(HttpStatusCode.OK, resp.StatusCode);
             Assert.Equal(total.ToString(), resp.Headers.GetValues("X-WP-Total").Single());
             Assert.Equal(pages.ToString(), resp.Headers.GetValues("X-WP-TotalPages").Single());
-            var text = await resp.Content.ReadAsStringAsync();
-            var posts = ReadLikeTheGame(text);
-            Assert.Equal(JsonDocument.Parse(text).RootElement.GetArrayLength(), posts.Count);
+            var link = resp.Headers.GetValues("Link").Single();
+            Assert.Equal(page > 1, link.Contains("page=" + (page - 1) + ">; rel=\"prev\""));
+            Assert.Equal(page < pages, link.Contains("page=" + (page + 1) + ">; rel=\"next\""));
+            var bytes = await resp.Content.ReadAsByteArrayAsync();
+            // ASCII JSON: every other character escaped, slashes too; the head object ends each post.
+            Assert.All(bytes, b => Assert.InRange(b, (byte)0x20, (byte)0x7E));
+            var text = System.Text.Encoding.ASCII.GetString(bytes);
+            Assert.Contains("http:\\/\\/", text);
+            Assert.DoesNotContain("http://", text);
+            if (page < pages) Assert.Contains("}},{", text);
+            var posts = JsonDocument.Parse(text).RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
             Assert.Equal(page < pages ? 10 : total - 10 * (pages - 1), posts.Count);
             foreach (var p in posts)
             {
-                Assert.Equal(["date", "link", "yoast_head_json", "jetpack_featured_media_url"], p.EnumerateObject().Select(x => x.Name));
-                Assert.Equal(["title", "description"], p.GetProperty("yoast_head_json").EnumerateObject().Select(x => x.Name));
+                Assert.Equal(["date", "link", "jetpack_featured_media_url", "yoast_head_json"], p.EnumerateObject().Select(x => x.Name));
+                var head = p.GetProperty("yoast_head_json").EnumerateObject().Select(x => x.Name).ToArray();
+                Assert.True(head is ["title", "description"] or ["title"], string.Join(",", head));
                 Assert.True(p.GetProperty("date").GetString()!.Length >= 10);
-                seen.Add(p.GetProperty("link").GetString()!);
             }
+            seen.AddRange(posts);
         }
-        Assert.Equal(total, seen.Distinct().Count());
+        Assert.Equal(total, seen.Select(p => p.GetProperty("link").GetString()).Distinct().Count());
         Assert.True(total >= 45);
+        string Head(JsonElement p, string name) => p.GetProperty("yoast_head_json").TryGetProperty(name, out var v) ? v.GetString()! : "";
+        // What real sites send and a reader must cope with.
+        Assert.Contains(seen, p => Head(p, "title").EndsWith(NewsPosts.BrandSuffixHtml, StringComparison.Ordinal));
+        Assert.Contains(seen, p => Head(p, "title").EndsWith(NewsPosts.BrandSuffixSpacedHtml, StringComparison.Ordinal));
+        Assert.Contains(seen, p => Head(p, "title").Contains("&#038;") && Head(p, "title").Contains("&#8220;"));
+        Assert.Contains(seen, p => Head(p, "title").Contains("&#8217;"));
+        Assert.Contains(seen, p => Head(p, "description").Contains("},{"));
+        Assert.Contains(seen, p => Head(p, "description").Contains("}},{"));
+        Assert.Contains(seen, p => !p.GetProperty("yoast_head_json").TryGetProperty("description", out _));
+        Assert.Contains(seen, p => Head(p, "title").Contains("\u200D") || Head(p, "description").Contains("\u200D"));
+        Assert.Contains(seen, p => Head(p, "title").Any(c => c is >= '\uAC00' and <= '\uD7A3'));
+        Assert.Contains(seen, p => Head(p, "description").Any(c => c is >= '\u3040' and <= '\u30FF'));
+        Assert.Contains(seen, p => Head(p, "title").Any(c => c is >= '\u0600' and <= '\u06FF'));
+        Assert.True(seen.Count(p => p.GetProperty("jetpack_featured_media_url").GetString() == "") >= 2);
     }
 
     [Fact]
     public async Task News_links_and_featured_photos_resolve()
     {
-        var posts = ReadLikeTheGame(await f.Http.GetStringAsync(f.Url(GameQuery + 1)));
+        var posts = JsonDocument.Parse(await f.Http.GetStringAsync(f.Url(GameQuery + 1))).RootElement.EnumerateArray().ToList();
         var withPhoto = posts.First(p => p.GetProperty("jetpack_featured_media_url").GetString() != "");
         using var photo = await f.Http.GetAsync(withPhoto.GetProperty("jetpack_featured_media_url").GetString());
         Assert.Equal(HttpStatusCode.OK, photo.StatusCode);
@@ -59,23 +82,44 @@ public class WebServiceTests(ServicesFixture f) : IClassFixture<ServicesFixture>
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
         Assert.Contains("<h1>", await page.Content.ReadAsStringAsync());
         Assert.Contains(NewsPosts.All, p => !p.HasImage);
-        Assert.Contains(NewsPosts.All, p => p.SeoTitle.EndsWith(NewsPosts.BrandSuffix, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string?> Refusals => new()
+    {
+        { "page=6", "rest_post_invalid_page_number", "The page number requested is larger than the number of pages available.", null },
+        { "page=600", "rest_post_invalid_page_number", "The page number requested is larger than the number of pages available.", null },
+        { "page=0", "rest_invalid_param", "page must be greater than or equal to 1", "rest_too_small_number" },
+        { "page=-1", "rest_invalid_param", "page must be greater than or equal to 1", "rest_too_small_number" },
+        { "page=abc", "rest_invalid_param", "page is not of type integer.", "rest_invalid_type" },
+        { "page=1.5", "rest_invalid_param", "page is not of type integer.", "rest_invalid_type" },
+        { "per_page=101", "rest_invalid_param", "per_page must be between 1 (inclusive) and 100 (inclusive)", "rest_out_of_bounds" },
+    };
+
     [Theory]
-    [InlineData("page=6", 400, "rest_post_invalid_page_number")]
-    [InlineData("page=600", 400, "rest_post_invalid_page_number")]
-    [InlineData("page=0", 400, "rest_invalid_param")]
-    [InlineData("page=-1", 400, "rest_invalid_param")]
-    [InlineData("page=two", 400, "rest_invalid_param")]
-    [InlineData("per_page=101", 400, "rest_invalid_param")]
-    public async Task News_refuses_pages_it_does_not_have(string query, int status, string code)
+    [MemberData(nameof(Refusals))]
+    public async Task News_refuses_pages_it_does_not_have_as_wordpress_does(string query, string code, string message, string? detail)
     {
         using var resp = await f.Http.GetAsync(f.Url("/feedhub/wp/v2/posts?" + query));
-        Assert.Equal(status, (int)resp.StatusCode);
+        Assert.Equal(400, (int)resp.StatusCode);
+        Assert.False(resp.Headers.Contains("X-WP-Total"));
+        Assert.False(resp.Headers.Contains("X-WP-TotalPages"));
         var error = JsonDocument.Parse(await resp.Content.ReadAsStringAsync()).RootElement;
         Assert.Equal(code, error.GetProperty("code").GetString());
-        Assert.Equal(400, error.GetProperty("data").GetProperty("status").GetInt32());
+        var data = error.GetProperty("data");
+        Assert.Equal(400, data.GetProperty("status").GetInt32());
+        if (detail is null)
+        {
+            Assert.Equal(message, error.GetProperty("message").GetString());
+            Assert.Equal(["status"], data.EnumerateObject().Select(p => p.Name));
+            return;
+        }
+        string name = query[..query.IndexOf('=')];
+        Assert.Equal("Invalid parameter(s): " + name, error.GetProperty("message").GetString());
+        Assert.Equal(message, data.GetProperty("params").GetProperty(name).GetString());
+        var d = data.GetProperty("details").GetProperty(name);
+        Assert.Equal(detail, d.GetProperty("code").GetString());
+        Assert.Equal(message, d.GetProperty("message").GetString());
+        Assert.Equal(JsonValueKind.Null, d.GetProperty("data").ValueKind);
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public class SoundAndSceneTests : IDisposable
         q.ClickGoURL("https://velmora.example/news");
         q.ClickGoURL("file:///etc/passwd");
         q.ClickShareTheApp();
-        var browser = (RecordingBrowser)AppPlatform.Devices.Browser;
+        var browser = AppPlatform.Devices.RecordedBrowser!;
         Assert.Equal(new[] { "https://velmora.example/news" }, browser.Opened);
         Assert.Equal(AppPlatform.Settings.StorePageIos, AppPlatform.Devices.Clipboard.GetText());
     }

@@ -297,6 +297,8 @@ public class NetworkFaultSweepTests : IClassFixture<LocalServicesFixture>
                         Assert.True(n._PN_Loading!.ActiveSelf, "the loading panel stays");
                         Assert.False(n._PN_MainView!.ActiveSelf);
                         Assert.Null(n._NewsData);
+                        Assert.True(n._PN_Failed!.ActiveInHierarchy, "it says the news did not come and offers to try again");
+                        Assert.False(n._PN_Busy!.ActiveInHierarchy);
                     },
                     () => News() is { _NewsData.Length: 10 } n && !n._PN_Loading!.ActiveSelf);
             }

@@ -85,7 +85,7 @@ public class PromotionTests : IClassFixture<PromotionServices>, IDisposable
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private static AffiliateManager Shop => AffiliateManager.Instance!;
     private static int? StoredCount => AppPlatform.Prefs.HasKey(GlobaCanvas._CRKeyShow) ? AppPlatform.Prefs.GetInt(GlobaCanvas._CRKeyShow) : null;
-    private RecordingBrowser Browser => (RecordingBrowser)AppPlatform.Devices.Browser;
+    private RecordingBrowser Browser => AppPlatform.Devices.RecordedBrowser!;
 
     /// <summary>Opens the stand-in game in a fresh process; the editor mode keeps interstitials off the panel.</summary>
     private void Start(bool quizPassed = true, int? storedCount = null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Net;
@@ -12,7 +13,8 @@ namespace Velmora.online;
 /// <summary>
 /// The news scene: the latest posts of the news site, ten to a page, in a recycling list with date, title,
 /// summary and featured photo; a button near the end of the list loads the next page in place of this one.
-/// A page that fails to load leaves the loading panel up until the player goes home.
+/// A page that fails to load keeps the loading panel, which then says so and offers to try again; the next-page
+/// button is not offered on the last page when the site says how many pages it has.
 /// </summary>
 /// <remarks>
 /// Entry ids ("NewsItem" + index) repeat on every page, so the photo loader keeps photos by their address
@@ -42,6 +44,17 @@ public sealed class NewsControl : Component
     /// <summary>The page number on the header, and the note for a page without posts.</summary>
     public Label? _TxtPage;
     public GameObject? _PN_Empty;
+
+    /// <summary>Inside the loading panel: the spinner and its words while a page is on its way, the failure note after.</summary>
+    public GameObject? _PN_Busy, _PN_Failed;
+    public Label? _TxtFailed;
+    public Button? _BTNTryAgain;
+
+    public const string FailedMessage = "Couldn't load the news.";
+    public const string TryAgainText = "Try again";
+
+    /// <summary>The site's page count from its last answer (X-WP-TotalPages); null while it has not said.</summary>
+    public int? _TotalPages;
 
     private static WebClient? web;
 
@@ -80,6 +93,7 @@ public sealed class NewsControl : Component
         }
         _SCV?.Init(_AmountOfItemsPerPage, OnGetItemByIndex);
         _SCRRect?.OnValueChanged.AddListener(_ => OnScrolling());
+        _BTNTryAgain?.OnClick.AddListener(ClickTryAgain);
         BrowerSetUp();
         yield return null;
 
@@ -94,16 +108,21 @@ public sealed class NewsControl : Component
         PagesRequested++;
         var request = Web.GetText(_EndPointURL + "&page=" + _CurrentPage.ToString(System.Globalization.CultureInfo.InvariantCulture), Token());
         yield return request;
-        if (!request.Succeeded || !IsPostList(request.Text))
+        var posts = request.Succeeded ? ReadPosts(request.Text ?? "", UTIL_ConvenienceFunction._DebugOnEditor) : null;
+        if (posts == null)
         {
-            // No message: the loading panel stays until the player goes home. An answer that is not a list at
-            // all (a network sign-in page, a proxy's error page) counts as a failed page, not as an empty one.
+            // The loading panel stays, and says the page did not come. An answer that is not a list at all (a
+            // network sign-in page, a proxy's error page) counts as a failed page, not as an empty one.
             PagesFailed++;
             UTIL_ConvenienceFunction._DebugOnEditor($"news page {_CurrentPage} not loaded: {request.Error ?? "the answer is not a list of posts"}");
+            ShowFailure(pastTheEnd: request.StatusCode == 400 && _CurrentPage > 1);
             yield break;
         }
 
-        _NewsData = ReadPosts(request.Text ?? "");
+        _NewsData = posts;
+        if (request.Headers.TryGetValue("X-WP-TotalPages", out var pages) &&
+            int.TryParse(pages, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int total))
+            _TotalPages = total;
         ChangeDisplayStatus(false);
         if (_TxtPage != null) _TxtPage.Text = "Page " + _CurrentPage;
         _PN_Empty?.SetActive(_NewsData.Length == 0);
@@ -115,51 +134,126 @@ public sealed class NewsControl : Component
         _BTNNextPage?.SetActive(false);
     }
 
+    /// <summary>True while there may be a page after the current one: the site has not said it is the last, and this one had posts.</summary>
+    public bool HasNextPage => _NewsData is { Length: > 0 } && (_TotalPages is not { } total || _CurrentPage < total);
+
     /// <summary>
-    /// The posts of an answer: the array's brackets dropped, the rest cut at every "},{" (the site writes its posts
-    /// without white space between them), each piece closed with braces again and read as one post. A piece that
-    /// does not read (a post whose own text holds "},{" breaks into such pieces) and a post with neither address nor
-    /// title are left out; an empty array gives no posts.
+    /// The failure note on the loading panel. A next page the site refused (a page past its last, when it did not
+    /// say how many it has) offers the way back to the page before instead of the same refusal again.
     /// </summary>
-    /// <summary>True when the answer, trimmed, is bracketed like the site's list of posts.</summary>
-    public static bool IsPostList(string? answer)
+    private void ShowFailure(bool pastTheEnd)
     {
-        var text = (answer ?? "").AsSpan().Trim();
-        return text.Length >= 2 && text[0] == '[' && text[^1] == ']';
+        _PN_Busy?.SetActive(false);
+        _PN_Failed?.SetActive(true);
+        backOnRetry = pastTheEnd;
+        if (pastTheEnd) _TotalPages = _CurrentPage - 1;
+        if (_TxtFailed != null) _TxtFailed.Text = pastTheEnd ? "That was the last page of news." : FailedMessage;
+        if (_BTNTryAgain?.GetComponentInChildren<Label>() is { } label)
+            label.Text = pastTheEnd ? "Back to page " + (_CurrentPage - 1) : TryAgainText;
     }
 
-    public static DataItem[] ReadPosts(string answer)
+    private bool backOnRetry;
+
+    /// <summary>The failure note's button: the same page again, or the page before one past the end.</summary>
+    public void ClickTryAgain()
+    {
+        if (!(_PN_Failed?.ActiveSelf ?? false)) return;
+        GoodiesManager.Instance?.PlaySoundTap();
+        if (backOnRetry && _CurrentPage > 1) _CurrentPage--;
+        StartCoroutine(RunLoadCurrentPage());
+    }
+
+    /// <summary>
+    /// The posts of an answer, or null when the answer is not a JSON array (a failed page). The array is read as
+    /// JSON whatever its white space, and each post whole, so a post whose own text holds "},{" is read like any
+    /// other; a post that does not read as a post (not an object, a field of the wrong type) is left out alone and
+    /// reported to <paramref name="log"/>, as is a post with neither address nor title.
+    /// </summary>
+    public static DataItem[]? ReadPosts(string answer, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        string text = answer.Trim();
-        if (text.Length < 2) return Array.Empty<DataItem>();
-        text = text[1..^1];
-        if (text.Trim().Length == 0) return Array.Empty<DataItem>();
-        var posts = new List<DataItem>();
-        foreach (var piece in UTIL_String.GetStringArrayBySplitAString(text, "},{"))
+        JsonDocument document;
+        try
         {
-            if (ReadPost(UTIL_String.PutInJSonformatQuote(piece)) is not { } post) continue;
-            if (post.Link.Length == 0 && post.Title.Length == 0) continue;
-            posts.Add(post);
+            document = JsonDocument.Parse(answer, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
         }
-        return posts.ToArray();
+        catch (JsonException e)
+        {
+            log?.Invoke("news answer is not JSON: " + e.Message);
+            return null;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                log?.Invoke($"news answer is a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a list of posts");
+                return null;
+            }
+            var posts = new List<DataItem>();
+            int index = 0;
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                var post = ReadPost(element, out var why);
+                if (post == null) log?.Invoke($"news post {index} left out: {why}");
+                else posts.Add(post);
+                index++;
+            }
+            return posts.ToArray();
+        }
     }
 
     /// <summary>
-    /// One post. A post that ends with its head object lost one of its closing braces to the cut ("}}" before the
-    /// next post): it is read again with the braces it is missing, rather than dropped.
+    /// One post, read by field name. A text field may be absent or null (it reads as empty); a head object that is
+    /// empty may arrive as "[]", as PHP writes an empty map. A field of any other kind makes the post unreadable.
     /// </summary>
-    private static DataItem? ReadPost(string piece)
+    private static DataItem? ReadPost(JsonElement element, out string why)
     {
-        if (Json.TryRead<DataItem>(piece, out var post)) return post;
-        int missing = piece.Count(c => c == '{') - piece.Count(c => c == '}');
-        if (missing > 0 && missing <= 4 && Json.TryRead<DataItem>(piece + new string('}', missing), out post)) return post;
-        return null;
+        why = "";
+        if (element.ValueKind != JsonValueKind.Object) { why = "it is a JSON " + Kind(element) + ", not an object"; return null; }
+        try
+        {
+            var post = new DataItem
+            {
+                link = Text(element, "link"),
+                date = Text(element, "date"),
+                jetpack_featured_media_url = Text(element, "jetpack_featured_media_url"),
+            };
+            if (element.TryGetProperty("yoast_head_json", out var head))
+            {
+                post.yoast_head_json = head.ValueKind switch
+                {
+                    JsonValueKind.Object => new DataItem.YoastHeadJson { title = Text(head, "title"), description = Text(head, "description") },
+                    JsonValueKind.Null => new DataItem.YoastHeadJson(),
+                    JsonValueKind.Array when head.GetArrayLength() == 0 => new DataItem.YoastHeadJson(),
+                    _ => throw new FormatException("yoast_head_json is a JSON " + Kind(head)),
+                };
+            }
+            if (post.Link.Length == 0 && post.Title.Length == 0) { why = "it has neither address nor title"; return null; }
+            return post;
+        }
+        catch (FormatException e)
+        {
+            why = e.Message;
+            return null;
+        }
     }
+
+    private static string Text(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var v)) return "";
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? "",
+            JsonValueKind.Null => "",
+            _ => throw new FormatException($"{name} is a JSON {Kind(v)}, not text"),
+        };
+    }
+
+    private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 
     public void ClickGoToNextPage()
     {
-        if (IsLoading) return;
+        if (IsLoading || !HasNextPage) return; // the site said this is its last page: nothing to ask for
         GoodiesManager.Instance?.PlaySoundTap();
         _CurrentPage++;
         StartCoroutine(RunLoadCurrentPage());
@@ -170,7 +264,7 @@ public sealed class NewsControl : Component
     {
         if (_BTNNextPage == null) return;
         _BTNNextPage.SetActive(false);
-        if (!IsLoading && _NewsData is { Length: > 0 } && _SCRRect != null && _SCRRect.VerticalNormalizedPosition <= NextPageAt)
+        if (!IsLoading && HasNextPage && _SCRRect != null && _SCRRect.VerticalNormalizedPosition <= NextPageAt)
             _BTNNextPage.SetActive(true);
     }
 
@@ -213,6 +307,8 @@ public sealed class NewsControl : Component
     {
         IsLoading = imLoading;
         _PN_Loading?.SetActive(imLoading);
+        _PN_Busy?.SetActive(true);
+        _PN_Failed?.SetActive(false);
         _PN_MainView?.SetActive(!imLoading);
         _BTNNextPage?.SetActive(false);
     }

@@ -45,7 +45,7 @@ public sealed class NewsItem : Component
         nDate ??= "";
         if (_Date != null) _Date.Text = nDate.Length > 10 ? nDate[..10] : nDate;
         if (_Title != null) _Title.Text = TitleToShow(nTitle ?? "", _LengthLimitTitle);
-        if (_Excerp != null) _Excerp.Text = UTIL_String.LimitStringLength(nExcerp ?? "", _LengthLimitExcerp);
+        if (_Excerp != null) _Excerp.Text = SummaryToShow(nExcerp ?? "", _LengthLimitExcerp);
 
         _ThumbnailOBJ?.GameObject.SetActive(false);
         _PhotoPlaceholder?.SetActive(true);
@@ -59,9 +59,16 @@ public sealed class NewsItem : Component
         }
     }
 
-    /// <summary>The title without the site's brand, then limited to <paramref name="limit"/> characters.</summary>
+    /// <summary>
+    /// The title as text (the site writes it as HTML: entities such as "&amp;#8211;" for its dash, sometimes tags),
+    /// without the site's brand, then limited to <paramref name="limit"/> characters.
+    /// </summary>
     public static string TitleToShow(string title, int limit = 65) =>
-        UTIL_String.LimitStringLength(UTIL_String.RemoveThoseChar(title, BrandSuffixes), limit);
+        UTIL_String.LimitStringLength(UTIL_String.RemoveThoseChar(UTIL_String.PlainTextFromHtml(title), BrandSuffixes), limit);
+
+    /// <summary>The summary as text, limited to <paramref name="limit"/> characters.</summary>
+    public static string SummaryToShow(string description, int limit = 170) =>
+        UTIL_String.LimitStringLength(UTIL_String.PlainTextFromHtml(description), limit);
 
     /// <summary>Shows the photo covering the mask area, centred (nothing without a texture).</summary>
     public void HereIsYourPhoto(Texture? texture)

@@ -64,10 +64,28 @@ public static class NewsScene
         var loading = Ui.Node(root, "Loading");
         loading.RectTransform!.Stretch(0, 0, 0, 250);
         var card = Ui.Image(loading.Transform, "Card", Kit.Card(56)).Place(Mid, new Vector2(0, 120), new Vector2(760, 520));
-        var ring = Ui.Image(card.Transform, "Spinner", Kit.Ring(Theme.Accent) with { Track = Theme.Pink }).Place(Top, new Vector2(0, -155), new Vector2(170, 170), new Vector2(0.5f)); // turns about its centre
-        ring.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
-        Ui.Label(card.Transform, "Text", "Loading the latest news…", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -290), new Vector2(700, 80));
-        Ui.Label(card.Transform, "Hint", "Posts, photos and stories about Velmora", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -380), new Vector2(700, 60));
+        var busy = Ui.Node(card.Transform, "Busy");
+        busy.RectTransform!.Fill();
+        // The ring turns about its own centre.
+        var ring = Ui.Image(busy.Transform, "Spinner", Kit.Ring(Theme.Pink)).Place(Top, new Vector2(0, -155), new Vector2(170, 170), pivot: Mid);
+        var arc = Ui.Image(ring.Transform, "Arc", Kit.Ring(Theme.Accent));
+        arc.Fill();
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = 0.3f;
+        arc.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
+        Ui.Label(busy.Transform, "Text", "Loading the latest news…", Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -290), new Vector2(700, 80));
+        Ui.Label(busy.Transform, "Hint", "Posts, photos and stories about Velmora", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -380), new Vector2(700, 60));
+        news._PN_Busy = busy;
+
+        var failed = Ui.Node(card.Transform, "Failed");
+        failed.RectTransform!.Fill();
+        Ui.Image(failed.Transform, "Icon", Kit.Icon(Icon.News, Theme.TextMuted)).Place(Top, new Vector2(0, -60), new Vector2(130, 130));
+        news._TxtFailed = Ui.Label(failed.Transform, "Text", NewsControl.FailedMessage, Theme.Subheading, Theme.Text).Place(Top, new Vector2(0, -200), new Vector2(700, 80));
+        Ui.Label(failed.Transform, "Hint", "Check the connection, then try again.", Theme.Caption, Theme.TextMuted).Place(Top, new Vector2(0, -275), new Vector2(700, 60));
+        news._BTNTryAgain = Ui.Button(failed.Transform, "TryAgain", NewsControl.TryAgainText, ButtonStyle.Primary).Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(480, 116));
+        failed.SetActive(false);
+        news._PN_Failed = failed;
         news._PN_Loading = loading;
 
         var loader = Ui.Node(root, "PhotoLoader");
@@ -112,8 +130,10 @@ public static class NewsScene
 
         item._Title = Ui.Label(t.Transform, "Title", "", new TypeStyle(44, true, 1.12f), Theme.Text, TextAnchor.UpperLeft).Place(TopLeft, new Vector2(36, -530), new Vector2(928, 160));
         item._Title.Overflow = TextOverflow.Ellipsis;
+        item._Title.RichText = false; // posts are plain text: a "<b>" in a title is shown, not obeyed
         item._Excerp = Ui.Label(t.Transform, "Summary", "", Theme.Caption with { Size = 35 }, Theme.TextMuted, TextAnchor.UpperLeft).Place(TopLeft, new Vector2(36, -700), new Vector2(928, 170));
         item._Excerp.Overflow = TextOverflow.Ellipsis;
+        item._Excerp.RichText = false;
 
         Ui.Label(t.Transform, "ReadMore", "Tap to read the story", Theme.Caption with { Size = 33, Bold = true }, Theme.TextAccent, TextAnchor.MiddleLeft)
             .Place(new Vector2(0, 0), new Vector2(36, 40), new Vector2(600, 70));

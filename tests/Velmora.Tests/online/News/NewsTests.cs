@@ -58,7 +58,7 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
         var first = Shown(news)[0];
         Assert.Equal("2025-06-18", first._Date!.Text);
         // The feed's head title carries the brand; the entry shows the title without it, whole.
-        Assert.EndsWith("– Tunelark", news._NewsData[0].Title);
+        Assert.EndsWith("&#8211; Tunelark", news._NewsData[0].Title);
         Assert.Equal("Velmora announce their first world tour, Starlight Parade Live ", first._Title!.Text);
 
         cloud.Until(() => Shown(news).All(e => e._ThumbnailOBJ!.GameObject.ActiveSelf), "the photos of the shown entries");
@@ -124,6 +124,17 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.False(news._PN_MainView!.ActiveSelf);
         Assert.False(news._BTNNextPage!.ActiveSelf);
         Assert.Null(news._NewsData);
+        // The panel no longer says it is loading: it says what happened and offers to try again.
+        Assert.False(news._PN_Busy!.ActiveInHierarchy);
+        Assert.True(news._PN_Failed!.ActiveInHierarchy);
+        Assert.Equal(NewsControl.FailedMessage, news._TxtFailed!.Text);
+
+        cloud.Services.Faults.Clear(FaultSwitches.News);
+        cloud.Host.Tap(news._BTNTryAgain!.GameObject);
+        cloud.Until(() => !news.IsLoading, "the page on the second try");
+        Assert.Equal(2, news.PagesRequested);
+        Assert.Equal(10, news._NewsData!.Length);
+        Assert.True(news._PN_MainView.ActiveSelf);
     }
 
     [Fact]
@@ -171,21 +182,103 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
     }
 
     [Fact]
-    public void A_next_page_past_the_last_keeps_the_loading_panel()
+    public void The_loading_ring_spins_about_its_own_centre()
+    {
+        cloud.Services.Faults.Set(FaultSwitches.News, new Fault(LatencyMs: 5000));
+        cloud.Host.LoadScene(NewsScene.Name);
+        cloud.Host.Frames(3);
+        var arc = News._PN_Busy!.Transform.Find("Spinner")!.Find("Arc")!;
+        Vector2 Centre()
+        {
+            var c = arc.GameObject.RectTransform!.Rect.Center;
+            var w = Vector3.Transform(new Vector3(c, 0), arc.LocalToWorld);
+            return new Vector2(w.X, w.Y);
+        }
+        var (c0, a0) = (Centre(), arc.LocalEulerAngles.Z);
+        cloud.Host.Frames(7);
+        Assert.NotEqual(a0, arc.LocalEulerAngles.Z, 1);
+        Assert.Equal(c0.X, Centre().X, 1);
+        Assert.Equal(c0.Y, Centre().Y, 1);
+    }
+
+    [Fact]
+    public void The_last_page_offers_no_next_page_and_none_past_it_is_asked_for()
     {
         var news = Open();
-        news._CurrentPage = 4; // the site has 48 posts: page 5 holds the last 8
+        Assert.Equal(5, news._TotalPages); // the site has 48 posts: page 5 holds the last 8
+        news._CurrentPage = 4;
 
         news.ClickGoToNextPage();
         cloud.Until(() => !news.IsLoading, "page 5");
         Assert.Equal(8, news._NewsData!.Length);
         Assert.Null(news._SCV!.GetShownItem(8));
+        int asked = news.PagesRequested;
+
+        ScrollTo(news, towardsEnd: true, 0.1f);
+        cloud.Host.Frames(5);
+        Assert.False(news._BTNNextPage!.ActiveSelf);
+        news.ClickGoToNextPage();
+        cloud.Host.Frames(10);
+        Assert.Equal(asked, news.PagesRequested);
+        Assert.Equal(5, news._CurrentPage);
+        Assert.True(news._PN_MainView!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_page_the_site_refuses_as_past_its_end_leads_back_to_the_page_before()
+    {
+        var news = Open();
+        news._TotalPages = null; // a site that does not say how many pages it has
+        news._CurrentPage = 5;
 
         news.ClickGoToNextPage();
-        cloud.Until(() => news.PagesFailed == 1, "page 6 to fail");
-        cloud.Host.Frames(10);
+        cloud.Until(() => news.PagesFailed == 1, "page 6 to be refused");
+        cloud.Host.Frames(2);
         Assert.True(news._PN_Loading!.ActiveSelf);
-        Assert.False(news._PN_MainView!.ActiveSelf);
+        Assert.True(news._PN_Failed!.ActiveInHierarchy);
+        Assert.Equal("Back to page 5", news._BTNTryAgain!.GetComponentInChildren<Velmora.Platform.UI.Label>()!.Text);
+
+        cloud.Host.Tap(news._BTNTryAgain.GameObject);
+        cloud.Until(() => !news.IsLoading, "page 5 again");
+        Assert.Equal(5, news._CurrentPage);
+        Assert.Equal(8, news._NewsData!.Length);
+        Assert.False(news.HasNextPage);
+    }
+
+    [Fact]
+    public void Every_post_of_the_site_reads_and_shows_clean_text()
+    {
+        // The stand-in answers like the real site: escaped ASCII JSON, entities, "},{" inside summaries,
+        // a post without a description, emoji, CJK and right-to-left text. Every post of every page must arrive.
+        var news = Open();
+        var titles = new List<string>();
+        var posts = new List<DataItem>();
+        for (int page = 1; page <= 5; page++)
+        {
+            if (page > 1)
+            {
+                news.ClickGoToNextPage();
+                cloud.Until(() => news._CurrentPage == page && !news.IsLoading, "page " + page);
+            }
+            Assert.Equal(page < 5 ? 10 : 8, news._NewsData!.Length);
+            cloud.Host.Frames(2);
+            foreach (var entry in Shown(news))
+            {
+                Assert.DoesNotContain("&#", entry._Title!.Text);
+                Assert.DoesNotContain("&#", entry._Excerp!.Text);
+                Assert.DoesNotContain("Tunelark", entry._Title.Text);
+                Assert.DoesNotContain("<em>", entry._Title.Text);
+                Assert.False(Velmora.Platform.Rendering.DisplayText.HasLoneSurrogate(entry._Title.Text + entry._Excerp.Text));
+            }
+            titles.AddRange(news._NewsData.Select(p => NewsItem.TitleToShow(p.Title)));
+            posts.AddRange(news._NewsData);
+            Assert.All(news._NewsData, p => Assert.DoesNotContain("&#", NewsItem.SummaryToShow(p.Description)));
+        }
+        Assert.Contains(titles, t => t.StartsWith("Luna & Iris open up about the making of “Midnight Call”", StringComparison.Ordinal));
+        Assert.Contains(titles, t => t.StartsWith("Glint fan meeting 2025: everything we know", StringComparison.Ordinal));
+        Assert.Equal(48, posts.Count);
+        Assert.Contains(posts, p => p.Description.Length == 0); // read, not dropped
+        Assert.Contains(posts, p => p.Description.Contains("},{"));
     }
 
     [Fact]
@@ -208,24 +301,57 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.Equal(link, view.LastUrl); // the share button does not open the post
     }
 
-    public static TheoryData<string, string[]> Answers => new()
+    [Fact]
+    public void A_post_that_no_browser_opens_is_copied_with_a_toast()
     {
-        { "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"One\"}},{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"Two\"}}]", new[] { "One", "Two" } },
-        { " [{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"Only\"}}]\n", new[] { "Only" } },
-        // The site's order: the head object inside the post, not at its end.
-        { "[{\"date\":\"2024-01-01T00:00:00\",\"yoast_head_json\":{\"title\":\"A\"},\"link\":\"http://a/1\"},{\"date\":\"x\",\"yoast_head_json\":{\"title\":\"B\"},\"link\":\"http://a/2\"}]", new[] { "A", "B" } },
-        { "[]", Array.Empty<string>() },
-        // Posts written with spaces between them are not cut apart: the whole answer is one unreadable piece.
-        { "[{\"link\":\"http://a/1\"}, {\"link\":\"http://a/2\"}]", Array.Empty<string>() },
-        // A post whose own text holds the separator breaks apart and is left out; its neighbours stay.
-        { "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"One\"}},{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"x},{y\"}},{\"link\":\"http://a/3\",\"yoast_head_json\":{\"title\":\"Three\"}}]", new[] { "One", "Three" } },
+        var news = Open();
+        var entry = Shown(news)[1];
+        AppPlatform.Devices.RecordedBrowser!.Available = false;
+
+        cloud.Host.Tap(entry.GameObject);
+        cloud.Host.Frames(2);
+
+        Assert.Equal(news._NewsData![1].Link, AppPlatform.Devices.Clipboard.GetText());
+        var toast = PlatformOverlay.Instance!.Transform.Find("Toast")!.GameObject;
+        Assert.True(toast.ActiveInHierarchy);
+        Assert.Contains(toast.GetComponentsInChildren<Velmora.Platform.UI.Label>(), l => l.Text == CopyingBrowser.CopiedMessage);
+    }
+
+    private const string One = "{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"One\"}}";
+    private const string Three = "{\"link\":\"http://a/3\",\"yoast_head_json\":{\"title\":\"Three\"}}";
+
+    public static TheoryData<string, string, string[]?> Answers => new()
+    {
+        { "compact", "[" + One + "," + Three + "]", new[] { "One", "Three" } },
+        { "white space around", " [" + One + "]\n", new[] { "One" } },
+        { "pretty-printed", "[\n  {\n    \"link\": \"http://a/1\",\n    \"yoast_head_json\": {\n      \"title\": \"One\"\n    }\n  },\n  " + Three + "\n]", new[] { "One", "Three" } },
+        { "spaced", "[" + One + ", " + Three + "]", new[] { "One", "Three" } },
+        // The site's order: the head object ends each post, so posts meet at "}},{".
+        { "head object last", "[{\"date\":\"2024-01-01T00:00:00\",\"link\":\"http:\\/\\/a\\/1\",\"yoast_head_json\":{\"title\":\"A\"}},{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"B\"}}]", new[] { "A", "B" } },
+        { "separator inside a summary", "[" + One + ",{\"link\":\"http://a/2\",\"yoast_head_json\":{\"title\":\"Two\",\"description\":\"x},{y}},{z\"}}," + Three + "]", new[] { "One", "Two", "Three" } },
+        { "escaped text", "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"Caf\\u00e9 \\ud83d\\ude00\"}}]", new[] { "Café 😀" } },
+        { "an empty head written by PHP", "[{\"link\":\"http://a/1\",\"yoast_head_json\":[]}," + One + "]", new[] { "", "One" } },
+        { "null fields", "[{\"link\":\"http://a/1\",\"date\":null,\"jetpack_featured_media_url\":null,\"yoast_head_json\":{\"title\":\"N\",\"description\":null}}]", new[] { "N" } },
+        { "without a description", "[{\"link\":\"http://a/1\",\"yoast_head_json\":{\"title\":\"T\"}}]", new[] { "T" } },
+        // A post that does not read as a post is left out alone.
+        { "one post of the wrong shape", "[" + One + ",{\"link\":5,\"yoast_head_json\":{\"title\":[1]}},\"junk\"," + Three + "]", new[] { "One", "Three" } },
+        { "empty", "[]", Array.Empty<string>() },
+        // Not a list of posts at all: a failed page.
+        { "an error object", "{\"code\":\"rest_post_invalid_page_number\",\"data\":{\"status\":400}}", null },
+        { "a web page", "<html><body>Sign in to the network</body></html>", null },
+        { "cut off", "[" + One + ",{\"link\":\"http://a/2\",\"yoast_he", null },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void Answers_are_read_post_by_post_at_their_separators(string answer, string[] titles)
+    public void Answers_are_read_as_json_post_by_post(string what, string answer, string[]? titles)
     {
-        Assert.Equal(titles, NewsControl.ReadPosts(answer).Select(p => p.Title));
+        var log = new List<string>();
+        var posts = NewsControl.ReadPosts(answer, log.Add);
+        Assert.True(titles is null ? posts is null : posts is not null, what);
+        if (titles is null) { Assert.NotEmpty(log); return; }
+        Assert.Equal(titles, posts!.Select(p => p.Title));
+        if (what == "one post of the wrong shape") Assert.Equal(2, log.Count);
     }
 
     public static TheoryData<int, int, Vector2> CoverCases => new()

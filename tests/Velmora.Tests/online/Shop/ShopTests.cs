@@ -57,7 +57,7 @@ public class ShopTests : IClassFixture<CatalogueServices>, IDisposable
     private static SHOPItem Cell(SHOPControl shop, string id) =>
         shop._SCRV!.GetShownItem(shop.IndexOfProductByID(id))!.GetComponent<SHOPItem>()!;
 
-    private static List<string> Opened => ((RecordingBrowser)AppPlatform.Devices.Browser).Opened;
+    private static List<string> Opened => (AppPlatform.Devices.RecordedBrowser!).Opened;
 
     private static bool PopUpShown => GlobaCanvas.Instance!._DialogPopUp!.ActiveInHierarchy;
 
