@@ -4,7 +4,7 @@ namespace Velmora.Platform.Rendering;
 /// An image the renderer can draw. Pixels are RGBA with premultiplied alpha; they can be made on any thread,
 /// the GPU copy is created by the renderer on the main thread at first draw (and the CPU copy dropped). A texture
 /// made by <see cref="Painting"/> has its pixels painted on a worker thread meanwhile; whoever needs them first
-/// (usually that first draw) waits for the painting to finish.
+/// (usually that first draw) waits for the painting to finish, or paints them itself if no worker has begun.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class Texture : IDisposable
     public long ByteSize => (long)Width * Height * 4;
 
     private byte[]? pixels;
-    private Task<byte[]>? painting;
+    private Claimable<byte[]>? painting;
 
     internal byte[]? Pixels
     {
@@ -75,7 +75,7 @@ public sealed class Texture : IDisposable
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' must have a positive size");
         ArgumentNullException.ThrowIfNull(paint);
         var t = new Texture(name, width, height, null) { Painted = true };
-        t.painting = Task.Run(paint);
+        t.painting = Claimable<byte[]>.Start(paint);
         AssetRegistry.Created(t);
         return t;
     }
@@ -84,7 +84,7 @@ public sealed class Texture : IDisposable
     {
         var task = painting!;
         byte[] result;
-        try { result = task.GetAwaiter().GetResult(); }
+        try { result = task.Result; }
         catch (Exception e) { throw new InvalidOperationException($"texture '{Name}' could not be painted: {e.Message}", e); }
         finally { painting = null; }
         if (result.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}': expected {Width * Height * 4} bytes, got {result.Length}");

@@ -82,6 +82,21 @@ public class Image : Graphic, IFillTarget, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Before a frame: an image about to show its art for the first time has it painted on a worker, so that the
+    /// frame's new pieces paint side by side. Once shown, its painting follows the rules of <see cref="Draw"/>.
+    /// </summary>
+    internal void PrefetchFirstArt(DrawContext ctx)
+    {
+        if (Art == null || artHold.Art != null) return;
+        var color = DrawColor;
+        if (color.A <= 0 || ctx.Alpha * color.A <= 0.002f) return;
+        var rect = RectTransform.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0 || ctx.IsCulled(this)) return;
+        var scale = Transform.LossyScale;
+        ctx.Art.Prefetch(Art, FitArt(rect, Art).Size, MathF.Max(scale.X, scale.Y) * ctx.Scale);
+    }
+
     public override void Draw(DrawContext ctx)
     {
         var color = DrawColor;

@@ -120,3 +120,35 @@ public class PaintedTextureTests
         }
     });
 }
+
+public class ClaimableTests
+{
+    [Fact]
+    public void A_caller_that_asks_before_any_worker_runs_the_work_itself_once()
+    {
+        int runs = 0, runner = -1;
+        var c = Claimable<int>.Unqueued(() => { runs++; runner = Environment.CurrentManagedThreadId; return 42; });
+        Assert.False(c.IsCompleted);
+        Assert.Equal(42, c.Result);
+        Assert.Equal(42, c.Result);
+        Assert.Equal(1, runs);
+        Assert.Equal(Environment.CurrentManagedThreadId, runner);
+
+        var failing = Claimable<int>.Unqueued(() => throw new InvalidDataException("bad"));
+        Assert.Throws<InvalidDataException>(() => failing.Result);
+        Assert.Throws<InvalidDataException>(() => failing.Result); // every caller hears of it
+    }
+
+    [Fact]
+    public void Queued_work_runs_exactly_once_however_many_callers_race_for_it()
+    {
+        for (int round = 0; round < 50; round++)
+        {
+            int runs = 0;
+            var c = Claimable<int>.Start(() => Interlocked.Increment(ref runs));
+            var results = Enumerable.Range(0, 4).AsParallel().Select(_ => c.Result).ToArray();
+            Assert.All(results, r => Assert.Equal(1, r));
+            Assert.Equal(1, runs);
+        }
+    }
+}

@@ -208,4 +208,22 @@ public class ArtKitTests
         Assert.Equal((540, 960), (shown.Width, shown.Height));
         Assert.Equal(ArtKit.Rasterize(Kit.Backdrop(6), size, 0.5f, 540, 960), shown.LoosePixels);
     }
+
+    [Fact]
+    public void ArtShownForTheFirstTimeIsPaintedAheadOfTheFrameButNotArtThatCannotShow()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var shown = f.Box("Shown", new Vector2(300, 300), new Vector2(200, 200)).AddComponent<Image>();
+        shown.Art = Kit.Card();
+        var faded = f.Box("Faded", new Vector2(300, 800), new Vector2(200, 200));
+        faded.AddComponent<CanvasGroup>().Alpha = 0;
+        faded.AddComponent<Image>().Art = Kit.Star(true);
+        var away = f.Box("Away", new Vector2(5000, 300), new Vector2(200, 200)).AddComponent<Image>();
+        away.Art = Kit.Heart(true);
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        Assert.Equal(1, kit.Painted); // the card, through its early painting
+        Assert.Equal(0, kit.PrefetchCount);
+    }
 }

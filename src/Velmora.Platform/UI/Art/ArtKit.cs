@@ -68,7 +68,7 @@ internal sealed class ArtKit
     private readonly Dictionary<ArtPiece, ArtSprite> latest = new();
     private readonly List<ArtSprite> loose = new();
     private readonly List<AtlasPage> pages = new();
-    private readonly Dictionary<Key, (Task<byte[]> Pixels, long Asked)> prefetched = new();
+    private readonly Dictionary<Key, (Claimable<byte[]> Pixels, long Asked)> prefetched = new();
     private long frame;
     private float lastScale;
     private long scaleChangedAt = long.MinValue / 2;
@@ -152,7 +152,7 @@ internal sealed class ArtKit
     {
         if (!Measure(piece, size, pixelsPerUnit, out var key)) return;
         if (cache.ContainsKey(key) || prefetched.ContainsKey(key)) return;
-        prefetched[key] = (Task.Run(() => Rasterize(piece, size, pixelsPerUnit, key.W, key.H)), frame);
+        prefetched[key] = (Claimable<byte[]>.Start(() => Rasterize(piece, size, pixelsPerUnit, key.W, key.H)), frame);
     }
 
     private static bool Measure(ArtPiece piece, Vector2 size, float pixelsPerUnit, out Key key)
@@ -171,7 +171,7 @@ internal sealed class ArtKit
     {
         byte[] pixels;
         // A painting asked for ahead of need: wait for the rest of it rather than paint it a second time.
-        if (prefetched.Remove(new Key(piece, w, h, (int)MathF.Round(unit * 256)), out var early)) pixels = early.Pixels.GetAwaiter().GetResult();
+        if (prefetched.Remove(new Key(piece, w, h, (int)MathF.Round(unit * 256)), out var early)) pixels = early.Pixels.Result;
         else pixels = Rasterize(piece, size, unit, w, h);
         var tex = Texture.FromPixels(w, h, pixels, "art");
         tex.Persistent = true;
