@@ -106,7 +106,7 @@ public sealed class DesktopHost : Game, IInputSource, IWindow
 
     protected override void LoadContent()
     {
-        backend = new MonoGameBackend(GraphicsDevice);
+        backend = new MonoGameBackend(GraphicsDevice) { DeferPainted = true };
         blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = backend;
         UpdateView();

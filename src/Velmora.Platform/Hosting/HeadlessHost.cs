@@ -62,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 throw new InvalidOperationException("drawing hosts must all be made on one thread (use GraphicsThread.Run)");
             }
-            Backend = new MonoGameBackend(sharedGame.GraphicsDevice);
+            Backend = new MonoGameBackend(sharedGame.GraphicsDevice) { DeferPainted = options.DeferPaintedArt };
             Engine.Renderer = Backend;
         }
     }

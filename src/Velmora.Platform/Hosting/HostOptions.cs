@@ -15,6 +15,11 @@ public sealed class HostOptions
     public int Height { get; set; } = 960;
     /// <summary>Headless only: draw every frame (needed for screenshots and pixel checks).</summary>
     public bool Render { get; set; }
+    /// <summary>
+    /// Headless only: frames leave out painted art that is not ready yet (and spread its uploads) as a window does,
+    /// instead of waiting for it; off by default so headless frames and screenshots never depend on the machine's speed.
+    /// </summary>
+    public bool DeferPaintedArt { get; set; }
     /// <summary>The UTC moment the manual clock starts at (headless).</summary>
     public DateTime StartUtc { get; set; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 

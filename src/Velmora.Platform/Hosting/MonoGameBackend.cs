@@ -71,6 +71,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
                 pending.Remove(t);
             }
         }
+        paintedUploadedThisFrame = 0;
         clips.Clear();
         StartBatch(new XRect(0, 0, w, h));
     }
@@ -85,6 +86,31 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     {
         float a = Math.Clamp(c.A, 0, 1);
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    /// <summary>
+    /// What the first uploads of painted textures may take in one frame; a painted texture past it (or still being
+    /// painted) is left out of this frame and drawn from a later one, so a scene's art arriving all at once spreads
+    /// its uploads over a few frames instead of stalling one. A scene builds its art behind its loading cover, so
+    /// those frames show the cover.
+    /// </summary>
+    internal const long PaintedUploadBudget = 4L << 20;
+    private long paintedUploadedThisFrame;
+
+    /// <summary>
+    /// Leave painted textures that are not ready out of a frame (see <see cref="PaintedUploadBudget"/>); when false
+    /// a frame waits for them, so what it shows never depends on how fast the machine paints.
+    /// </summary>
+    public bool DeferPainted { get; init; }
+
+    /// <summary>False for a painted texture that is not drawable yet this frame (see <see cref="PaintedUploadBudget"/>).</summary>
+    private bool Drawable(Texture t)
+    {
+        if (!DeferPainted || !t.Painted || (t.Native is Texture2D n && !n.IsDisposed && n.GraphicsDevice == device)) return true;
+        if (!t.IsReady) return false;
+        if (paintedUploadedThisFrame > 0 && paintedUploadedThisFrame + t.ByteSize > PaintedUploadBudget) return false;
+        paintedUploadedThisFrame += t.ByteSize;
+        return true;
     }
 
     /// <summary>The GPU copy of <paramref name="t"/>, or null while its upload is still spread over frames.</summary>
@@ -144,7 +170,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
 
     public void DrawQuad(Texture texture, Rect source, Vector2 position, float rotation, Vector2 origin, Vector2 scale, Core.Color color, bool flipX = false, bool flipY = false)
     {
-        if (texture.IsDisposed || color.A <= 0) return;
+        if (texture.IsDisposed || color.A <= 0 || !Drawable(texture)) return;
         var native = Native(texture);
         if (native == null) return; // still going up
         var src = new XRect((int)source.X, (int)source.Y, Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
@@ -166,7 +192,7 @@ public sealed class MonoGameBackend : IRenderBackend, IDisposable
     public void DrawTriangles(Texture texture, ReadOnlySpan<MeshVertex> vertices)
     {
         int n = vertices.Length - vertices.Length % 3;
-        if (n == 0 || texture.IsDisposed) return;
+        if (n == 0 || texture.IsDisposed || !Drawable(texture)) return;
         var native = Native(texture);
         if (native == null) return; // still going up
         if (meshBuffer.Length < n) meshBuffer = new VertexPositionColorTexture[Math.Max(n, meshBuffer.Length * 2)];

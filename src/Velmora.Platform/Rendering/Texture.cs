@@ -2,7 +2,9 @@ namespace Velmora.Platform.Rendering;
 
 /// <summary>
 /// An image the renderer can draw. Pixels are RGBA with premultiplied alpha; they can be made on any thread,
-/// the GPU copy is created by the renderer on the main thread at first draw (and the CPU copy dropped).
+/// the GPU copy is created by the renderer on the main thread at first draw (and the CPU copy dropped). A texture
+/// made by <see cref="Painting"/> has its pixels painted on a worker thread meanwhile; whoever needs them first
+/// (usually that first draw) waits for the painting to finish, or paints them itself if no worker has begun.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -22,7 +24,24 @@ public sealed class Texture : IDisposable
     public bool Streamed { get; set; }
     public long ByteSize => (long)Width * Height * 4;
 
-    internal byte[]? Pixels { get; private set; }
+    private byte[]? pixels;
+    private Claimable<byte[]>? painting;
+
+    internal byte[]? Pixels
+    {
+        get
+        {
+            if (painting != null) Settle();
+            return pixels;
+        }
+        private set => pixels = value;
+    }
+
+    /// <summary>False while the pixels of a <see cref="Painting"/> texture are still being painted.</summary>
+    public bool IsReady => painting == null || painting.IsCompleted;
+
+    /// <summary>Made by <see cref="Painting"/>: the renderer may leave it out of a frame until it is painted and uploaded.</summary>
+    public bool Painted { get; private init; }
 
     private static long nextSerial;
     /// <summary>Order of creation, so a scene change can tell the textures made while the old scene ran.</summary>
@@ -41,9 +60,9 @@ public sealed class Texture : IDisposable
     internal object? Native { get; set; }
     internal Action<object>? ReleaseNative { get; set; }
 
-    private Texture(string name, int width, int height, byte[] pixels)
+    private Texture(string name, int width, int height, byte[]? pixels)
     {
-        Name = name; Width = width; Height = height; Pixels = pixels;
+        Name = name; Width = width; Height = height; this.pixels = pixels;
     }
 
     /// <summary>Wraps premultiplied RGBA pixels (width × height × 4 bytes).</summary>
@@ -55,6 +74,32 @@ public sealed class Texture : IDisposable
         var t = new Texture(name, width, height, rgba);
         AssetRegistry.Created(t);
         return t;
+    }
+
+    /// <summary>
+    /// A texture whose premultiplied RGBA pixels (width × height × 4 bytes) <paramref name="paint"/> makes on a
+    /// worker thread, starting now; it can be drawn at once, and the first use of its pixels waits for them. A
+    /// failed painting fails that first use, naming the texture.
+    /// </summary>
+    public static Texture Painting(int width, int height, Func<byte[]> paint, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' must have a positive size");
+        ArgumentNullException.ThrowIfNull(paint);
+        var t = new Texture(name, width, height, null) { Painted = true };
+        t.painting = Claimable<byte[]>.Start(paint);
+        AssetRegistry.Created(t);
+        return t;
+    }
+
+    private void Settle()
+    {
+        var task = painting!;
+        byte[] result;
+        try { result = task.Result; }
+        catch (Exception e) { throw new InvalidOperationException($"texture '{Name}' could not be painted: {e.Message}", e); }
+        finally { painting = null; }
+        if (result.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}': expected {Width * Height * 4} bytes, got {result.Length}");
+        if (!IsDisposed) pixels = result;
     }
 
     /// <summary>A 1 × 1 white texture for flat colours.</summary>
@@ -74,7 +119,7 @@ public sealed class Texture : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        Pixels = null;
+        pixels = null;
         if (Native != null) { ReleaseNative?.Invoke(Native); Native = null; }
     }
 }

@@ -182,17 +182,41 @@ public sealed class Canvas : Component
         ctx.Art = UiModule.Of(engine).Art;
         ctx.Art.BeginDraw(engine.Screen.CanvasScale);
         var canvases = Collect(engine, UiModule.Of(engine).DrawCanvases);
-        for (int i = 0; i < canvases.Count; i++)
+        // First the art this frame shows for the first time, painted side by side on workers (a scene's first
+        // frame, a panel opening), then the frame itself, which picks those paintings up as they finish.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var canvas = canvases[i];
-            var (k, o) = canvas.WorldMapping();
-            ctx.Scale = engine.Screen.CanvasScale / k;
-            ctx.Origin = o;
-            ctx.Alpha = 1f;
-            ctx.ResetClip(engine.Screen.Width, engine.Screen.Height);
-            DrawNode(canvas.Transform, ctx);
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                var (k, o) = canvas.WorldMapping();
+                ctx.Scale = engine.Screen.CanvasScale / k;
+                ctx.Origin = o;
+                ctx.Alpha = 1f;
+                ctx.ResetClip(engine.Screen.Width, engine.Screen.Height);
+                if (pass == 0) PrefetchNode(canvas.Transform, ctx);
+                else DrawNode(canvas.Transform, ctx);
+            }
         }
         ctx.Art.EndDraw();
+    }
+
+    private static void PrefetchNode(Transform t, DrawContext ctx)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        float alpha = ctx.Alpha;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.Enabled) ctx.Alpha *= g.Alpha;
+        if (ctx.Alpha > 0.0005f)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Image { Enabled: true } img) img.PrefetchFirstArt(ctx);
+            var children = t.ChildList;
+            for (int i = 0; i < children.Count; i++) PrefetchNode(children[i], ctx);
+        }
+        ctx.Alpha = alpha;
     }
 
     private static void DrawNode(Transform t, DrawContext ctx)

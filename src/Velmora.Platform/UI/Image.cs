@@ -38,6 +38,12 @@ public class Image : Graphic, IFillTarget, ILayoutElement
     public Sprite? Sprite { get; set; }
     /// <summary>An art-kit piece drawn instead of <see cref="Sprite"/>; pieces with a fixed aspect are fitted, centred.</summary>
     public ArtPiece? Art { get; set; }
+
+    /// <summary>
+    /// Art pieces another scene is about to show at this image's size (the other backdrops): once this image has
+    /// shown its own art, they are painted off the main thread at the same size and scale, ready for that scene.
+    /// </summary>
+    public IReadOnlyList<ArtPiece>? PrefetchArt { get; set; }
     public ImageType Type { get; set; }
     public bool PreserveAspect { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
@@ -76,6 +82,21 @@ public class Image : Graphic, IFillTarget, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Before a frame: an image about to show its art for the first time has it painted on a worker, so that the
+    /// frame's new pieces paint side by side. Once shown, its painting follows the rules of <see cref="Draw"/>.
+    /// </summary>
+    internal void PrefetchFirstArt(DrawContext ctx)
+    {
+        if (Art == null || artHold.Art != null) return;
+        var color = DrawColor;
+        if (color.A <= 0 || ctx.Alpha * color.A <= 0.002f) return;
+        var rect = RectTransform.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0 || ctx.IsCulled(this)) return;
+        var scale = Transform.LossyScale;
+        ctx.Art.Prefetch(Art, FitArt(rect, Art).Size, MathF.Max(scale.X, scale.Y) * ctx.Scale);
+    }
+
     public override void Draw(DrawContext ctx)
     {
         var color = DrawColor;
@@ -90,8 +111,11 @@ public class Image : Graphic, IFillTarget, ILayoutElement
         {
             area = FitArt(rect, Art);
             var scale = Transform.LossyScale;
-            var art = ctx.Art.Get(Art, area.Size, MathF.Max(scale.X, scale.Y) * ctx.Scale, ref artHold);
+            float artUnit = MathF.Max(scale.X, scale.Y) * ctx.Scale;
+            var art = ctx.Art.Get(Art, area.Size, artUnit, ref artHold);
             if (art == null) return;
+            if (PrefetchArt != null)
+                foreach (var next in PrefetchArt) ctx.Art.Prefetch(next, area.Size, artUnit);
             sprite = art.Sprite;
             // Padding (shadows, glows) lies outside the rectangle the piece is laid out in.
             var pad = Art.Padding;

@@ -161,4 +161,69 @@ public class ArtKitTests
         Assert.True(page.Version > version, "the page is marked for another upload");
         Assert.NotNull(page.PeekPixels()); // it keeps the pixels it draws from
     }
+
+    [Fact]
+    public void LargePaintingsOutliveTheTrimOfPaintingsNotShownForAWhile()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var backdrop = Ui.Backdrop(f.Canvas, 7); // the whole canvas: 540 × 960 pixels here
+        var star = f.Box("Star", new Vector2(300, 300), new Vector2(200, 200)).AddComponent<Image>();
+        star.Art = Kit.Star(true);
+        backdrop.PrefetchArt = null;
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        Assert.Equal(2, kit.Painted);
+
+        backdrop.GameObject.SetActive(false);
+        star.GameObject.SetActive(false);
+        f.Host.Frames(1100); // past the time an unseen painting is kept
+        Assert.Equal(540L * 960 * 4, kit.KeptBytes);
+        backdrop.GameObject.SetActive(true);
+        star.GameObject.SetActive(true);
+        f.Host.Frame();
+        Assert.Equal(3, kit.Painted); // the star is painted again, the backdrop is not
+    }
+
+    [Fact]
+    public void ABackdropPaintsTheOtherBackdropsAheadOfNeedAtItsOwnSize()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var home = Ui.Backdrop(f.Canvas, 9);
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        Assert.Equal(1, kit.Painted);
+        Assert.Equal(4, kit.PrefetchCount); // 5 to 9 lights, less its own
+        f.Host.Frames(3);
+        Assert.Equal(4, kit.PrefetchCount); // asked once, not every frame
+
+        // The next scene's backdrop takes the early painting, which equals one painted on the spot.
+        home.GameObject.SetActive(false);
+        Ui.Backdrop(f.Canvas, 6);
+        f.Host.Frame();
+        Assert.Equal(3, kit.PrefetchCount);
+        var size = new Vector2(1080, 1920);
+        var shown = kit.Get(Kit.Backdrop(6), size, 0.5f)!;
+        Assert.Equal((540, 960), (shown.Width, shown.Height));
+        Assert.Equal(ArtKit.Rasterize(Kit.Backdrop(6), size, 0.5f, 540, 960), shown.LoosePixels);
+    }
+
+    [Fact]
+    public void ArtShownForTheFirstTimeIsPaintedAheadOfTheFrameButNotArtThatCannotShow()
+    {
+        using var f = new UiFixture();
+        f.Engine.Renderer = new CountingBackend();
+        var shown = f.Box("Shown", new Vector2(300, 300), new Vector2(200, 200)).AddComponent<Image>();
+        shown.Art = Kit.Card();
+        var faded = f.Box("Faded", new Vector2(300, 800), new Vector2(200, 200));
+        faded.AddComponent<CanvasGroup>().Alpha = 0;
+        faded.AddComponent<Image>().Art = Kit.Star(true);
+        var away = f.Box("Away", new Vector2(5000, 300), new Vector2(200, 200)).AddComponent<Image>();
+        away.Art = Kit.Heart(true);
+        f.Host.Frame();
+        var kit = UiModule.Of(f.Engine).Art;
+        Assert.Equal(1, kit.Painted); // the card, through its early painting
+        Assert.Equal(0, kit.PrefetchCount);
+    }
 }

@@ -45,7 +45,10 @@ internal struct ArtHold
 /// Paints art pieces with SkiaSharp at the pixel size they are shown and caches them per engine. A new piece is
 /// drawn at once into its own texture; at the end of the frame new small pieces move into 1024² atlas pages so
 /// later frames draw many pieces from one texture. Pieces not shown for a while are dropped; when the window's
-/// scale changes the old paintings serve (stretched) until the scale has settled, then are painted anew.
+/// scale changes the old paintings serve (stretched) until the scale has settled, then are painted anew. Large
+/// paintings (backdrops, the loading cover) cost a frame's budget to paint and upload again, and scenes share
+/// them, so the newest painting of each large piece outlives that trim, the most recently shown first, up to
+/// <see cref="KeptBudget"/> bytes.
 /// </summary>
 internal sealed class ArtKit
 {
@@ -53,6 +56,10 @@ internal sealed class ArtKit
     private const int MaxAtlasPiece = 384;
     private const int SettleFrames = 12;
     private const int KeepFrames = 900;
+    /// <summary>Paintings of at least this many pixels are kept past <see cref="KeepFrames"/>.</summary>
+    internal const int LargePixels = 512 * 512;
+    /// <summary>What the large paintings kept past their time may hold together, in bytes.</summary>
+    public const long KeptBudget = 48L << 20;
 
     private readonly record struct Key(ArtPiece Piece, int W, int H, int Unit);
 
@@ -64,6 +71,7 @@ internal sealed class ArtKit
     // Textures given up during a draw: the renderer may still hold draws of them that it has not sent yet (a
     // deferred sprite batch sends at its end), so they are freed when the next draw starts, never inside one.
     private readonly List<Texture> retired = new();
+    private readonly Dictionary<Key, (Claimable<byte[]> Pixels, long Asked)> prefetched = new();
     private long frame;
     private float lastScale;
     private long scaleChangedAt = long.MinValue / 2;
@@ -73,6 +81,10 @@ internal sealed class ArtKit
     public int CachedCount => cache.Count;
     public int PageCount => pages.Count;
     public int LooseCount => loose.Count;
+    /// <summary>Pieces asked for ahead of need and not shown yet (painting or painted).</summary>
+    public int PrefetchCount => prefetched.Count;
+    /// <summary>Bytes of the large paintings currently kept past their time.</summary>
+    public long KeptBytes { get; private set; }
     /// <summary>Paintings made so far (for tests and figures).</summary>
     public int Painted { get; private set; }
 
@@ -111,13 +123,8 @@ internal sealed class ArtKit
 
     private ArtSprite? Get(ArtPiece piece, Vector2 size, float pixelsPerUnit, ref ArtHold hold, bool holdStill)
     {
-        if (size.X <= 0 || size.Y <= 0 || pixelsPerUnit <= 0) return null;
-        var pad = piece.Padding;
-        int w = (int)MathF.Ceiling((size.X + pad.X + pad.Z) * pixelsPerUnit);
-        int h = (int)MathF.Ceiling((size.Y + pad.Y + pad.W) * pixelsPerUnit);
-        if (w < 1 || h < 1) return null;
-        w = Math.Min(w, 4096); h = Math.Min(h, 4096);
-        int unitKey = (int)MathF.Round(pixelsPerUnit * 256);
+        if (!Measure(piece, size, pixelsPerUnit, out var measured)) return null;
+        int w = measured.W, h = measured.H, unitKey = measured.Unit;
         if (holdStill && (hold.W != w || hold.H != h || hold.Unit != unitKey))
         {
             hold.W = w; hold.H = h; hold.Unit = unitKey;
@@ -140,9 +147,36 @@ internal sealed class ArtKit
         return made;
     }
 
+    /// <summary>
+    /// Starts painting <paramref name="piece"/> on a worker thread for a rectangle of <paramref name="size"/> canvas
+    /// units shown at <paramref name="pixelsPerUnit"/>, so that the frame which first shows it only uploads it. Does
+    /// nothing when that painting exists or is on its way; an unused one is dropped after a while.
+    /// </summary>
+    public void Prefetch(ArtPiece piece, Vector2 size, float pixelsPerUnit)
+    {
+        if (!Measure(piece, size, pixelsPerUnit, out var key)) return;
+        if (cache.ContainsKey(key) || prefetched.ContainsKey(key)) return;
+        prefetched[key] = (Claimable<byte[]>.Start(() => Rasterize(piece, size, pixelsPerUnit, key.W, key.H)), frame);
+    }
+
+    private static bool Measure(ArtPiece piece, Vector2 size, float pixelsPerUnit, out Key key)
+    {
+        key = default;
+        if (size.X <= 0 || size.Y <= 0 || pixelsPerUnit <= 0) return false;
+        var pad = piece.Padding;
+        int w = (int)MathF.Ceiling((size.X + pad.X + pad.Z) * pixelsPerUnit);
+        int h = (int)MathF.Ceiling((size.Y + pad.Y + pad.W) * pixelsPerUnit);
+        if (w < 1 || h < 1) return false;
+        key = new Key(piece, Math.Min(w, 4096), Math.Min(h, 4096), (int)MathF.Round(pixelsPerUnit * 256));
+        return true;
+    }
+
     private ArtSprite Paint(ArtPiece piece, Vector2 size, float unit, int w, int h)
     {
-        var pixels = Rasterize(piece, size, unit, w, h);
+        byte[] pixels;
+        // A painting asked for ahead of need: wait for the rest of it rather than paint it a second time.
+        if (prefetched.Remove(new Key(piece, w, h, (int)MathF.Round(unit * 256)), out var early)) pixels = early.Pixels.Result;
+        else pixels = Rasterize(piece, size, unit, w, h);
         var tex = Texture.FromPixels(w, h, pixels, "art");
         tex.Persistent = true;
         var art = new ArtSprite
@@ -255,13 +289,31 @@ internal sealed class ArtKit
     /// <summary>Forgets paintings not shown for a while; frees loose textures and pages nobody uses.</summary>
     private void Trim()
     {
+        if (prefetched.Count > 0)
+            foreach (var (key, early) in prefetched.ToArray())
+                if (early.Pixels.IsCompleted && frame - early.Asked > KeepFrames) prefetched.Remove(key);
         List<Key>? stale = null;
+        HashSet<ArtSprite>? kept = null;
+        long keptBytes = 0;
         foreach (var (key, art) in cache)
             if (frame - art.LastUsed > KeepFrames) (stale ??= new()).Add(key);
+        if (stale != null)
+        {
+            foreach (var key in stale.Where(k => k.W * k.H >= LargePixels).OrderByDescending(k => cache[k].LastUsed))
+            {
+                var art = cache[key];
+                long bytes = (long)art.Width * art.Height * 4;
+                if (!latest.TryGetValue(key.Piece, out var l) || l != art || keptBytes + bytes > KeptBudget) continue;
+                (kept ??= new()).Add(art);
+                keptBytes += bytes;
+            }
+        }
+        KeptBytes = keptBytes;
         if (stale == null) return;
         foreach (var key in stale)
         {
             var art = cache[key];
+            if (kept != null && kept.Contains(art)) continue;
             cache.Remove(key);
             if (latest.TryGetValue(key.Piece, out var l) && l == art) latest.Remove(key.Piece);
             if (art.LooseTexture != null) { retired.Add(art.LooseTexture); loose.Remove(art); }

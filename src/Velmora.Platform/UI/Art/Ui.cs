@@ -143,10 +143,14 @@ public static class Ui
         return view;
     }
 
+    private static readonly ArtPiece[] BackdropVariants = Enumerable.Range(5, 5).Select(n => (ArtPiece)Kit.Backdrop(n)).ToArray();
+
     /// <summary>The menu backdrop stretched over a whole canvas (first child, so everything draws over it).</summary>
     public static Image Backdrop(Canvas canvas, int lights = 7)
     {
         var img = Image(canvas.Transform, "Backdrop", Kit.Backdrop(lights));
+        // Scenes differ only in the number of lights; the next scene's backdrop is painted by then.
+        img.PrefetchArt = BackdropVariants;
         img.RectTransform.Fill();
         img.Transform.SetAsFirstSibling();
         return img;

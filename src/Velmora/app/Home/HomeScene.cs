@@ -18,13 +18,13 @@ public static class HomeScene
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Dictionary<(int, int), Sprite> Icons = new();
 
-    /// <summary>A game's tile icon, painted once per process.</summary>
+    /// <summary>A game's tile icon, painted once per process (on a worker, ready by the time its panel opens).</summary>
     public static Sprite Icon(int type, int id)
     {
         lock (Icons)
         {
             if (Icons.TryGetValue((type, id), out var s) && !s.Texture.IsDisposed) return s;
-            var tex = Texture.FromPixels(256, 256, GameIcons.Render(type, id, 256), $"icon {type}-{id}");
+            var tex = Texture.Painting(256, 256, () => GameIcons.Render(type, id, 256), $"icon {type}-{id}");
             tex.Persistent = true;
             return Icons[(type, id)] = Sprite.FromTexture(tex);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
 
@@ -15,18 +16,8 @@ internal static class GameShowArt
     private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
     private static readonly SKColor Bulb = SKColor.Parse("#FFF4C9");
 
-    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
-        {
-            c.Clear(SKColors.Transparent);
-            draw(c);
-        }
-        var tex = Texture.FromPixels(w, h, bitmap.Bytes, name);
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
-    }
+    // painted off the main thread while the scene builds
+    private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>The studio, <paramref name="w"/> × <paramref name="h"/> pixels (shown stretched over the canvas).</summary>
     public static Sprite Stage(int w = 540, int h = 960) => Paint("gameshow-stage", w, h, c =>

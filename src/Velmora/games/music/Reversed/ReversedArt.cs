@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
 
@@ -13,10 +14,9 @@ internal static class ReversedArt
     public static Sprite Disc()
     {
         int n = DiscPixels;
-        using var bitmap = new SKBitmap(new SKImageInfo(n, n, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var c = new SKCanvas(bitmap))
+        // painted off the main thread while the scene builds
+        return PaintedSprite.Paint("reversed-disc", n, n, c =>
         {
-            c.Clear(SKColors.Transparent);
             float mid = n / 2f, r = n / 2f - 2;
             using (var vinyl = new SKPaint { IsAntialias = true })
             {
@@ -67,8 +67,6 @@ internal static class ReversedArt
             }
             using (var hole = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#EAF4FF") })
                 c.DrawCircle(mid, mid, lr * 0.1f, hole);
-        }
-        var tex = Texture.FromPixels(n, n, bitmap.Bytes, "reversed-disc");
-        return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f), 100f);
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Velmora.app;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
 
@@ -13,11 +14,9 @@ internal static class SongQuizArt
     public static Sprite Disc()
     {
         int n = DiscPixels;
-        var info = new SKImageInfo(n, n, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var c = new SKCanvas(bitmap))
+        // painted off the main thread while the scene builds
+        return PaintedSprite.Paint("songquiz-disc", n, n, c =>
         {
-            c.Clear(SKColors.Transparent);
             float mid = n / 2f, r = n / 2f - 2;
 
             using (var vinyl = new SKPaint { IsAntialias = true })
@@ -55,9 +54,7 @@ internal static class SongQuizArt
                 c.DrawPath(Heart(mid, mid - lr * 0.5f, lr * 0.26f), heart);
             using (var hole = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FCE9F6") })
                 c.DrawCircle(mid, mid, lr * 0.1f, hole);
-        }
-        var tex = Texture.FromPixels(n, n, bitmap.Bytes, "songquiz-disc");
-        return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f), 100f);
+        });
     }
 
     /// <summary>A heart of half-width <paramref name="s"/> centred at (x, y), point down.</summary>
