@@ -60,7 +60,8 @@ public sealed class CdnModeSceneTests : IAsyncLifetime
         var frame = c._FullAutoLoadPhoto!;
         scene.Until(() => frame.theTexture2D != null, "the full photo");
         Assert.Equal(services.Files + "Velmora/VLM_Collection/VLM_CLT_000000.jpg", frame.theURL);
-        Assert.Equal((1080, 1350), (frame.theTexture2D!.Width, frame.theTexture2D.Height));
+        // the 1080 × 1350 photo, fitted whole into the viewer's frame
+        Assert.Equal((920, 1150), (frame.theTexture2D!.Width, frame.theTexture2D.Height));
 
         var first = Requests();
         Assert.DoesNotContain(first, e => PathOf(e).StartsWith("/storage/", StringComparison.Ordinal));
