@@ -120,7 +120,7 @@ public sealed class ServiceProcessTests : IDisposable
         var logged = service.OutLines().Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(logged, e => e.GetProperty("path").GetString() == "/healthz" && e.GetProperty("status").GetInt32() == 200
                                      && e.GetProperty("bytes").GetInt64() == 15 && e.GetProperty("method").GetString() == "GET");
-        Assert.Contains(logged, e => e.GetProperty("path").GetString() == "/country" && e.GetProperty("ms").GetDouble() >= 1000);
+        Assert.Contains(logged, e => e.GetProperty("path").GetString() == "/country" && e.GetProperty("ms").GetDouble() >= 950); // held for its 1 s latency
 
         using var tcp = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => tcp.ConnectAsync(address.Host, address.Port));

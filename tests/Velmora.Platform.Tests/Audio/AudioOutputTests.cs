@@ -22,6 +22,10 @@ public class AudioOutputTests
         public void Advance(double seconds) => Volatile.Write(ref _now, _now + seconds);
     }
 
+    /// <summary>How long the test waits for the mixer's own thread to catch up with the manual clock: generous, since
+    /// a machine with every core busy may not run that thread for seconds; a waiting test ends as soon as it has.</summary>
+    private static readonly TimeSpan MixerThreadPatience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public void Without_a_device_the_system_falls_back_to_silence_logs_once_and_keeps_time()
     {
@@ -43,7 +47,7 @@ public class AudioOutputTests
         {
             clock.Advance(0.25);
             silent!.Wake();
-            Assert.True(SpinWait.SpinUntil(() => system.Mixer.RenderedFrames - start >= (long)(step * 0.25 * 44100), TimeSpan.FromSeconds(5)));
+            Assert.True(SpinWait.SpinUntil(() => system.Mixer.RenderedFrames - start >= (long)(step * 0.25 * 44100), MixerThreadPatience));
         }
         Assert.Equal(1.25, player.Time, 3);
 
@@ -51,9 +55,9 @@ public class AudioOutputTests
         {
             clock.Advance(0.25);
             silent!.Wake();
-            Assert.True(SpinWait.SpinUntil(() => system.Mixer.RenderedFrames - start >= (long)(step * 0.25 * 44100), TimeSpan.FromSeconds(5)));
+            Assert.True(SpinWait.SpinUntil(() => system.Mixer.RenderedFrames - start >= (long)(step * 0.25 * 44100), MixerThreadPatience));
         }
-        Assert.True(SpinWait.SpinUntil(() => !player.IsPlaying, TimeSpan.FromSeconds(5)), "the clip should end after its 3 s");
+        Assert.True(SpinWait.SpinUntil(() => !player.IsPlaying, MixerThreadPatience), "the clip should end after its 3 s");
     }
 
     [Fact]
