@@ -13,17 +13,24 @@ public sealed class AudioClip
     /// <param name="channels">Channels per frame (1 mono, 2 stereo; more are read as their first two).</param>
     /// <param name="sampleRate">Frames per second.</param>
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, samples, channels, sampleRate, samples?.Length / Math.Max(1, channels) ?? 0)
+    {
+    }
+
+    /// <summary>A clip of the first <paramref name="frames"/> frames of <paramref name="samples"/> (a decoder's buffer may run longer).</summary>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate, int frames)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         if (channels < 1 || channels > 32) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 32 channels.");
         if (sampleRate < 1000 || sampleRate > 384_000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip's sample rate lies between 1000 and 384000 Hz.");
-        if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not divide into frames of {channels} channels.", nameof(samples));
+        if (frames < 0 || (long)frames * channels > samples.Length) throw new ArgumentOutOfRangeException(nameof(frames), frames, $"{samples.Length} samples hold fewer than {frames} frames of {channels} channels.");
+        if (frames == samples.Length / channels && samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not divide into frames of {channels} channels.", nameof(samples));
         Name = name;
         _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
-        Frames = samples.Length / channels;
+        Frames = frames;
     }
 
     public string Name { get; }
@@ -39,8 +46,11 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public double Length => (double)Frames / SampleRate;
 
+    /// <summary>Memory the samples take, in bytes.</summary>
+    public long SizeInBytes => (long)_samples.Length * sizeof(float);
+
     /// <summary>The interleaved samples.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples => _samples.AsSpan(0, Frames * Channels);
 
     internal float[] Data => _samples;
 

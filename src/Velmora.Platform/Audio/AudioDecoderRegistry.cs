@@ -2,7 +2,7 @@ namespace Velmora.Platform.Audio;
 
 /// <summary>
 /// Decoders by file extension, in the order they were registered (the order resources are looked up in).
-/// Starts with ".ogg" then ".wav"; the game adds its own (".song").
+/// Starts with ".ogg", ".oga" (the same Ogg Vorbis under the Xiph audio name) then ".wav"; the game adds its own (".song").
 /// </summary>
 public sealed class AudioDecoderRegistry
 {
@@ -14,7 +14,9 @@ public sealed class AudioDecoderRegistry
     {
         if (withBuiltIns)
         {
-            Register(".ogg", new OggDecoder());
+            var ogg = new OggDecoder();
+            Register(".ogg", ogg);
+            Register(".oga", ogg);
             Register(".wav", new WavDecoder());
         }
     }

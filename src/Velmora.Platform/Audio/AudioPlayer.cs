@@ -159,9 +159,14 @@ public sealed class AudioPlayer : IDisposable
 
     /// <summary>
     /// Mixes this player into <paramref name="output"/> (interleaved stereo at <paramref name="outputRate"/>),
-    /// adding to what is there. Called by the mixer with its lock held. Returns false once the player is done.
+    /// adding to what is there, scaled by <paramref name="busGain"/> (master and bus volumes together). Called by
+    /// the mixer with its lock held. Returns false once the player is done.
     /// </summary>
-    internal bool MixLocked(Span<float> output, int frames, int outputRate, float masterVolume)
+    /// <remarks>
+    /// At one clip frame per output frame (pitch 1 or -1 with the clip at the output rate) the clip's own samples
+    /// come out unchanged. Any other speed reads through the windowed-sinc filter of <see cref="SincKernel"/>.
+    /// </remarks>
+    internal bool MixLocked(Span<float> output, int frames, int outputRate, float busGain)
     {
         var clip = _clip;
         if (!_playing || clip is null) return false;
@@ -169,7 +174,7 @@ public sealed class AudioPlayer : IDisposable
         double step = _pitch * (double)clip.SampleRate / outputRate;
         if (step == 0) return true;
 
-        float gain = _volume * masterVolume;
+        float gain = _volume * busGain;
         float[] data = clip.Data;
         int channels = clip.Channels;
         int n = clip.Frames;
@@ -181,6 +186,10 @@ public sealed class AudioPlayer : IDisposable
         int right = channels > 1 ? 1 : 0;
         double pos = _position;
         bool loop = _loop;
+        bool unitStep = Math.Abs(step) == 1.0;
+        // Sped up, the filter's cutoff follows the output's Nyquist frequency; slowed down, the clip's own.
+        double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
+        int half = (int)Math.Ceiling(SincKernel.ZeroCrossings / scale);
 
         for (int i = 0; i < frames; i++)
         {
@@ -208,13 +217,37 @@ public sealed class AudioPlayer : IDisposable
 
             int i0 = (int)Math.Floor(x);
             float frac = (float)(x - i0);
-            int i1 = i0 + 1;
-            if (i0 < 0) i0 = loop ? n - 1 : 0;
-            if (i1 >= n) i1 = loop ? 0 : n - 1;
-
-            int a = i0 * channels, b = i1 * channels;
-            float l = data[a] + (data[b] - data[a]) * frac;
-            float r = data[a + right] + (data[b + right] - data[a + right]) * frac;
+            float l, r;
+            if (unitStep)
+            {
+                int i1 = i0 + 1;
+                if (i0 < 0) i0 = loop ? n - 1 : 0;
+                if (i1 >= n) i1 = loop ? 0 : n - 1;
+                int a = i0 * channels, b = i1 * channels;
+                l = data[a] + (data[b] - data[a]) * frac;
+                r = data[a + right] + (data[b + right] - data[a + right]) * frac;
+            }
+            else
+            {
+                l = r = 0;
+                for (int k = -half + 1; k <= half; k++)
+                {
+                    int at = i0 + k;
+                    if ((uint)at >= (uint)n)
+                    {
+                        if (!loop) continue;
+                        at %= n;
+                        if (at < 0) at += n;
+                    }
+                    float w = SincKernel.At((k - frac) * scale);
+                    if (w == 0f) continue;
+                    int s = at * channels;
+                    l += data[s] * w;
+                    r += data[s + right] * w;
+                }
+                l *= (float)scale;
+                r *= (float)scale;
+            }
             output[2 * i] += l * gain;
             output[2 * i + 1] += r * gain;
             pos += step;

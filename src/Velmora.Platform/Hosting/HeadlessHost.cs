@@ -67,11 +67,18 @@ public sealed class HeadlessHost : IDisposable
     public long FrameCount => frames;
     public DateTime UtcNow => StartUtc + TimeSpan.FromTicks((long)(frames * FrameStep * TimeSpan.TicksPerSecond)) + ClockOffset;
 
+    /// <summary>
+    /// Let background clip decodes finish at the end of each frame (the default): on the manual clock they take no
+    /// game time, so a run plays the same on a busy machine. Tests that watch a clip arrive late turn it off.
+    /// </summary>
+    public bool SettleAudioLoads { get; set; } = true;
+
     /// <summary>Runs one frame of exactly 1/60 s.</summary>
     public void Frame()
     {
         frames++;
         Engine.RunFrame(FrameStep, UtcNow);
+        if (SettleAudioLoads) AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30));
         audioOut.Advance(FrameStep);
         // Presenting is also when MonoGame frees the GPU side of disposed textures; without it they pile up.
         if (Backend != null) sharedGame?.GraphicsDevice.Present();
