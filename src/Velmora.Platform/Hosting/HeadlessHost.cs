@@ -44,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
         Physics2DWorld.Of(Engine);
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;
+        SettleAudioLoads = options.SettleAudioLoads;
         audioOut = new ManualAudioOutput();
         Engine.Audio = AudioSystem.WithOutput(audioOut);
         if (options.Render)

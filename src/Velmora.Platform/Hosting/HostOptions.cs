@@ -15,6 +15,11 @@ public sealed class HostOptions
     public int Height { get; set; } = 960;
     /// <summary>Headless only: draw every frame (needed for screenshots and pixel checks).</summary>
     public bool Render { get; set; }
+    /// <summary>
+    /// Headless only: let background clip decodes finish at the end of each frame (the default), so on the manual
+    /// clock a decode takes no game time. Tests that hold a decode back to watch the game wait for it turn it off.
+    /// </summary>
+    public bool SettleAudioLoads { get; set; } = true;
     /// <summary>The UTC moment the manual clock starts at (headless).</summary>
     public DateTime StartUtc { get; set; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 

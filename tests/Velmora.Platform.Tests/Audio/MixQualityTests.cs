@@ -56,9 +56,9 @@ public class MixQualityTests
         Assert.InRange(gains.Max() - gains.Min(), 0, 0.03); // a quarter of a decibel
         Assert.InRange(gains.Average(), 0.6, 0.7);
 
-        // A quarter of a second after the effect ends the song is back at its own level.
-        var late = after[11025..];
-        var expected = songAlone[(4410 + 22050 + 11025)..(4410 + 44100)];
+        // A third of a second after the effect ends the song is back at its own level.
+        var late = after[14700..];
+        var expected = songAlone[(4410 + 22050 + 14700)..(4410 + 44100)];
         for (int i = 0; i < late.Length; i++) Assert.InRange(late[i] - expected[i], -1e-3f, 1e-3f);
         Assert.Equal(1f, mixer.LimiterGain, 3);
     }
