@@ -9,6 +9,8 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public string? DataDir { get; set; }
+    /// <summary>A content pack folder laid over the built-in content (<c>--content</c>; else <c>VELMORA_CONTENT</c>).</summary>
+    public string? ContentDir { get; set; }
     public int? Seed { get; set; }
     public bool Editor { get; set; }
     public int Width { get; set; } = 540;
@@ -38,6 +40,7 @@ public sealed class HostOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--data": o.DataDir = Next(); break;
+                case "--content": o.ContentDir = Next(); break;
                 case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException($"--seed needs a whole number\n{Usage}"); break;
                 case "--editor": o.Editor = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
@@ -48,5 +51,5 @@ public sealed class HostOptions
     }
 
     public const string Usage =
-        "usage: Velmora [--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--script FILE] [--data DIR] [--seed N] [--editor]";
+        "usage: Velmora [--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--script FILE] [--data DIR] [--content DIR] [--seed N] [--editor]";
 }
