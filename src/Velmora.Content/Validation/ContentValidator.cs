@@ -290,6 +290,19 @@ public static class ContentValidator
             }
             var clip = decoders.DecodeFile(file);
             if (clip.Frames == 0) return "holds no audio";
+            if (clip.Source is { } source)
+            {
+                // A long recording streams in the game: read it through once, block by block, as a player would.
+                using var reader = source.Open();
+                var block = new float[65536 * clip.Channels];
+                long at = 0;
+                while (at < clip.Frames)
+                {
+                    int got = reader.Read(at, block, (int)Math.Min(65536, clip.Frames - at));
+                    if (got == 0) return $"stops after {at / (double)clip.SampleRate:0.0} s of its {clip.Length:0.0} s";
+                    at += got;
+                }
+            }
             if (clip.Length < 0.01) return $"lasts only {clip.Length * 1000:0} ms";
             return null;
         }

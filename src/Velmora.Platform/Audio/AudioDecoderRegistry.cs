@@ -63,13 +63,25 @@ public sealed class AudioDecoderRegistry
         return false;
     }
 
-    /// <summary>Decodes a file by its extension. Throws <see cref="InvalidDataException"/> for an unknown extension or bad data.</summary>
+    /// <summary>Recordings longer than this many seconds stream from disk instead of being decoded whole (4 minutes by default).</summary>
+    public double StreamLongerThanSeconds { get; set; } = 240;
+
+    /// <summary>
+    /// Decodes a file by its extension; a recording longer than <see cref="StreamLongerThanSeconds"/> whose decoder
+    /// can stream comes back as a streamed clip. Throws <see cref="InvalidDataException"/> for an unknown extension or bad data.
+    /// </summary>
     public AudioClip DecodeFile(string path, string? name = null)
     {
         if (!TryGet(Path.GetExtension(path), out var decoder))
             throw new InvalidDataException($"No audio decoder is registered for \"{Path.GetExtension(path)}\" files.");
+        name ??= Path.GetFileNameWithoutExtension(path);
+        if (decoder is IStreamingAudioDecoder streaming)
+        {
+            var source = streaming.Probe(path, name);
+            if ((double)source.Frames / source.SampleRate > StreamLongerThanSeconds) return new AudioClip(name, source);
+        }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        return decoder.Decode(stream, name ?? Path.GetFileNameWithoutExtension(path));
+        return decoder.Decode(stream, name);
     }
 
     private static string Normalize(string extension)

@@ -29,6 +29,12 @@ public sealed class AudioMixer
         _limiter = new PeakLimiter(sampleRate);
     }
 
+    /// <summary>
+    /// True when the mix is made off real time (the manual output of tests and headless runs): a streamed clip's
+    /// block is then decoded when it is needed instead of sounding as silence until its reader catches up.
+    /// </summary>
+    public bool ReadsWait { get; set; }
+
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
 
@@ -70,7 +76,7 @@ public sealed class AudioMixer
             for (int i = _active.Count - 1; i >= 0; i--)
             {
                 var player = _active[i];
-                if (!player.MixLocked(interleavedStereo, frames, SampleRate, BusGainLocked(player)))
+                if (!player.MixLocked(interleavedStereo, frames, SampleRate, BusGainLocked(player), ReadsWait))
                 {
                     player.InActiveList = false;
                     _active.RemoveAt(i);

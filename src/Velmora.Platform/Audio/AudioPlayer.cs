@@ -39,6 +39,9 @@ public sealed class AudioPlayer : IDisposable
                 if (ReferenceEquals(_clip, value)) return;
                 StopLocked();
                 _clip = value;
+                _cursor?.Dispose();
+                _cursor = null;
+                _cursorClip = null;
             }
         }
     }
@@ -146,6 +149,9 @@ public sealed class AudioPlayer : IDisposable
         {
             StopLocked();
             _disposed = true;
+            _cursor?.Dispose();
+            _cursor = null;
+            _cursorClip = null;
         }
     }
 
@@ -165,32 +171,99 @@ public sealed class AudioPlayer : IDisposable
     /// <remarks>
     /// At one clip frame per output frame (pitch 1 or -1 with the clip at the output rate) the clip's own samples
     /// come out unchanged. Any other speed reads through the windowed-sinc filter of <see cref="SincKernel"/>.
+    /// A streamed clip is read through this player's <see cref="StreamCursor"/>, asked beforehand for the frames
+    /// this block will touch.
     /// </remarks>
-    internal bool MixLocked(Span<float> output, int frames, int outputRate, float busGain)
+    internal bool MixLocked(Span<float> output, int frames, int outputRate, float busGain, bool waitForStreams)
     {
         var clip = _clip;
         if (!_playing || clip is null) return false;
         if (_paused) return true;
         double step = _pitch * (double)clip.SampleRate / outputRate;
         if (step == 0) return true;
-
-        float gain = _volume * busGain;
-        float[] data = clip.Data;
-        int channels = clip.Channels;
         int n = clip.Frames;
         if (n == 0)
         {
             StopLocked();
             return false;
         }
-        int right = channels > 1 ? 1 : 0;
+        // Sped up, the filter's cutoff follows the output's Nyquist frequency; slowed down, the clip's own.
+        bool unitStep = Math.Abs(step) == 1.0;
+        double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
+        int half = unitStep ? 1 : (int)Math.Ceiling(SincKernel.ZeroCrossings / scale);
+
+        if (clip.Source is null)
+        {
+            var memory = new MemoryFrames(clip.Data, clip.Channels);
+            return MixFrames(ref memory, output, frames, step, unitStep, scale, half, _volume * busGain, n);
+        }
+        if (_cursor is null || !ReferenceEquals(_cursorClip, clip))
+        {
+            _cursor?.Dispose();
+            _cursor = new StreamCursor(clip.Source);
+            _cursorClip = clip;
+        }
+        // Every frame this block's taps can touch, in the order the play head meets them.
+        double end = _position + step * frames;
+        long lo = (long)Math.Floor(Math.Min(_position, end)) - half - 2;
+        long hi = (long)Math.Floor(Math.Max(_position, end)) + half + 2;
+        _cursor.Prepare(lo, hi, step > 0, _loop, waitForStreams);
+        var streamed = new StreamFrames(_cursor, clip.Channels);
+        return MixFrames(ref streamed, output, frames, step, unitStep, scale, half, _volume * busGain, n);
+    }
+
+    private StreamCursor? _cursor;
+    private AudioClip? _cursorClip;
+
+    /// <summary>Reads one frame (its first two channels) of a clip by index, 0 to the clip's frame count.</summary>
+    private interface IFrameReader
+    {
+        void Read(int frame, out float left, out float right);
+    }
+
+    private readonly struct MemoryFrames(float[] data, int channels) : IFrameReader
+    {
+        private readonly int _right = channels > 1 ? 1 : 0;
+
+        public void Read(int frame, out float left, out float right)
+        {
+            int s = frame * channels;
+            left = data[s];
+            right = data[s + _right];
+        }
+    }
+
+    private struct StreamFrames(StreamCursor cursor, int channels) : IFrameReader
+    {
+        private readonly int _right = channels > 1 ? 1 : 0;
+        private float[]? _block;
+        private long _start;
+        private int _frames;
+
+        public void Read(int frame, out float left, out float right)
+        {
+            long at = frame - _start;
+            if (_block is null || (ulong)at >= (ulong)_frames)
+            {
+                _block = cursor.BlockAt(frame, out _start, out _frames);
+                at = frame - _start;
+                if (_block is null || (ulong)at >= (ulong)_frames)
+                {
+                    left = right = 0; // not decoded in time: a moment of silence, the time runs on
+                    return;
+                }
+            }
+            int s = (int)at * channels;
+            left = _block[s];
+            right = _block[s + _right];
+        }
+    }
+
+    private bool MixFrames<TReader>(ref TReader reader, Span<float> output, int frames, double step, bool unitStep, double scale, int half, float gain, int n)
+        where TReader : struct, IFrameReader
+    {
         double pos = _position;
         bool loop = _loop;
-        bool unitStep = Math.Abs(step) == 1.0;
-        // Sped up, the filter's cutoff follows the output's Nyquist frequency; slowed down, the clip's own.
-        double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
-        int half = (int)Math.Ceiling(SincKernel.ZeroCrossings / scale);
-
         for (int i = 0; i < frames; i++)
         {
             double x;
@@ -223,9 +296,18 @@ public sealed class AudioPlayer : IDisposable
                 int i1 = i0 + 1;
                 if (i0 < 0) i0 = loop ? n - 1 : 0;
                 if (i1 >= n) i1 = loop ? 0 : n - 1;
-                int a = i0 * channels, b = i1 * channels;
-                l = data[a] + (data[b] - data[a]) * frac;
-                r = data[a + right] + (data[b + right] - data[a + right]) * frac;
+                reader.Read(i0, out float l0, out float r0);
+                if (frac == 0f)
+                {
+                    l = l0;
+                    r = r0;
+                }
+                else
+                {
+                    reader.Read(i1, out float l1, out float r1);
+                    l = l0 + (l1 - l0) * frac;
+                    r = r0 + (r1 - r0) * frac;
+                }
             }
             else
             {
@@ -241,9 +323,9 @@ public sealed class AudioPlayer : IDisposable
                     }
                     float w = SincKernel.At((k - frac) * scale);
                     if (w == 0f) continue;
-                    int s = at * channels;
-                    l += data[s] * w;
-                    r += data[s + right] * w;
+                    reader.Read(at, out float sl, out float sr);
+                    l += sl * w;
+                    r += sr * w;
                 }
                 l *= (float)scale;
                 r *= (float)scale;

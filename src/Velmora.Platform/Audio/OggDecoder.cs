@@ -7,8 +7,10 @@ namespace Velmora.Platform.Audio;
 /// last page), so a clip costs its own size and nothing more. A stream whose length cannot be known up front
 /// (not seekable) grows its array in large steps instead.
 /// </summary>
-public sealed class OggDecoder : IAudioDecoder
+public sealed class OggDecoder : IStreamingAudioDecoder
 {
+    public IAudioStreamSource Probe(string path, string name) => OggStreamSource.Probe(path, name);
+
     public AudioClip Decode(Stream stream, string name)
     {
         ArgumentNullException.ThrowIfNull(stream);
