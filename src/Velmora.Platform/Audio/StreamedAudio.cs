@@ -82,6 +82,9 @@ public sealed class OggStreamSource : IAudioStreamSource
         Directory.CreateDirectory(folder);
         var scratchPath = System.IO.Path.Combine(folder, Guid.NewGuid().ToString("N") + ".f32");
         var handle = File.OpenHandle(scratchPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, FileOptions.DeleteOnClose);
+        // Unnamed from the start where the system allows it: the space returns when the handle closes, even if
+        // the process ends without closing it.
+        try { File.Delete(scratchPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         var source = new OggStreamSource(path, channels, rate, frames, handle);
         new Thread(source.DecodeAll) { IsBackground = true, Name = "Velmora audio decode " + System.IO.Path.GetFileName(path), Priority = ThreadPriority.BelowNormal }.Start();
         return source;
