@@ -1,3 +1,4 @@
+using Velmora.Bench.Audio;
 using Velmora.Bench.Engine;
 using Velmora.Bench.Faults;
 using Velmora.Bench.Scenes;
@@ -9,7 +10,7 @@ using Velmora.Bench.Songs;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|audio|services|all]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -29,13 +30,15 @@ public static class Program
         if (what is "ui" or "all")
             rows.AddRange(UiBench.RunAll().Select(f => (f.ToString() ?? "ui", "")));
         if (what is "songload" or "songs" or "all") rows.AddRange(SongLoadBench.Run());
+        if (what is "audio" or "all") rows.AddRange(AudioBench.Run());
+        if (what is "scenes") rows.AddRange(AudioBench.HomeReturns());
         if (what is "songs" or "audio" or "all")
         {
             SongBench.Run(Console.Out);
         }
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|services|all]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|platform|ui|songs|audio|services|all]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");
