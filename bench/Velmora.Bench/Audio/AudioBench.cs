@@ -46,15 +46,35 @@ public static class AudioBench
         return rows;
     }
 
-    private static (long Bytes, double Ms, T Result) Measure<T>(Func<T> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> and returns the bytes it allocated (garbage included), the most the heap grew
+    /// while it ran (sampled every millisecond: the peak a player's machine must hold) and its time.
+    /// </summary>
+    private static (long Bytes, long Peak, double Ms, T Result) Measure<T>(Func<T> work)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long baseline = GC.GetTotalMemory(false), peak = 0;
+        bool done = false;
+        var sampler = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                peak = Math.Max(peak, GC.GetTotalMemory(false) - baseline);
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        sampler.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         var result = work();
         watch.Stop();
-        return (GC.GetAllocatedBytesForCurrentThread() - before, watch.Elapsed.TotalMilliseconds, result);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        peak = Math.Max(peak, GC.GetTotalMemory(false) - baseline);
+        Volatile.Write(ref done, true);
+        sampler.Join();
+        return (allocated, peak, watch.Elapsed.TotalMilliseconds, result);
     }
 
     private static IEnumerable<(string, string)> GeneratedSong()
@@ -62,21 +82,21 @@ public static class AudioBench
         var resources = ContentPaths.GameResources() ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         var score = Path.Combine(resources, "Song", "_SONG_12.song");
         SongDecoder.Decode(File.OpenRead(score), "warm-up");
-        var (bytes, ms, clip) = Measure(() => { using var s = File.OpenRead(score); return SongDecoder.Decode(s, "song 12"); });
-        yield return ($"generated song 12 ({clip.Length:0} s): decode time, allocation / clip size (goal <= 1.1)",
-            $"{ms:0} ms, {bytes / (double)clip.SizeInBytes:0.00} x of {clip.SizeInBytes / 1048576.0:0.0} MB");
+        var (bytes, peak, ms, clip) = Measure(() => { using var s = File.OpenRead(score); return SongDecoder.Decode(s, "song 12"); });
+        yield return ($"generated song 12 ({clip.Length:0} s): decode time; peak heap, allocated / clip size (goal <= 1.1)",
+            $"{ms:0} ms; {peak / (double)clip.SizeInBytes:0.00} x, {bytes / (double)clip.SizeInBytes:0.00} x of {clip.SizeInBytes / 1048576.0:0.0} MB");
     }
 
     private static IEnumerable<(string, string)> Decode(string label, string file)
     {
         var whole = new AudioDecoderRegistry { StreamLongerThanSeconds = double.PositiveInfinity };
         whole.DecodeFile(file); // warm-up
-        var (bytes, ms, clip) = Measure(() => whole.DecodeFile(file));
-        yield return ($"{label}: decoded whole: time, allocation / clip size (goal <= 1.1)",
-            $"{ms:0} ms, {bytes / (double)clip.SizeInBytes:0.00} x of {clip.SizeInBytes / 1048576.0:0} MB");
+        var (bytes, peak, ms, clip) = Measure(() => whole.DecodeFile(file));
+        yield return ($"{label}: decoded whole: time; peak heap, allocated / clip size (goal <= 1.1)",
+            $"{ms:0} ms; {peak / (double)clip.SizeInBytes:0.00} x, {bytes / (double)clip.SizeInBytes:0.00} x of {clip.SizeInBytes / 1048576.0:0} MB");
         clip = null!;
         var streaming = new AudioDecoderRegistry();
-        var (sBytes, sMs, streamed) = Measure(() => streaming.DecodeFile(file));
+        var (sBytes, _, sMs, streamed) = Measure(() => streaming.DecodeFile(file));
         if (streamed.Source is OggStreamSource ogg)
         {
             var watch = Stopwatch.StartNew();
@@ -86,7 +106,7 @@ public static class AudioBench
         }
         else
         {
-            yield return ($"{label}: kept whole (streams only as OGG)", $"{sMs:0} ms, {sBytes / 1048576.0:0} MB");
+            yield return ($"{label}: kept whole ({(file.EndsWith(".ogg") ? "under the 4-minute streaming limit" : "only OGG streams")})", $"{sMs:0} ms, {sBytes / 1048576.0:0} MB");
         }
     }
 

@@ -189,13 +189,18 @@ public sealed class AudioPlayer : IDisposable
         }
         // Sped up, the filter's cutoff follows the output's Nyquist frequency; slowed down, the clip's own.
         bool unitStep = Math.Abs(step) == 1.0;
-        double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
-        int half = unitStep ? 1 : (int)Math.Ceiling(SincKernel.ZeroCrossings / scale);
+        PolyphaseFilter? filter = null;
+        if (!unitStep)
+        {
+            double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
+            filter = _filter is { } f && f.Scale == scale ? f : _filter = PolyphaseFilter.For(scale);
+        }
+        int half = filter?.Half ?? 1;
 
         if (clip.Source is null)
         {
             var memory = new MemoryFrames(clip.Data, clip.Channels);
-            return MixFrames(ref memory, output, frames, step, unitStep, scale, half, _volume * busGain, n);
+            return MixFrames(ref memory, output, frames, step, filter, _volume * busGain, n);
         }
         if (_cursor is null || !ReferenceEquals(_cursorClip, clip))
         {
@@ -209,16 +214,20 @@ public sealed class AudioPlayer : IDisposable
         long hi = (long)Math.Floor(Math.Max(_position, end)) + half + 2;
         _cursor.Prepare(lo, hi, step > 0, _loop, waitForStreams);
         var streamed = new StreamFrames(_cursor, clip.Channels);
-        return MixFrames(ref streamed, output, frames, step, unitStep, scale, half, _volume * busGain, n);
+        return MixFrames(ref streamed, output, frames, step, filter, _volume * busGain, n);
     }
 
     private StreamCursor? _cursor;
+    private PolyphaseFilter? _filter;
     private AudioClip? _cursorClip;
 
     /// <summary>Reads one frame (its first two channels) of a clip by index, 0 to the clip's frame count.</summary>
     private interface IFrameReader
     {
         void Read(int frame, out float left, out float right);
+
+        /// <summary>The weighted sum of frames first ... first + count - 1 (all inside the clip).</summary>
+        void Dot(int first, float[] weights, int offset, int count, out float left, out float right);
     }
 
     private readonly struct MemoryFrames(float[] data, int channels) : IFrameReader
@@ -230,6 +239,27 @@ public sealed class AudioPlayer : IDisposable
             int s = frame * channels;
             left = data[s];
             right = data[s + _right];
+        }
+
+        public void Dot(int first, float[] weights, int offset, int count, out float left, out float right)
+        {
+            float l = 0, r = 0;
+            var w = weights.AsSpan(offset, count);
+            if (channels == 1)
+            {
+                var x = data.AsSpan(first, count);
+                for (int t = 0; t < w.Length; t++) l += x[t] * w[t];
+                left = right = l;
+                return;
+            }
+            var xs = data.AsSpan(first * channels, count * channels);
+            for (int t = 0, s = 0; t < w.Length; t++, s += channels)
+            {
+                l += xs[s] * w[t];
+                r += xs[s + _right] * w[t];
+            }
+            left = l;
+            right = r;
         }
     }
 
@@ -257,9 +287,22 @@ public sealed class AudioPlayer : IDisposable
             left = _block[s];
             right = _block[s + _right];
         }
+
+        public void Dot(int first, float[] weights, int offset, int count, out float left, out float right)
+        {
+            float l = 0, r = 0;
+            for (int t = 0; t < count; t++)
+            {
+                Read(first + t, out float sl, out float sr);
+                l += sl * weights[offset + t];
+                r += sr * weights[offset + t];
+            }
+            left = l;
+            right = r;
+        }
     }
 
-    private bool MixFrames<TReader>(ref TReader reader, Span<float> output, int frames, double step, bool unitStep, double scale, int half, float gain, int n)
+    private bool MixFrames<TReader>(ref TReader reader, Span<float> output, int frames, double step, PolyphaseFilter? filter, float gain, int n)
         where TReader : struct, IFrameReader
     {
         double pos = _position;
@@ -291,7 +334,7 @@ public sealed class AudioPlayer : IDisposable
             int i0 = (int)Math.Floor(x);
             float frac = (float)(x - i0);
             float l, r;
-            if (unitStep)
+            if (filter is null)
             {
                 int i1 = i0 + 1;
                 if (i0 < 0) i0 = loop ? n - 1 : 0;
@@ -311,24 +354,32 @@ public sealed class AudioPlayer : IDisposable
             }
             else
             {
-                l = r = 0;
-                for (int k = -half + 1; k <= half; k++)
+                int phase = (int)(frac * PolyphaseFilter.Phases + 0.5f);
+                int first = i0 - filter.Half + 1;
+                int taps = filter.Taps, row = phase * taps;
+                var weights = filter.Weights;
+                if (first >= 0 && first + taps <= n)
                 {
-                    int at = i0 + k;
-                    if ((uint)at >= (uint)n)
-                    {
-                        if (!loop) continue;
-                        at %= n;
-                        if (at < 0) at += n;
-                    }
-                    float w = SincKernel.At((k - frac) * scale);
-                    if (w == 0f) continue;
-                    reader.Read(at, out float sl, out float sr);
-                    l += sl * w;
-                    r += sr * w;
+                    reader.Dot(first, weights, row, taps, out l, out r);
                 }
-                l *= (float)scale;
-                r *= (float)scale;
+                else
+                {
+                    // At the clip's edges: taps wrap around a loop, or read silence past the ends.
+                    l = r = 0;
+                    for (int t = 0; t < taps; t++)
+                    {
+                        int at = first + t;
+                        if ((uint)at >= (uint)n)
+                        {
+                            if (!loop) continue;
+                            at %= n;
+                            if (at < 0) at += n;
+                        }
+                        reader.Read(at, out float sl, out float sr);
+                        l += sl * weights[row + t];
+                        r += sr * weights[row + t];
+                    }
+                }
             }
             output[2 * i] += l * gain;
             output[2 * i + 1] += r * gain;

@@ -24,18 +24,25 @@ public sealed class OggDecoder : IStreamingAudioDecoder
             if (total * channels > Array.MaxLength) throw new InvalidDataException($"\"{name}\" is too long to hold in memory.");
             var samples = new float[total > 0 ? total * channels : 1 << 18];
             int used = 0;
+            var probe = new float[channels * 64];
             while (true)
             {
                 if (used == samples.Length)
                 {
-                    // The length was not known or the last page understated it.
+                    // Full: grow only when the stream really holds more (the last page understated its length,
+                    // or the length was not known).
+                    int extra = reader.ReadSamples(probe, 0, probe.Length);
+                    if (extra <= 0) break;
                     long grown = Math.Min(Array.MaxLength, samples.Length + Math.Max(samples.Length / 2, 1 << 18));
-                    if (grown <= samples.Length) throw new InvalidDataException($"\"{name}\" is too long to hold in memory.");
+                    if (grown < samples.Length + extra) throw new InvalidDataException($"\"{name}\" is too long to hold in memory.");
                     Array.Resize(ref samples, (int)grown);
+                    Array.Copy(probe, 0, samples, used, extra);
+                    used += extra;
+                    continue;
                 }
                 int want = samples.Length - used;
                 want -= want % channels;
-                if (want == 0) want = channels; // cannot happen for a buffer that holds whole frames
+                if (want == 0) break;
                 int read = reader.ReadSamples(samples, used, want);
                 if (read <= 0) break;
                 used += read;

@@ -8,16 +8,17 @@ namespace Velmora.Platform.Audio;
 internal static class SincKernel
 {
     /// <summary>Zero crossings of the sinc on each side of the centre; the filter spans twice this many cutoff periods.</summary>
-    public const int ZeroCrossings = 12;
+    public const int ZeroCrossings = 5;
 
     /// <summary>Table points per zero crossing (the kernel between them is interpolated linearly).</summary>
     private const int Resolution = 512;
 
-    // Kaiser beta 8.6: side lobes near -90 dB, so the stop band sits far below the 40 dB the mix needs.
-    private const double Beta = 8.6;
+    // Kaiser beta 5: side lobes near -55 dB, comfortably under the 40 dB an alias must stay below, in few taps.
+    private const double Beta = 5.0;
 
-    // A cutoff a little under Nyquist leaves room for the transition band, which then ends before the folding point.
-    public const double CutoffFraction = 0.90;
+    // The cutoff sits under Nyquist by the transition band's half width, so the stop band begins near the folding
+    // point and whatever still folds back lands above 20 kHz.
+    public const double CutoffFraction = 0.80;
 
     private static readonly float[] Table = Build();
 
@@ -57,5 +58,71 @@ internal static class SincKernel
             if (term < sum * 1e-17) break;
         }
         return sum;
+    }
+}
+
+/// <summary>
+/// The kernel of one cutoff sampled at <see cref="Phases"/> fractional positions: each row holds the weights of the
+/// frames around a play head at that fraction, normalised so a constant comes out unchanged. Made once per cutoff
+/// and shared (a player keeps the one of its current speed).
+/// </summary>
+internal sealed class PolyphaseFilter
+{
+    public const int Phases = 512;
+
+    private static readonly object CacheSync = new();
+    private static readonly LinkedList<PolyphaseFilter> Recent = new();
+
+    private PolyphaseFilter(double scale)
+    {
+        Scale = scale;
+        Half = (int)Math.Ceiling(SincKernel.ZeroCrossings / scale);
+        Taps = 2 * Half;
+        Weights = new float[(Phases + 1) * Taps];
+        for (int p = 0; p <= Phases; p++)
+        {
+            double frac = (double)p / Phases, sum = 0;
+            int row = p * Taps;
+            for (int t = 0; t < Taps; t++)
+            {
+                int k = t - Half + 1;
+                double w = SincKernel.At((k - frac) * scale) * scale;
+                Weights[row + t] = (float)w;
+                sum += w;
+            }
+            if (sum != 0) for (int t = 0; t < Taps; t++) Weights[row + t] = (float)(Weights[row + t] / sum);
+        }
+    }
+
+    /// <summary>The cutoff as a fraction of the clip's Nyquist frequency.</summary>
+    public double Scale { get; }
+
+    /// <summary>Frames on each side of the play head the filter reads.</summary>
+    public int Half { get; }
+
+    public int Taps { get; }
+
+    /// <summary>Row p (weights of frames i0 - Half + 1 ... i0 + Half) at offset p * Taps.</summary>
+    public float[] Weights { get; }
+
+    /// <summary>The filter of a cutoff, from a small shared cache (speeds that glide make a new one now and then).</summary>
+    public static PolyphaseFilter For(double scale)
+    {
+        lock (CacheSync)
+        {
+            for (var node = Recent.First; node != null; node = node.Next)
+            {
+                if (node.Value.Scale == scale)
+                {
+                    Recent.Remove(node);
+                    Recent.AddFirst(node);
+                    return node.Value;
+                }
+            }
+            var made = new PolyphaseFilter(scale);
+            Recent.AddFirst(made);
+            if (Recent.Count > 16) Recent.RemoveLast();
+            return made;
+        }
     }
 }

@@ -7,12 +7,21 @@ public class StreamingTests
 {
     private static readonly string LongOgg = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "long22k.ogg");
 
-    private static (AudioClip Streamed, AudioClip Whole) Clips()
+    private static readonly Lazy<string> LongWav = new(() =>
     {
+        using var ogg = File.OpenRead(LongOgg);
+        var decoded = new OggDecoder().Decode(ogg, "long");
+        var path = Path.Combine(AppContext.BaseDirectory, "Audio", "long22k-as-wav.wav"); // rewritten each run, beside the fixtures
+        File.WriteAllBytes(path, TestClips.Wav(decoded.Samples.ToArray(), 1, decoded.SampleRate, 24));
+        return path;
+    });
+
+    private static (AudioClip Streamed, AudioClip Whole) Clips(string format = "ogg")
+    {
+        string path = format == "ogg" ? LongOgg : LongWav.Value;
         var registry = new AudioDecoderRegistry { StreamLongerThanSeconds = 1 };
-        var streamed = registry.DecodeFile(LongOgg, "long");
-        using var file = File.OpenRead(LongOgg);
-        var whole = new OggDecoder().Decode(file, "long");
+        var streamed = registry.DecodeFile(path, "long");
+        var whole = new AudioDecoderRegistry { StreamLongerThanSeconds = double.PositiveInfinity }.DecodeFile(path, "long");
         return (streamed, whole);
     }
 
@@ -31,10 +40,12 @@ public class StreamingTests
         return left.ToArray();
     }
 
-    [Fact]
-    public void A_recording_past_the_limit_streams_and_keeps_its_shape()
+    [Theory]
+    [InlineData("ogg")]
+    [InlineData("wav")]
+    public void A_recording_past_the_limit_streams_and_keeps_its_shape(string format)
     {
-        var (streamed, whole) = Clips();
+        var (streamed, whole) = Clips(format);
         Assert.True(streamed.IsStreamed);
         Assert.False(whole.IsStreamed);
         Assert.Equal((whole.Frames, whole.Channels, whole.SampleRate), (streamed.Frames, streamed.Channels, streamed.SampleRate));
@@ -44,19 +55,29 @@ public class StreamingTests
         Assert.Equal(whole.Samples.Slice(77_777, 5000).ToArray(), from);
     }
 
-    [Theory]
-    [InlineData("whole clip forwards", 0.0, 1f, false, 132_300, 0)]
-    [InlineData("whole clip backwards", 6.0, -1f, false, 132_300, 0)]
-    [InlineData("seek then forwards", 3.3, 1f, false, 20_000, 0)]
-    [InlineData("seek then backwards", 3.3, -1f, false, 20_000, 0)]
-    [InlineData("loop over the end", 5.5, 1f, true, 30_000, 0)]
-    [InlineData("loop over the start backwards", 0.5, -1f, true, 30_000, 0)]
-    [InlineData("three times as fast", 1.0, 3f, false, 20_000, 1e-6)]
-    [InlineData("three times as fast backwards", 5.0, -3f, false, 20_000, 1e-6)]
-    [InlineData("half speed over the loop", 5.8, 0.5f, true, 20_000, 1e-6)]
-    public void A_streamed_recording_plays_sample_for_sample_as_the_decoded_one(string what, double start, float pitch, bool loop, int frames, double tolerance)
+    public static TheoryData<string, string, double, float, bool, int, double> Runs()
     {
-        var (streamed, whole) = Clips();
+        var data = new TheoryData<string, string, double, float, bool, int, double>();
+        foreach (var format in new[] { "ogg", "wav" })
+        {
+            data.Add(format, "whole clip forwards", 0.0, 1f, false, 132300, 0);
+            data.Add(format, "whole clip backwards", 6.0, -1f, false, 132300, 0);
+            data.Add(format, "seek then forwards", 3.3, 1f, false, 20000, 0);
+            data.Add(format, "seek then backwards", 3.3, -1f, false, 20000, 0);
+            data.Add(format, "loop over the end", 5.5, 1f, true, 30000, 0);
+            data.Add(format, "loop over the start backwards", 0.5, -1f, true, 30000, 0);
+            data.Add(format, "three times as fast", 1.0, 3f, false, 20000, 1e-6);
+            data.Add(format, "three times as fast backwards", 5.0, -3f, false, 20000, 1e-6);
+            data.Add(format, "half speed over the loop", 5.8, 0.5f, true, 20000, 1e-6);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_streamed_recording_plays_sample_for_sample_as_the_decoded_one(string format, string what, double start, float pitch, bool loop, int frames, double tolerance)
+    {
+        var (streamed, whole) = Clips(format);
 
         var expected = Play(whole, start, pitch, loop, frames);
         var actual = Play(streamed, start, pitch, loop, frames);
