@@ -17,9 +17,11 @@ public sealed class AudioClipCache
     private readonly Dictionary<string, Task<AudioClip?>> _loading = new(StringComparer.Ordinal);
     private long _bytes;
 
-    // Loads running in any cache of the process, so a host on a manual clock can let them finish at a frame boundary.
+    // Loads running in any cache of the process, by the engine that started them (null outside any), so a host on
+    // a manual clock can let its own finish at a frame boundary.
     private static readonly object RunningSync = new();
-    private static int running;
+    private static readonly Dictionary<object, int> running = new();
+    private static readonly object NoEngine = new();
 
     public AudioClipCache(long budgetBytes = DefaultBudgetBytes)
     {
@@ -78,6 +80,7 @@ public sealed class AudioClipCache
         {
             if (TryGet(key, out var hit)) return Task.FromResult<AudioClip?>(hit);
             if (_loading.TryGetValue(key, out var inFlight)) return inFlight;
+            object owner = (object?)Core.Engine.CurrentOrNull ?? NoEngine;
             var task = new Task<AudioClip?>(() =>
             {
                 try
@@ -91,37 +94,40 @@ public sealed class AudioClipCache
                     lock (_sync) _loading.Remove(key);
                     lock (RunningSync)
                     {
-                        running--;
+                        if (--running[owner] == 0) running.Remove(owner);
                         Monitor.PulseAll(RunningSync);
                     }
                 }
             });
             _loading[key] = task;
-            lock (RunningSync) running++;
+            lock (RunningSync) running[owner] = running.GetValueOrDefault(owner) + 1;
             task.Start(TaskScheduler.Default);
             return task;
         }
     }
 
-    /// <summary>Background loads not yet finished, in every cache of the process.</summary>
-    public static int RunningLoads
+    /// <summary>Background loads not yet finished that <paramref name="engine"/> started (the current engine's when null).</summary>
+    public static int RunningLoads(Core.Engine? engine = null)
     {
-        get { lock (RunningSync) return running; }
+        object owner = (object?)(engine ?? Core.Engine.CurrentOrNull) ?? NoEngine;
+        lock (RunningSync) return running.GetValueOrDefault(owner);
     }
 
     /// <summary>
-    /// Blocks until no background load runs (or the timeout passes; false then). The headless host calls it at the
-    /// end of each frame: on its manual clock a decode takes no game time, so runs repeat exactly on any machine.
+    /// Blocks until no background load that <paramref name="engine"/> started runs (or the timeout passes; false
+    /// then). The headless host calls it at the end of each frame: on its manual clock a decode takes no game time,
+    /// so runs repeat exactly on any machine. Loads of other engines (an earlier test's) are not waited for.
     /// </summary>
-    public static bool WaitForRunningLoads(TimeSpan timeout)
+    public static bool WaitForRunningLoads(TimeSpan timeout, Core.Engine? engine = null)
     {
+        object owner = (object?)(engine ?? Core.Engine.CurrentOrNull) ?? NoEngine;
         var deadline = DateTime.UtcNow + timeout;
         lock (RunningSync)
         {
-            while (running > 0)
+            while (running.GetValueOrDefault(owner) > 0)
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(RunningSync, left)) return running == 0;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(RunningSync, left)) return running.GetValueOrDefault(owner) == 0;
             }
             return true;
         }

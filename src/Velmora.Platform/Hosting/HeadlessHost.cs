@@ -79,7 +79,7 @@ public sealed class HeadlessHost : IDisposable
     {
         frames++;
         Engine.RunFrame(FrameStep, UtcNow);
-        if (SettleAudioLoads) AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30));
+        if (SettleAudioLoads) AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), Engine);
         audioOut.Advance(FrameStep);
         // Presenting is also when MonoGame frees the GPU side of disposed textures; without it they pile up.
         if (Backend != null) sharedGame?.GraphicsDevice.Present();

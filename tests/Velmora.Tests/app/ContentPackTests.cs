@@ -116,4 +116,27 @@ public sealed class ContentPackTests : IDisposable
         host.Tap(ctl._AnswerOptions[ctl._CorrectChoice]);
         Until(() => ctl._TxtCompletionName!.Text == "It's Yuna!", "the stage completes with the pack's name");
     }
+
+    [Theory]
+    [InlineData(12, 13, 76, false, true)]  // a member short: the names and birth years stay the group's own
+    [InlineData(13, 12, 76, false, true)]  // a birth year short
+    [InlineData(13, 13, 40, true, false)]  // too few titles for the ids the stages use: the titles stay
+    [InlineData(13, 13, 80, true, true)]   // more songs than the built-in library is fine
+    public void Pack_tables_that_do_not_fit_the_game_are_logged_and_left_out(int members, int years, int titles, bool membersTaken, bool titlesTaken)
+    {
+        var log = new List<string>();
+        var tables = new Velmora.Content.Tables.ContentTables(
+            Enumerable.Range(0, members).Select(i => "Member " + (char)('A' + i)).ToArray(),
+            Enumerable.Range(0, years).Select(i => 1990 + i).ToArray(),
+            Enumerable.Range(0, titles).Select(i => "Song " + i).ToArray(),
+            ["A", "B", "C", "D"]);
+
+        MyConstant.UseTables(tables, log.Add);
+
+        Assert.Equal(membersTaken, MyConstant._Members[0] == "Member A");
+        Assert.Equal(membersTaken, MyConstant._Birthdays[0] == 1990);
+        Assert.Equal(MyConstant._Members.Length, MyConstant._Birthdays.Length);
+        Assert.Equal(titlesTaken, MyConstant._LIBofSONG[0] == "Song 0");
+        Assert.Equal((membersTaken ? 0 : 1) + (titlesTaken ? 0 : 1), log.Count);
+    }
 }

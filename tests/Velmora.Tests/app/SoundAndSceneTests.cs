@@ -151,10 +151,10 @@ public class SoundAndSceneTests : IDisposable
         Assert.Equal(before + 30, host.FrameCount); // frames go on without the song
         Assert.False(sound.mPLAYER!.IsPlaying);
         sound.PlayARandomSong(); // a song is on its way: no second one
-        Assert.Equal(1, AudioClipCache.RunningLoads);
+        Assert.Equal(1, AudioClipCache.RunningLoads(host.Engine));
 
         gate.Set();
-        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30)));
+        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), host.Engine));
         host.Frame();
         Assert.True(sound.mPLAYER.IsPlaying);
         Assert.InRange(sound.mPLAYER.Volume, 0, 0.05f); // it fades in from where it starts
@@ -171,9 +171,30 @@ public class SoundAndSceneTests : IDisposable
         host.Frame();
         sound.StopYourSong();
         gate.Set();
-        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30)));
+        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), host.Engine));
         host.Frames(5);
 
         Assert.False(sound.mPLAYER!.IsPlaying);
+    }
+
+    [Fact]
+    public void Effect_files_replace_the_generated_effects_and_a_broken_one_falls_back_with_a_log_line()
+    {
+        string pack = Path.Combine(folder, "effects");
+        Directory.CreateDirectory(Path.Combine(pack, "Sound"));
+        File.WriteAllBytes(Path.Combine(pack, "Sound", "Tap.wav"), Wav(0.25));
+        File.WriteAllBytes(Path.Combine(pack, "Sound", "Correct.wav"), []);
+        var log = new List<string>();
+        AppPlatform.Use(appResources: new AppResources(pack, log: log.Add));
+        var go = GameObject.Instantiate(GoodiesManager.CreateTemplate());
+        var own = go.GetComponent<GoodiesManager>()!;
+        own.CallInit();
+        host.Frames(2);
+
+        Assert.Equal((8000, 0.25), (own._Tap!.SampleRate, own._Tap.Length));
+        Assert.Equal(Velmora.Content.Sounds.EffectSynth.SampleRate, own._Correct!.SampleRate); // the generated one
+        Assert.Contains(log, l => l.Contains(Path.Combine(pack, "Sound", "Correct.wav"), StringComparison.Ordinal));
+        own.PlaySoundTap();
+        Assert.Same(own._Tap, own.mPLAYER!.Clip);
     }
 }
