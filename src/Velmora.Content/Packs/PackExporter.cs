@@ -98,11 +98,11 @@ public static class PackExporter
             int done = 0;
             Parallel.ForEach(keys, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, key =>
             {
-                var spec = PhotoCatalog.Describe(key);
-                if (spec is null) return;
+                var photo = PhotoCatalog.Describe(key);
+                if (photo is null) return;
                 var target = Path.Combine(o.Folder, key.Replace('/', Path.DirectorySeparatorChar));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.WriteAllBytes(target, PhotoFactory.Render(spec));
+                File.WriteAllBytes(target, PhotoFactory.Render(photo));
                 int n = Interlocked.Increment(ref done);
                 Interlocked.Increment(ref files);
                 if (n % 500 == 0 || n == keys.Count) Say($"photos: {n} of {keys.Count}");

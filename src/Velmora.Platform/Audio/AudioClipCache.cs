@@ -11,6 +11,12 @@ public sealed class AudioClipCache
     /// <summary>Room for about a dozen one-minute stereo songs at 44.1 kHz, plus the effects.</summary>
     public const long DefaultBudgetBytes = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// Streamed recordings kept at most: they take almost no memory but a scratch file each (a 10-minute OGG holds
+    /// about 200 MB of disk until its clip is gone), so only the most recent few stay ready.
+    /// </summary>
+    public const int MaxStreamedClips = 4;
+
     private readonly object _sync = new();
     private readonly Dictionary<string, LinkedListNode<(string Key, AudioClip Clip)>> _byKey = new(StringComparer.Ordinal);
     private readonly LinkedList<(string Key, AudioClip Clip)> _recency = new(); // most recent first
@@ -64,6 +70,13 @@ public sealed class AudioClipCache
             long size = clip.SizeInBytes;
             if (size > BudgetBytes) return;
             while (_bytes + size > BudgetBytes && _recency.Last is { } last) RemoveLocked(last);
+            if (clip.IsStreamed)
+            {
+                var streamed = new List<LinkedListNode<(string Key, AudioClip Clip)>>();
+                for (var node = _recency.Last; node != null; node = node.Previous)
+                    if (node.Value.Clip.IsStreamed) streamed.Add(node);
+                for (int i = 0; i <= streamed.Count - MaxStreamedClips; i++) RemoveLocked(streamed[i]);
+            }
             _byKey[key] = _recency.AddFirst((key, clip));
             _bytes += size;
         }

@@ -66,6 +66,9 @@ public sealed class AudioDecoderRegistry
     /// <summary>Recordings longer than this many seconds stream from disk instead of being decoded whole (4 minutes by default).</summary>
     public double StreamLongerThanSeconds { get; set; } = 240;
 
+    /// <summary>Files smaller than this are decoded whole without looking at their length.</summary>
+    public long MinStreamedFileBytes { get; set; } = 256 * 1024;
+
     /// <summary>
     /// Decodes a file by its extension; a recording longer than <see cref="StreamLongerThanSeconds"/> whose decoder
     /// can stream comes back as a streamed clip. Throws <see cref="InvalidDataException"/> for an unknown extension or bad data.
@@ -75,7 +78,10 @@ public sealed class AudioDecoderRegistry
         if (!TryGet(Path.GetExtension(path), out var decoder))
             throw new InvalidDataException($"No audio decoder is registered for \"{Path.GetExtension(path)}\" files.");
         name ??= Path.GetFileNameWithoutExtension(path);
-        if (decoder is IStreamingAudioDecoder streaming)
+        // Only a file big enough to hold minutes of sound is worth a look at its length (and a pipe or a device,
+        // whose length reads 0, is read once, whole).
+        if (decoder is IStreamingAudioDecoder streaming && !double.IsPositiveInfinity(StreamLongerThanSeconds)
+            && new FileInfo(path).Length >= MinStreamedFileBytes)
         {
             var source = streaming.Probe(path, name);
             if ((double)source.Frames / source.SampleRate > StreamLongerThanSeconds) return new AudioClip(name, source);

@@ -19,7 +19,7 @@ public class StreamingTests
     private static (AudioClip Streamed, AudioClip Whole) Clips(string format = "ogg")
     {
         string path = format == "ogg" ? LongOgg : LongWav.Value;
-        var registry = new AudioDecoderRegistry { StreamLongerThanSeconds = 1 };
+        var registry = new AudioDecoderRegistry { StreamLongerThanSeconds = 1, MinStreamedFileBytes = 0 };
         var streamed = registry.DecodeFile(path, "long");
         var whole = new AudioDecoderRegistry { StreamLongerThanSeconds = double.PositiveInfinity }.DecodeFile(path, "long");
         return (streamed, whole);
@@ -107,5 +107,20 @@ public class StreamingTests
             if (!matched) Thread.Sleep(1);
         }
         Assert.True(matched, "the streamed frames never arrived");
+    }
+
+    [Fact]
+    public void The_clip_cache_keeps_only_the_latest_few_streamed_recordings()
+    {
+        var cache = new AudioClipCache();
+        var registry = new AudioDecoderRegistry { StreamLongerThanSeconds = 1, MinStreamedFileBytes = 0 };
+        for (int i = 0; i < AudioClipCache.MaxStreamedClips + 2; i++) cache.Add("long " + i, registry.DecodeFile(LongOgg, "long " + i));
+        cache.Add("short", TestClips.Constant(0.5f, 100));
+
+        Assert.Equal(AudioClipCache.MaxStreamedClips + 1, cache.Count);
+        Assert.False(cache.TryGet("long 0", out _));
+        Assert.False(cache.TryGet("long 1", out _));
+        Assert.True(cache.TryGet("long 2", out _));
+        Assert.True(cache.TryGet("short", out _));
     }
 }
