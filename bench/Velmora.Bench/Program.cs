@@ -1,3 +1,4 @@
+using Velmora.Bench.Audio;
 using Velmora.Bench.Engine;
 using Velmora.Bench.Faults;
 using Velmora.Bench.Scenes;
@@ -10,7 +11,7 @@ using Velmora.Bench.Report;
 
 namespace Velmora.Bench;
 
-/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|text|songs|services|shutdown|all] [--json FILE]</c>.</summary>
+/// <summary>Prints one table of figures: <c>dotnet run -c Release --project bench/Velmora.Bench -- [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|text|songs|audio|services|shutdown|all] [--json FILE]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -47,6 +48,8 @@ public static class Program
             rows.AddRange(UiBench.RunAll().Select(f => (f.ToString() ?? "ui", "")));
         if (what is "text" or "ui" or "all") rows.AddRange(TextBench.Run());
         if (what is "songload" or "songs" or "all") rows.AddRange(SongLoadBench.Run());
+        if (what is "audio" or "all") rows.AddRange(AudioBench.Run());
+        if (what is "scenes") rows.AddRange(AudioBench.HomeReturns());
         if (what is "songs" or "audio" or "all")
         {
             SongBench.Run(Console.Out);
@@ -54,7 +57,7 @@ public static class Program
         if (what is "shutdown" or "all") rows.AddRange(ShutdownBench.Run());
         if (what is "services" or "all")
             rows.AddRange(ServiceFigures.RunAsync().GetAwaiter().GetResult().Select(f => (f.Name, $"{f.Value:0.###} {f.Unit}")));
-        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|text|songs|services|shutdown|all] [--json FILE]"); return 64; }
+        if (rows.Count == 0) { Console.Error.WriteLine("usage: Velmora.Bench [scenes|session [SCENE…]|startup|faults|allocs SCENE|homepanels|songload|engine|physics|collection|photos|platform|ui|text|songs|audio|services|shutdown|all] [--json FILE]"); return 64; }
         int w = rows.Max(r => r.Item1.Length);
         Console.WriteLine($"| {"figure".PadRight(w)} | value |");
         Console.WriteLine($"| {new string('-', w)} | ----- |");

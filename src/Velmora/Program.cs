@@ -19,6 +19,13 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
 
+        var pack = options.ContentDir ?? Environment.GetEnvironmentVariable(AppPlatform.ContentVariable);
+        if (!string.IsNullOrWhiteSpace(pack) && !Directory.Exists(pack))
+        {
+            Console.Error.WriteLine($"velmora: the content folder {Path.GetFullPath(pack)} does not exist");
+            return 64;
+        }
+
         var start = options.StartScene ?? SceneCatalog.StartScene;
         return options.Headless ? RunHeadless(options, start) : RunDesktop(options, start);
     }

@@ -25,7 +25,7 @@ public static class CollectionBench
         var services = LocalServices.StartAsync(new ServicesOptions { CacheDirectory = Path.Combine(root, "served") }).GetAwaiter().GetResult();
         try
         {
-            using var host = new HeadlessHost(new HostOptions { Render = true, Width = 540, Height = 960 });
+            using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Width = 540, Height = 960 });
             AppPlatform.Use(folder: new DataFolder(Path.Combine(root, "data")), onlineAddresses: OnlineAddresses.Of(services));
             SceneCatalog.RegisterAll(host.Engine.Scenes);
             host.Frame();

@@ -30,7 +30,7 @@ public static class EngineBench
 
     private static string ObjectsAndTweens()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false });
         var objs = new List<GameObject>();
         for (int i = 0; i < 2000; i++)
         {
@@ -54,7 +54,7 @@ public static class EngineBench
 
     private static (double engine, double bare) Sprites()
     {
-        using var host = new HeadlessHost(new HostOptions { Render = true });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true });
         var atlasPixels = new byte[256 * 256 * 4];
         for (int i = 0; i < atlasPixels.Length; i++) atlasPixels[i] = (byte)(i * 7);
         var atlas = Texture.FromPixels(256, 256, atlasPixels, "atlas");

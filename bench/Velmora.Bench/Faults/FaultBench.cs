@@ -28,7 +28,7 @@ public static class FaultBench
         try
         {
             SongDecoder.Register(); // songs play as in the game
-            using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
+            using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Seed = 7 });
             host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
             var data = new DataFolder(Path.Combine(cache, "data"));
             AppPlatform.Use(folder: data, onlineAddresses: OnlineAddresses.Of(services));

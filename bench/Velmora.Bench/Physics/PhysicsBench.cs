@@ -119,7 +119,7 @@ public static class PhysicsBench
 
     private static string Measure(Action build)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false });
         build();
         var world = Physics2DWorld.Of(host.Engine);
         host.Frames(60);

@@ -42,7 +42,7 @@ public static class AllocationBench
     {
         using var sampler = new Sampler { MainThread = gettid() };
         SongDecoder.Register(); // songs play as in the game
-        using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Seed = 7 });
         host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         var m = System.Text.RegularExpressions.Regex.Match(scene, "^GAME_([0-9])_([0-9])$");

@@ -15,7 +15,7 @@ public static class HomePanelBench
     {
         var rows = new List<(string, string)>();
         SongDecoder.Register();
-        using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7, DeferPaintedArt = true });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Seed = 7, DeferPaintedArt = true });
         host.Engine.ErrorMode = ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         UTIL_ConvenienceFunction.UpdateSavedDateTime(Collection_HomeHelper._KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());

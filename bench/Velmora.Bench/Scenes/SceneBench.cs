@@ -21,7 +21,7 @@ public static class SceneBench
     {
         var rows = new List<(string, string)>();
         SongDecoder.Register(); // songs play as in the game
-        using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7, DeferPaintedArt = true });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Seed = 7, DeferPaintedArt = true });
         host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);
 

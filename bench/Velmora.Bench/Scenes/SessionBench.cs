@@ -17,7 +17,7 @@ public static class SessionBench
     {
         var rows = new List<(string, string)>();
         SongDecoder.Register();
-        using var host = new HeadlessHost(new HostOptions { Render = true, Seed = 7 });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Seed = 7, DeferPaintedArt = true });
         host.Engine.ErrorMode = ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         host.LoadScene(StartScene.Name);

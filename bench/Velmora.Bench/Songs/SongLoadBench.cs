@@ -21,7 +21,7 @@ public static class SongLoadBench
     private static (double, double, double, string) Measure()
     {
         app.SongDecoder.Register();
-        using var host = new HeadlessHost(new HostOptions { Seed = 7 });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = 7 });
         host.Engine.ErrorMode = Velmora.Platform.Core.ErrorMode.Log;
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         MyVari._PlayingGameType = 1;

@@ -35,7 +35,7 @@ public static class UiBench
     /// <summary>Makes one off-screen host (540 × 960) and runs both routines on it.</summary>
     public static IReadOnlyList<UiFigures> RunAll(double gridSeconds = 10, double widgetSeconds = 10)
     {
-        using var host = new HeadlessHost(new HostOptions { Render = true, Width = 540, Height = 960 });
+        using var host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Render = true, Width = 540, Height = 960 });
         return new[] { RecyclingGridScroll(host, gridSeconds), WidgetScene(host, widgetSeconds) };
     }
 

@@ -1,5 +1,8 @@
 using SkiaSharp;
 using Velmora.Content.Photos;
+using Velmora.Content.Songs;
+using Velmora.Content.Sounds;
+using Velmora.Platform.Audio;
 using Velmora.Content.Stages;
 using Velmora.Content.Tables;
 
@@ -19,6 +22,12 @@ public sealed record ValidationOptions(string ResourcesFolder)
 
     /// <summary>The most bot seats an arena scene lays out; the bot list must fill them.</summary>
     public int ArenaBotSeats { get; init; } = 11;
+
+    /// <summary>
+    /// The built-in resources a content pack falls back to, when <see cref="ResourcesFolder"/> is a pack: files the
+    /// pack lacks (stage files, songs) are taken from here, its tables and photos come from the pack folder.
+    /// </summary>
+    public string? FallbackFolder { get; init; }
 }
 
 public sealed class ValidationReport
@@ -28,51 +37,82 @@ public sealed class ValidationReport
 }
 
 /// <summary>
-/// Checks a content folder: every stage line parses by its grammar, every referenced photo exists or
-/// generates, windows and spots lie inside their photos, every song id has audio, titles meet the game
-/// limits and the bot list fills the arena. One line per problem, naming the file and line.
+/// Checks a content folder (the game's resources or a content pack): every stage line parses by its grammar and
+/// names members, songs and videos the tables have; every referenced photo exists or generates; windows and
+/// spots lie inside their photos; every song id has audio and every recording, score, effect file and image in
+/// the folder decodes; titles meet the game limits and the bot list fills the arena. One line per problem,
+/// naming the file (and line).
 /// </summary>
 public static class ContentValidator
 {
     private const float WindowContainer = 1000f;
-    public static readonly string[] SongExtensions = [".ogg", ".wav", ".song"];
+    public static readonly string[] SongExtensions = [".ogg", ".oga", ".wav", ".song"];
+    private static readonly string[] ImageExtensions = [".jpg", ".jpeg", ".png", ".webp"];
 
     public static ValidationReport Validate(ValidationOptions options)
     {
         var report = new ValidationReport();
-        CheckTables(report);
-        CheckWindowFile(options, report);
-        CheckMusicVideoFile(options, report);
+        bool pack = options.FallbackFolder is not null;
+        var tables = pack ? ContentTables.Load(options.ResourcesFolder, report.Problems) : ContentTables.BuiltIn;
+        if (pack && options.PhotoFolder is null) options = options with { PhotoFolder = options.ResourcesFolder };
+        CheckTables(report, tables, pack);
+        CheckWindowFile(options, report, tables);
+        CheckMusicVideoFile(options, report, tables);
         CheckDifferenceFile(options, report);
         CheckBots(options, report);
         CheckStoragePhotos(options, report);
-        if (options.CheckSongs) CheckSongs(options, report);
+        if (options.CheckSongs) CheckSongs(options, report, tables);
+        CheckEffects(options, report);
+        CheckImages(options, report);
         return report;
     }
 
-    private static void CheckTables(ValidationReport r)
+    private static void CheckTables(ValidationReport r, ContentTables t, bool pack)
     {
-        if (Members.All.Count != Members.Count) r.Problems.Add($"tables: {Members.All.Count} members, expected {Members.Count}");
-        if (Members.Names.Select(n => n[0]).Distinct().Count() != Members.Names.Length) r.Problems.Add("tables: two members share a first letter");
-        foreach (var m in Members.All)
-            if (m.BirthYear is < 1900 or > 2099) r.Problems.Add($"tables: {m.Name}'s birth year {m.BirthYear} is not a four-digit year");
-        if (Members.BirthYears.Distinct().Count() == 1) r.Problems.Add("tables: all birth years are equal");
+        string members = pack ? "members table" : "tables";
+        if (t.Members.Length != Members.Count) r.Problems.Add($"{members}: {t.Members.Length} members; the game has {Members.Count} member avatars and needs as many names");
+        if (t.BirthYears.Length != t.Members.Length) r.Problems.Add($"birthdays table: {t.BirthYears.Length} birth years for {t.Members.Length} members");
+        if (t.Members.Any(n => n.Length == 0)) r.Problems.Add($"{members}: a member has no name");
+        else if (t.Members.Select(n => char.ToUpperInvariant(n[0])).Distinct().Count() != t.Members.Length) r.Problems.Add($"{members}: two members share a first letter (the badges show initials)");
+        foreach (var d in t.Members.GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1)) r.Problems.Add($"{members}: the name \"{d.Key}\" appears twice");
+        for (int i = 0; i < Math.Min(t.Members.Length, t.BirthYears.Length); i++)
+            if (t.BirthYears[i] is < 1900 or > 2099) r.Problems.Add($"birthdays table: {t.Members[i]}'s birth year {t.BirthYears[i]} is not a four-digit year");
+        if (t.BirthYears.Distinct().Count() == 1) r.Problems.Add("birthdays table: all birth years are equal (the birthday quiz needs different ones)");
 
-        if (Tables.Songs.Titles.Length != Tables.Songs.Count) r.Problems.Add($"tables: {Tables.Songs.Titles.Length} song titles, expected {Tables.Songs.Count}");
-        var repeated = Tables.Songs.Titles.GroupBy(t => t, StringComparer.Ordinal).Where(g => g.Count() > 1).ToList();
-        if (repeated.Count != 1 || repeated[0].Count() != 2) r.Problems.Add("tables: exactly one song title must stand at two indices");
+        var titles = t.SongTitles;
+        if (!pack && titles.Length != Tables.Songs.Count) r.Problems.Add($"tables: {titles.Length} song titles, expected {Tables.Songs.Count}");
+        var repeated = titles.Select((title, id) => (title, id)).GroupBy(x => x.title, StringComparer.Ordinal).Where(g => g.Count() > 1).ToList();
+        if (!pack)
+        {
+            if (repeated.Count != 1 || repeated[0].Count() != 2) r.Problems.Add("tables: exactly one song title must stand at two indices");
+        }
+        else
+        {
+            // The group's own re-recording shares its title by design; any other repeat makes two quiz answers alike.
+            var builtIn = ContentTables.BuiltIn.SongTitles;
+            foreach (var g in repeated)
+            {
+                var ids = g.Select(x => x.id).ToArray();
+                bool asBuiltIn = ids.All(id => id < builtIn.Length && builtIn[id] == g.Key)
+                                 && builtIn.Count(x => x == g.Key) == ids.Length;
+                if (!asBuiltIn) r.Problems.Add($"songs table: the title \"{g.Key}\" appears {ids.Length} times (song ids {string.Join(", ", ids)})");
+            }
+        }
+        if (titles.Any(x => x.Trim().Length == 0)) r.Problems.Add("songs table: a song has no title");
         if (Tables.Songs.SpellingStages.Length != 64) r.Problems.Add($"tables: {Tables.Songs.SpellingStages.Length} spelling stages, expected 64");
         foreach (int id in Tables.Songs.SpellingStages)
         {
-            if (id < 0 || id >= Tables.Songs.Count) { r.Problems.Add($"tables: spelling stage song id {id} is out of range"); continue; }
-            if (TitleRules.CheckSpelling(Tables.Songs.Titles[id]) is { } why) r.Problems.Add($"tables: song {id} \"{Tables.Songs.Titles[id]}\" {why} (title spelling)");
+            if (id < 0 || id >= titles.Length) { r.Problems.Add($"songs table: the title spelling stages use song id {id}, past the {titles.Length} titles"); continue; }
+            if (TitleRules.CheckSpelling(titles[id]) is { } why) r.Problems.Add($"songs table: song {id} \"{titles[id]}\" {why} (title spelling)");
         }
         foreach (int id in Tables.Songs.ShowRoundSongs)
         {
-            if (id < 0 || id >= Tables.Songs.Count) { r.Problems.Add($"tables: game show song id {id} is out of range"); continue; }
-            if (TitleRules.CheckShowRound(Tables.Songs.Titles[id]) is { } why) r.Problems.Add($"tables: song {id} \"{Tables.Songs.Titles[id]}\" {why} (game show round 2)");
+            if (id < 0 || id >= titles.Length) { r.Problems.Add($"songs table: game show round 2 uses song id {id}, past the {titles.Length} titles"); continue; }
+            if (TitleRules.CheckShowRound(titles[id]) is { } why) r.Problems.Add($"songs table: song {id} \"{titles[id]}\" {why} (game show round 2)");
         }
-        if (MusicVideos.All.Count < 16) r.Problems.Add($"tables: {MusicVideos.All.Count} music videos, at least 16 expected");
+        if (t.MusicVideoNames.Length < 4) r.Problems.Add($"music-videos table: {t.MusicVideoNames.Length} music videos; the collage needs at least 4");
+        foreach (var d in t.MusicVideoNames.GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1)) r.Problems.Add($"music-videos table: \"{d.Key}\" appears twice");
+        if (!pack && MusicVideos.All.Count < 16) r.Problems.Add($"tables: {MusicVideos.All.Count} music videos, at least 16 expected");
         if (EntryQuiz.Questions.Count != 3) r.Problems.Add("tables: the entry quiz needs three questions");
         foreach (var q in EntryQuiz.Questions)
             if (q.Right < 0 || q.Right >= q.Answers.Length || q.Answers.Distinct().Count() != q.Answers.Length) r.Problems.Add($"tables: entry question \"{q.Question}\" has a bad answer list");
@@ -81,13 +121,14 @@ public static class ContentValidator
     private static List<string>? ReadLines(ValidationOptions o, string file, ValidationReport r)
     {
         var path = Path.Combine(o.ResourcesFolder, file);
+        if (!File.Exists(path) && o.FallbackFolder is { } fallback && File.Exists(Path.Combine(fallback, file))) path = Path.Combine(fallback, file);
         if (!File.Exists(path)) { r.Problems.Add($"{file}: missing"); return null; }
         var lines = StageFiles.SplitLines(File.ReadAllText(path));
         if (lines.Count == 0) r.Problems.Add($"{file}: holds no stage");
         return lines;
     }
 
-    private static void CheckWindowFile(ValidationOptions o, ValidationReport r)
+    private static void CheckWindowFile(ValidationOptions o, ValidationReport r, ContentTables t)
     {
         var lines = ReadLines(o, StageFiles.Window, r);
         if (lines is null) return;
@@ -96,7 +137,7 @@ public static class ContentValidator
             string at = $"{StageFiles.Window}:{i + 1}:";
             var stage = StageGrammar.ParseWindow(lines[i], out var error);
             if (stage is null) { r.Problems.Add($"{at} {error}"); continue; }
-            if (stage.Member >= Members.Count) r.Problems.Add($"{at} member index {stage.Member} is past the {Members.Count} members");
+            if (stage.Member >= t.Members.Length) r.Problems.Add($"{at} member index {stage.Member} is past the {t.Members.Length} members");
             if (stage.Width <= 0 || stage.Height <= 0) r.Problems.Add($"{at} the window has no area");
             float h = WindowContainer / 2;
             if (stage.X - stage.Width / 2 < -h || stage.X + stage.Width / 2 > h || stage.Y - stage.Height / 2 < -h || stage.Y + stage.Height / 2 > h)
@@ -105,7 +146,7 @@ public static class ContentValidator
         }
     }
 
-    private static void CheckMusicVideoFile(ValidationOptions o, ValidationReport r)
+    private static void CheckMusicVideoFile(ValidationOptions o, ValidationReport r, ContentTables t)
     {
         var lines = ReadLines(o, StageFiles.MusicVideo, r);
         if (lines is null) return;
@@ -116,6 +157,7 @@ public static class ContentValidator
             var stage = StageGrammar.ParseMusicVideo(lines[i], out var error);
             if (stage is null) { r.Problems.Add($"{at} {error}"); continue; }
             if (!names.Contains(stage.Name)) names.Add(stage.Name);
+            if (!t.MusicVideoNames.Contains(stage.Name, StringComparer.Ordinal)) r.Problems.Add($"{at} the still names the video \"{stage.Name}\", which the music-videos table does not have");
             CheckPhoto(o, r, at, StorageFolders.Root + StorageFolders.MusicVideo + "/" + stage.Photo);
         }
         if (names.Count < 4) r.Problems.Add($"{StageFiles.MusicVideo}: {names.Count} music-video names; the collage needs at least 4");
@@ -178,8 +220,7 @@ public static class ContentValidator
             var path = Path.Combine(folder, key.Replace('/', Path.DirectorySeparatorChar));
             if (File.Exists(path))
             {
-                using var codec = SKCodec.Create(path);
-                if (codec is null) r.Problems.Add($"{at} {key} is not a readable picture");
+                // Undecodable files are reported once, by the sweep over every image in the folder.
                 return;
             }
         }
@@ -194,22 +235,135 @@ public static class ContentValidator
         }
     }
 
-    private static void CheckSongs(ValidationOptions o, ValidationReport r)
+    private static void CheckSongs(ValidationOptions o, ValidationReport r, ContentTables t)
     {
-        var folder = Path.Combine(o.ResourcesFolder, "Song");
-        int checkedByLoader = 0;
-        for (int id = 0; id < Tables.Songs.Count; id++)
+        var decoders = new AudioDecoderRegistry();
+        for (int id = 0; id < t.SongTitles.Length; id++)
         {
             string name = "_SONG_" + id;
-            if (!SongExtensions.Any(ext => File.Exists(Path.Combine(folder, name + ext))))
+            var files = SongExtensions.Select(ext => Path.Combine(o.ResourcesFolder, "Song", name + ext)).Where(File.Exists).ToList();
+            int playable = 0;
+            foreach (var file in files)
             {
-                r.Problems.Add($"Song/{name}: no audio (.ogg, .wav or .song) for \"{Tables.Songs.Titles[id]}\"");
-                continue;
+                if (CheckAudioFile(decoders, file, ScoreCheck(id)) is { } problem) r.Problems.Add($"{file}: {problem}");
+                else playable++;
             }
-            var problem = SongHooks.CheckSongAudio(o.ResourcesFolder, id, out bool loaded);
-            if (problem is not null) r.Problems.Add($"Song/{name}: {problem}");
-            if (loaded) checkedByLoader++;
+            if (playable > 0) continue;
+            bool shipped = o.FallbackFolder is { } fallback && SongExtensions.Any(ext => File.Exists(Path.Combine(fallback, "Song", name + ext)));
+            if (shipped) { if (files.Count > 0) r.Notes.Add($"Song/{name}: the built-in song plays instead"); continue; }
+            if (files.Count == 0) r.Problems.Add($"Song/{name}: no audio (.ogg, .oga, .wav or .song) for \"{t.SongTitles[id]}\"");
         }
-        if (checkedByLoader == 0) r.Notes.Add("song files were found by name only; the song loader is not part of this build");
+        var extra = Directory.Exists(Path.Combine(o.ResourcesFolder, "Song"))
+            ? Directory.EnumerateFiles(Path.Combine(o.ResourcesFolder, "Song")).Where(f => !IsSongFile(f, t.SongTitles.Length)).ToList() : [];
+        foreach (var file in extra) r.Notes.Add($"{file}: not a song the game plays (Song/_SONG_<id> with id 0 to {t.SongTitles.Length - 1} and .ogg, .oga, .wav or .song)");
+    }
+
+    private static bool IsSongFile(string file, int count)
+    {
+        var stem = Path.GetFileNameWithoutExtension(file);
+        return SongExtensions.Contains(Path.GetExtension(file).ToLowerInvariant()) && stem.StartsWith("_SONG_", StringComparison.Ordinal)
+               && int.TryParse(stem.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) && id < count;
+    }
+
+    private static Func<string, string?> ScoreCheck(int id) => text =>
+    {
+        var song = SongScore.Parse(text);
+        double seconds = song.MusicSeconds;
+        return seconds is < 45 or > 90 ? $"song {id} lasts {seconds:0.0} s (45 to 90 expected)" : null;
+    };
+
+    /// <summary>
+    /// Decodes one audio file the way the game would: a recording in full, a score by its grammar (the synthesiser
+    /// plays every score that parses). Null when it plays, else why not.
+    /// </summary>
+    public static string? CheckAudioFile(AudioDecoderRegistry decoders, string file, Func<string, string?>? scoreCheck = null)
+    {
+        try
+        {
+            if (Path.GetExtension(file).Equals(".song", StringComparison.OrdinalIgnoreCase))
+            {
+                var text = File.ReadAllText(file);
+                if (text.Trim().Length == 0) return "the score is empty";
+                if (scoreCheck is not null) return scoreCheck(text);
+                SongScore.Parse(text);
+                return null;
+            }
+            var clip = decoders.DecodeFile(file);
+            if (clip.Frames == 0) return "holds no audio";
+            if (clip.Source is { } source)
+            {
+                // A long recording streams in the game: read it through once, block by block, as a player would.
+                using var reader = source.Open();
+                var block = new float[65536 * clip.Channels];
+                long at = 0;
+                while (at < clip.Frames)
+                {
+                    int got = reader.Read(at, block, (int)Math.Min(65536, clip.Frames - at));
+                    if (got == 0) return $"stops after {at / (double)clip.SampleRate:0.0} s of its {clip.Length:0.0} s";
+                    at += got;
+                }
+            }
+            if (clip.Length < 0.01) return $"lasts only {clip.Length * 1000:0} ms";
+            return null;
+        }
+        catch (SongFormatException e) { return "not a playable score: " + e.Message; }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return "not playable: " + e.Message;
+        }
+    }
+
+    private static void CheckEffects(ValidationOptions o, ValidationReport r)
+    {
+        var folder = Path.Combine(o.ResourcesFolder, "Sound");
+        if (!Directory.Exists(folder)) return;
+        var decoders = new AudioDecoderRegistry();
+        var names = Enum.GetNames<Effect>();
+        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            if (!names.Contains(stem, StringComparer.Ordinal)) { r.Problems.Add($"{file}: not an effect the game plays (names: {string.Join(", ", names)})"); continue; }
+            if (!decoders.TryGet(Path.GetExtension(file), out _) || Path.GetExtension(file) == ".song") { r.Problems.Add($"{file}: effects are .ogg, .oga or .wav recordings"); continue; }
+            if (CheckAudioFile(decoders, file) is { } problem) r.Problems.Add($"{file}: {problem}");
+        }
+    }
+
+    /// <summary>Decodes every picture in the folder's storage folders (Velmora/..., ArenaBotAvatar/...).</summary>
+    private static void CheckImages(ValidationOptions o, ValidationReport r)
+    {
+        var root = o.PhotoFolder;
+        if (root is null) return;
+        foreach (var top in new[] { StorageFolders.Root.TrimEnd('/'), StorageFolders.BotAvatars })
+        {
+            var folder = Path.Combine(root, top);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (!ImageExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) continue;
+                if (CheckImageFile(file) is { } problem) r.Problems.Add($"{file}: {problem}");
+            }
+        }
+    }
+
+    /// <summary>Decodes a picture in full; null when it shows, else why not.</summary>
+    public static string? CheckImageFile(string file)
+    {
+        try
+        {
+            using var data = SKData.Create(file);
+            if (data is null || data.Size == 0) return "is empty";
+            using var codec = SKCodec.Create(data);
+            if (codec is null) return "is not a picture this game can read (JPEG, PNG or WebP)";
+            var info = codec.Info;
+            if (info.Width <= 0 || info.Height <= 0) return "has no size";
+            if ((long)info.Width * info.Height > 64L * 1024 * 1024) return $"is {info.Width} x {info.Height}, too large to show";
+            using var bitmap = new SKBitmap(info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul));
+            var result = codec.GetPixels(bitmap.Info, bitmap.GetPixels());
+            return result is SKCodecResult.Success ? null : $"does not decode ({result})";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read: " + e.Message;
+        }
     }
 }

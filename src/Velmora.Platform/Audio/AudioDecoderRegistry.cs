@@ -2,7 +2,7 @@ namespace Velmora.Platform.Audio;
 
 /// <summary>
 /// Decoders by file extension, in the order they were registered (the order resources are looked up in).
-/// Starts with ".ogg" then ".wav"; the game adds its own (".song").
+/// Starts with ".ogg", ".oga" (the same Ogg Vorbis under the Xiph audio name) then ".wav"; the game adds its own (".song").
 /// </summary>
 public sealed class AudioDecoderRegistry
 {
@@ -14,7 +14,9 @@ public sealed class AudioDecoderRegistry
     {
         if (withBuiltIns)
         {
-            Register(".ogg", new OggDecoder());
+            var ogg = new OggDecoder();
+            Register(".ogg", ogg);
+            Register(".oga", ogg);
             Register(".wav", new WavDecoder());
         }
     }
@@ -61,13 +63,31 @@ public sealed class AudioDecoderRegistry
         return false;
     }
 
-    /// <summary>Decodes a file by its extension. Throws <see cref="InvalidDataException"/> for an unknown extension or bad data.</summary>
+    /// <summary>Recordings longer than this many seconds stream from disk instead of being decoded whole (4 minutes by default).</summary>
+    public double StreamLongerThanSeconds { get; set; } = 240;
+
+    /// <summary>Files smaller than this are decoded whole without looking at their length.</summary>
+    public long MinStreamedFileBytes { get; set; } = 256 * 1024;
+
+    /// <summary>
+    /// Decodes a file by its extension; a recording longer than <see cref="StreamLongerThanSeconds"/> whose decoder
+    /// can stream comes back as a streamed clip. Throws <see cref="InvalidDataException"/> for an unknown extension or bad data.
+    /// </summary>
     public AudioClip DecodeFile(string path, string? name = null)
     {
         if (!TryGet(Path.GetExtension(path), out var decoder))
             throw new InvalidDataException($"No audio decoder is registered for \"{Path.GetExtension(path)}\" files.");
+        name ??= Path.GetFileNameWithoutExtension(path);
+        // Only a file big enough to hold minutes of sound is worth a look at its length (and a pipe or a device,
+        // whose length reads 0, is read once, whole).
+        if (decoder is IStreamingAudioDecoder streaming && !double.IsPositiveInfinity(StreamLongerThanSeconds)
+            && new FileInfo(path).Length >= MinStreamedFileBytes)
+        {
+            var source = streaming.Probe(path, name);
+            if ((double)source.Frames / source.SampleRate > StreamLongerThanSeconds) return new AudioClip(name, source);
+        }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        return decoder.Decode(stream, name ?? Path.GetFileNameWithoutExtension(path));
+        return decoder.Decode(stream, name);
     }
 
     private static string Normalize(string extension)

@@ -6,6 +6,12 @@ namespace Velmora.Platform.Audio;
 /// changes them from the main thread. One small lock guards the player states; a block of mixing holds it
 /// for well under a millisecond.
 /// </summary>
+/// <remarks>
+/// One block, in order: clear the buffer; for each active player, read its clip (unchanged at one clip frame per
+/// output frame, through the band-limited filter at any other speed), scale it by its volume times its bus gain
+/// (<see cref="BusGainLocked"/>: the master volume, and the music and effects buses' volumes) and add it in;
+/// drop the players that finished; run the master limiter so no sample leaves beyond full scale.
+/// </remarks>
 public sealed class AudioMixer
 {
     public const int DefaultSampleRate = 44100;
@@ -16,12 +22,20 @@ public sealed class AudioMixer
     private readonly float[] _busVolume = { 1f, 1f };
     private bool _muted;
     private long _renderedFrames;
+    private readonly PeakLimiter _limiter;
 
     public AudioMixer(int sampleRate = DefaultSampleRate)
     {
         if (sampleRate < 8000 || sampleRate > 192_000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The output rate lies between 8000 and 192000 Hz.");
         SampleRate = sampleRate;
+        _limiter = new PeakLimiter(sampleRate);
     }
+
+    /// <summary>
+    /// True when the mix is made off real time (the manual output of tests and headless runs): a streamed clip's
+    /// block is then decoded when it is needed instead of sounding as silence until its reader catches up.
+    /// </summary>
+    public bool ReadsWait { get; set; }
 
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
@@ -70,7 +84,7 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Fills <paramref name="interleavedStereo"/> (length a multiple of 2) with the next frames of the mix,
-    /// advancing every playing player. Samples are not clipped here; outputs clip when they convert.
+    /// advancing every playing player. The master limiter keeps every sample within [-1, 1].
     /// </summary>
     public void Render(Span<float> interleavedStereo)
     {
@@ -82,15 +96,24 @@ public sealed class AudioMixer
             for (int i = _active.Count - 1; i >= 0; i--)
             {
                 var player = _active[i];
-                float gain = _muted ? 0f : _masterVolume * _busVolume[(int)player.BusLocked];
-                if (!player.MixLocked(interleavedStereo, frames, SampleRate, gain))
+                if (!player.MixLocked(interleavedStereo, frames, SampleRate, BusGainLocked(player), ReadsWait))
                 {
                     player.InActiveList = false;
                     _active.RemoveAt(i);
                 }
             }
+            _limiter.Process(interleavedStereo);
         }
         Interlocked.Add(ref _renderedFrames, frames);
+    }
+
+    /// <summary>The gain a player's bus applies on top of its own volume. Called with the lock held.</summary>
+    private float BusGainLocked(AudioPlayer player) => _muted ? 0f : _masterVolume * _busVolume[(int)player.BusLocked];
+
+    /// <summary>The limiter's gain on the last rendered frame: 1 when the mix stayed within full scale.</summary>
+    public float LimiterGain
+    {
+        get { lock (Sync) return _limiter.Gain; }
     }
 
     internal void ActivateLocked(AudioPlayer player)

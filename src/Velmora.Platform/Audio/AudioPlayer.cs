@@ -42,6 +42,9 @@ public sealed class AudioPlayer : IDisposable
                 if (ReferenceEquals(_clip, value)) return;
                 StopLocked();
                 _clip = value;
+                _cursor?.Dispose();
+                _cursor = null;
+                _cursorClip = null;
             }
         }
     }
@@ -149,6 +152,9 @@ public sealed class AudioPlayer : IDisposable
         {
             StopLocked();
             _disposed = true;
+            _cursor?.Dispose();
+            _cursor = null;
+            _cursorClip = null;
         }
     }
 
@@ -162,29 +168,148 @@ public sealed class AudioPlayer : IDisposable
 
     /// <summary>
     /// Mixes this player into <paramref name="output"/> (interleaved stereo at <paramref name="outputRate"/>),
-    /// adding to what is there. Called by the mixer with its lock held. Returns false once the player is done.
+    /// adding to what is there, scaled by <paramref name="busGain"/> (master and bus volumes together). Called by
+    /// the mixer with its lock held. Returns false once the player is done.
     /// </summary>
-    internal bool MixLocked(Span<float> output, int frames, int outputRate, float masterVolume)
+    /// <remarks>
+    /// At one clip frame per output frame (pitch 1 or -1 with the clip at the output rate) the clip's own samples
+    /// come out unchanged. Any other speed reads through the windowed-sinc filter of <see cref="SincKernel"/>.
+    /// A streamed clip is read through this player's <see cref="StreamCursor"/>, asked beforehand for the frames
+    /// this block will touch.
+    /// </remarks>
+    internal bool MixLocked(Span<float> output, int frames, int outputRate, float busGain, bool waitForStreams)
     {
         var clip = _clip;
         if (!_playing || clip is null) return false;
         if (_paused) return true;
         double step = _pitch * (double)clip.SampleRate / outputRate;
         if (step == 0) return true;
-
-        float gain = _volume * masterVolume;
-        float[] data = clip.Data;
-        int channels = clip.Channels;
         int n = clip.Frames;
         if (n == 0)
         {
             StopLocked();
             return false;
         }
-        int right = channels > 1 ? 1 : 0;
+        // Sped up, the filter's cutoff follows the output's Nyquist frequency; slowed down, the clip's own.
+        bool unitStep = Math.Abs(step) == 1.0;
+        PolyphaseFilter? filter = null;
+        if (!unitStep)
+        {
+            double scale = Math.Abs(step) > 1 ? SincKernel.CutoffFraction / Math.Abs(step) : SincKernel.CutoffFraction;
+            filter = _filter is { } f && f.Scale == scale ? f : _filter = PolyphaseFilter.For(scale);
+        }
+        int half = filter?.Half ?? 1;
+
+        if (clip.Source is null)
+        {
+            var memory = new MemoryFrames(clip.Data, clip.Channels);
+            return MixFrames(ref memory, output, frames, step, filter, _volume * busGain, n);
+        }
+        if (_cursor is null || !ReferenceEquals(_cursorClip, clip))
+        {
+            _cursor?.Dispose();
+            _cursor = new StreamCursor(clip.Source);
+            _cursorClip = clip;
+        }
+        // Every frame this block's taps can touch, in the order the play head meets them.
+        double end = _position + step * frames;
+        long lo = (long)Math.Floor(Math.Min(_position, end)) - half - 2;
+        long hi = (long)Math.Floor(Math.Max(_position, end)) + half + 2;
+        _cursor.Prepare(lo, hi, step > 0, _loop, waitForStreams);
+        var streamed = new StreamFrames(_cursor, clip.Channels);
+        return MixFrames(ref streamed, output, frames, step, filter, _volume * busGain, n);
+    }
+
+    private StreamCursor? _cursor;
+    private PolyphaseFilter? _filter;
+    private AudioClip? _cursorClip;
+
+    /// <summary>Reads one frame (its first two channels) of a clip by index, 0 to the clip's frame count.</summary>
+    private interface IFrameReader
+    {
+        void Read(int frame, out float left, out float right);
+
+        /// <summary>The weighted sum of frames first ... first + count - 1 (all inside the clip).</summary>
+        void Dot(int first, float[] weights, int offset, int count, out float left, out float right);
+    }
+
+    private readonly struct MemoryFrames(float[] data, int channels) : IFrameReader
+    {
+        private readonly int _right = channels > 1 ? 1 : 0;
+
+        public void Read(int frame, out float left, out float right)
+        {
+            int s = frame * channels;
+            left = data[s];
+            right = data[s + _right];
+        }
+
+        public void Dot(int first, float[] weights, int offset, int count, out float left, out float right)
+        {
+            float l = 0, r = 0;
+            var w = weights.AsSpan(offset, count);
+            if (channels == 1)
+            {
+                var x = data.AsSpan(first, count);
+                for (int t = 0; t < w.Length; t++) l += x[t] * w[t];
+                left = right = l;
+                return;
+            }
+            var xs = data.AsSpan(first * channels, count * channels);
+            for (int t = 0, s = 0; t < w.Length; t++, s += channels)
+            {
+                l += xs[s] * w[t];
+                r += xs[s + _right] * w[t];
+            }
+            left = l;
+            right = r;
+        }
+    }
+
+    private struct StreamFrames(StreamCursor cursor, int channels) : IFrameReader
+    {
+        private readonly int _right = channels > 1 ? 1 : 0;
+        private float[]? _block;
+        private long _start;
+        private int _frames;
+
+        public void Read(int frame, out float left, out float right)
+        {
+            long at = frame - _start;
+            if (_block is null || (ulong)at >= (ulong)_frames)
+            {
+                _block = cursor.BlockAt(frame, out _start, out _frames);
+                at = frame - _start;
+                if (_block is null || (ulong)at >= (ulong)_frames)
+                {
+                    left = right = 0; // not decoded in time: a moment of silence, the time runs on
+                    return;
+                }
+            }
+            int s = (int)at * channels;
+            left = _block[s];
+            right = _block[s + _right];
+        }
+
+        public void Dot(int first, float[] weights, int offset, int count, out float left, out float right)
+        {
+            float l = 0, r = 0;
+            for (int t = 0; t < count; t++)
+            {
+                Read(first + t, out float sl, out float sr);
+                l += sl * weights[offset + t];
+                r += sr * weights[offset + t];
+            }
+            left = l;
+            right = r;
+        }
+    }
+
+    private bool MixFrames<TReader>(ref TReader reader, Span<float> output, int frames, double step, PolyphaseFilter? filter, float gain, int n)
+        where TReader : struct, IFrameReader
+    {
         double pos = _position;
         bool loop = _loop;
-
         for (int i = 0; i < frames; i++)
         {
             double x;
@@ -211,13 +336,54 @@ public sealed class AudioPlayer : IDisposable
 
             int i0 = (int)Math.Floor(x);
             float frac = (float)(x - i0);
-            int i1 = i0 + 1;
-            if (i0 < 0) i0 = loop ? n - 1 : 0;
-            if (i1 >= n) i1 = loop ? 0 : n - 1;
-
-            int a = i0 * channels, b = i1 * channels;
-            float l = data[a] + (data[b] - data[a]) * frac;
-            float r = data[a + right] + (data[b + right] - data[a + right]) * frac;
+            float l, r;
+            if (filter is null)
+            {
+                int i1 = i0 + 1;
+                if (i0 < 0) i0 = loop ? n - 1 : 0;
+                if (i1 >= n) i1 = loop ? 0 : n - 1;
+                reader.Read(i0, out float l0, out float r0);
+                if (frac == 0f)
+                {
+                    l = l0;
+                    r = r0;
+                }
+                else
+                {
+                    reader.Read(i1, out float l1, out float r1);
+                    l = l0 + (l1 - l0) * frac;
+                    r = r0 + (r1 - r0) * frac;
+                }
+            }
+            else
+            {
+                int phase = (int)(frac * PolyphaseFilter.Phases + 0.5f);
+                int first = i0 - filter.Half + 1;
+                int taps = filter.Taps, row = phase * taps;
+                var weights = filter.Weights;
+                if (first >= 0 && first + taps <= n)
+                {
+                    reader.Dot(first, weights, row, taps, out l, out r);
+                }
+                else
+                {
+                    // At the clip's edges: taps wrap around a loop, or read silence past the ends.
+                    l = r = 0;
+                    for (int t = 0; t < taps; t++)
+                    {
+                        int at = first + t;
+                        if ((uint)at >= (uint)n)
+                        {
+                            if (!loop) continue;
+                            at %= n;
+                            if (at < 0) at += n;
+                        }
+                        reader.Read(at, out float sl, out float sr);
+                        l += sl * weights[row + t];
+                        r += sr * weights[row + t];
+                    }
+                }
+            }
             output[2 * i] += l * gain;
             output[2 * i + 1] += r * gain;
             pos += step;

@@ -11,3 +11,10 @@ public sealed class DelegateAudioDecoder(Func<Stream, string, AudioClip> decode)
 {
     public AudioClip Decode(Stream stream, string name) => decode(stream, name);
 }
+
+/// <summary>A decoder that can also leave a long recording on disk and stream it (see <see cref="AudioClip(string, IAudioStreamSource)"/>).</summary>
+public interface IStreamingAudioDecoder : IAudioDecoder
+{
+    /// <summary>Reads the file's shape without decoding it; throws <see cref="InvalidDataException"/> when it is not this format.</summary>
+    IAudioStreamSource Probe(string path, string name);
+}

@@ -20,6 +20,7 @@ public sealed class ManualAudioOutput : IAudioOutput
         ArgumentNullException.ThrowIfNull(mixer);
         if (_mixer is not null) throw new InvalidOperationException("The output is already started.");
         _mixer = mixer;
+        mixer.ReadsWait = true;
     }
 
     /// <summary>Renders the next <paramref name="frames"/> frames and returns them, interleaved stereo.</summary>

@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
         Physics2DWorld.Of(Engine);
         if (options.Seed is int seed) Engine.Random.Reseed(seed);
         StartUtc = options.StartUtc;
+        SettleAudioLoads = options.SettleAudioLoads;
         audioOut = new ManualAudioOutput();
         Engine.Audio = AudioSystem.WithOutput(audioOut);
         if (options.Render)
@@ -74,11 +75,18 @@ public sealed class HeadlessHost : IDisposable
     private volatile bool stopRequested;
     public DateTime UtcNow => StartUtc + TimeSpan.FromTicks((long)(frames * FrameStep * TimeSpan.TicksPerSecond)) + ClockOffset;
 
+    /// <summary>
+    /// Let background clip decodes finish at the end of each frame (the default): on the manual clock they take no
+    /// game time, so a run plays the same on a busy machine. Tests that watch a clip arrive late turn it off.
+    /// </summary>
+    public bool SettleAudioLoads { get; set; } = true;
+
     /// <summary>Runs one frame of exactly 1/60 s.</summary>
     public void Frame()
     {
         frames++;
         Engine.RunFrame(FrameStep, UtcNow);
+        if (SettleAudioLoads) AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), Engine);
         audioOut.Advance(FrameStep);
         // Presenting is also when MonoGame frees the GPU side of disposed textures; without it they pile up.
         if (Backend != null) sharedGame?.GraphicsDevice.Present();

@@ -9,6 +9,8 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public string? Script { get; set; }
     public string? DataDir { get; set; }
+    /// <summary>A content pack folder laid over the built-in content (<c>--content</c>; else <c>VELMORA_CONTENT</c>).</summary>
+    public string? ContentDir { get; set; }
     public int? Seed { get; set; }
     public bool Editor { get; set; }
     public int Width { get; set; } = 540;
@@ -20,6 +22,11 @@ public sealed class HostOptions
     /// instead of waiting for it; off by default so headless frames and screenshots never depend on the machine's speed.
     /// </summary>
     public bool DeferPaintedArt { get; set; }
+    /// <summary>
+    /// Headless only: let background clip decodes finish at the end of each frame (the default), so on the manual
+    /// clock a decode takes no game time. Tests that hold a decode back to watch the game wait for it turn it off.
+    /// </summary>
+    public bool SettleAudioLoads { get; set; } = true;
     /// <summary>The UTC moment the manual clock starts at (headless).</summary>
     public DateTime StartUtc { get; set; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -38,6 +45,7 @@ public sealed class HostOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--data": o.DataDir = Next(); break;
+                case "--content": o.ContentDir = Next(); break;
                 case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException($"--seed needs a whole number\n{Usage}"); break;
                 case "--editor": o.Editor = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
@@ -48,5 +56,5 @@ public sealed class HostOptions
     }
 
     public const string Usage =
-        "usage: Velmora [--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--script FILE] [--data DIR] [--seed N] [--editor]";
+        "usage: Velmora [--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--script FILE] [--data DIR] [--content DIR] [--seed N] [--editor]";
 }

@@ -57,6 +57,31 @@ public static class AppPlatform
         if (folder != null) data = folder;
     }
 
+    /// <summary>Environment variable naming a content pack folder when <c>--content</c> is not given.</summary>
+    public const string ContentVariable = "VELMORA_CONTENT";
+
+    /// <summary>The content pack in use, or null for the built-in content.</summary>
+    public static string? ContentPack { get; private set; }
+
+    /// <summary>
+    /// Points the game at a content pack (null: the built-in content): the resources read the pack first, the member,
+    /// birth-year and song tables come from it, and the embedded services serve its photos and files. What the pack
+    /// lacks comes from the built-in content.
+    /// </summary>
+    public static void UseContent(string? packFolder, AudioDecoderRegistry? decoders = null)
+    {
+        string? pack = packFolder is null ? null : Path.GetFullPath(packFolder);
+        if (pack != null && !Directory.Exists(pack)) throw new DirectoryNotFoundException($"the content folder {pack} does not exist");
+        ContentPack = pack;
+        resources = new AppResources(decoders: decoders ?? AudioDecoders.Default, log: Log, overlay: pack);
+        var problems = new List<string>();
+        MyConstant.UseTables(Velmora.Content.Tables.ContentTables.Load(pack, problems), Log);
+        foreach (var p in problems) Log("[content] " + p);
+        OnlineServices.ContentDirectory = pack;
+        online = null;
+        if (pack != null) Log($"[content] playing the pack in {pack}");
+    }
+
     internal static void Reset()
     {
         prefs = null;

@@ -24,6 +24,8 @@ public static class GameBootstrap
         var settings = AppSettings.Load(data.PathOf("settings.json"), AppPlatform.Log);
         AppPlatform.Use(prefs, new AppResources(decoders: Platform.Audio.AudioDecoders.Default, log: AppPlatform.Log), data, settings);
         GameSettings.AccountName = () => Environment.UserName;
+        var pack = options.ContentDir ?? Environment.GetEnvironmentVariable(AppPlatform.ContentVariable);
+        if (!string.IsNullOrWhiteSpace(pack)) AppPlatform.UseContent(pack);
         if (!options.Headless)
         {
             // Only a real window opens browsers and writes to the user's Pictures folder; automation records instead.

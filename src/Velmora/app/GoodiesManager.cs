@@ -3,6 +3,7 @@ using Velmora.Content.Sounds;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 
 namespace Velmora.app;
@@ -19,9 +20,16 @@ public sealed class GoodiesManager : Component
     public AudioClip? _Completion, _Correct, _Error, _Tap, _Wrong1, _Wrong2, _Applause, _Explode;
     public Sprite[] _AvatarOfMembers = Array.Empty<Sprite>();
 
-    private static readonly Dictionary<Effect, AudioClip> EffectClips = new();
     private static Sprite[]? avatars;
     public const int AvatarSize = 256;
+
+    /// <summary>The folder of effect files: "Sound/Correct.wav" replaces the generated correct-answer sound.</summary>
+    public const string EffectFolder = "Sound/";
+
+    private readonly Dictionary<Effect, AudioClipLoad> effectLoads = new();
+    // The one clip on its way to the player: a song (starts only on a silent player) or an effect.
+    private AudioClipLoad? pending;
+    private bool pendingIsSong;
 
     /// <summary>The object template the home scene copies once per process.</summary>
     public static GameObject CreateTemplate()
@@ -38,27 +46,49 @@ public sealed class GoodiesManager : Component
     {
         Instance = this;
         mPLAYER = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-        _Completion = Clip(Effect.Completion);
-        _Correct = Clip(Effect.Correct);
-        _Error = Clip(Effect.Error);
-        _Tap = Clip(Effect.Tap);
-        _Wrong1 = Clip(Effect.Wrong1);
-        _Wrong2 = Clip(Effect.Wrong2);
-        _Applause = Clip(Effect.Applause);
-        _Explode = Clip(Effect.Explosion);
+        foreach (var e in Enum.GetValues<Effect>()) effectLoads[e] = LoadEffect(e);
+        TakeLoadedEffects();
         _AvatarOfMembers = Avatars();
     }
 
-    /// <summary>A synthesised effect, made once per process.</summary>
-    public static AudioClip Clip(Effect e)
+    /// <summary>
+    /// Loads an effect off the main thread: the file "Sound/" + its name when the resources (or the content pack)
+    /// have one that plays, else the synthesised sound. Cached with every other clip.
+    /// </summary>
+    public static AudioClipLoad LoadEffect(Effect e) =>
+        AppPlatform.Resources.LoadClipAsync(EffectFolder + e, () => new AudioClip(e.ToString(), EffectSynth.Render(e), 2, EffectSynth.SampleRate));
+
+    /// <summary>The effect's clip when it has loaded; otherwise starts loading it and returns null.</summary>
+    public static AudioClip? LoadedEffect(Effect e) => LoadEffect(e).Clip;
+
+    protected override void Update()
     {
-        lock (EffectClips)
+        TakeLoadedEffects();
+        if (pending is { IsDone: true } done)
         {
-            if (!EffectClips.TryGetValue(e, out var clip))
-                EffectClips[e] = clip = new AudioClip(e.ToString(), EffectSynth.Render(e), 2, EffectSynth.SampleRate);
-            return clip;
+            pending = null;
+            if (done.Clip is { } clip)
+            {
+                if (!pendingIsSong) PlayNow(clip);
+                else if (mPLAYER != null && !mPLAYER.IsPlaying) StartSong(clip);
+            }
         }
     }
+
+    private void TakeLoadedEffects()
+    {
+        if (effectLoads.Count == 0) return;
+        _Completion ??= Loaded(Effect.Completion);
+        _Correct ??= Loaded(Effect.Correct);
+        _Error ??= Loaded(Effect.Error);
+        _Tap ??= Loaded(Effect.Tap);
+        _Wrong1 ??= Loaded(Effect.Wrong1);
+        _Wrong2 ??= Loaded(Effect.Wrong2);
+        _Applause ??= Loaded(Effect.Applause);
+        _Explode ??= Loaded(Effect.Explosion);
+    }
+
+    private AudioClip? Loaded(Effect e) => effectLoads.TryGetValue(e, out var load) ? load.Clip : null;
 
     private static Sprite[] Avatars()
     {
@@ -73,12 +103,26 @@ public sealed class GoodiesManager : Component
         return avatars;
     }
 
-    /// <summary>Starts a random song with a one-second fade-in, unless something is playing.</summary>
+    /// <summary>
+    /// Starts a random song with a one-second fade-in, unless something is playing or on its way. The song decodes
+    /// off the main thread; when it is not ready yet, the menu goes on and the song starts once it is.
+    /// </summary>
     public void PlayARandomSong()
     {
-        if (mPLAYER == null || mPLAYER.IsPlaying) return;
-        var song = UTIL_Gameplay.ARandomSongFromResource();
-        if (song == null) return;
+        if (mPLAYER == null || mPLAYER.IsPlaying || pending != null) return;
+        var load = UTIL_Gameplay.ASongFromResourceAsync(Engine.Current.Random.Range(0, MyConstant._LIBofSONG.Length));
+        if (load.IsDone)
+        {
+            if (load.Clip is { } clip) StartSong(clip);
+            return;
+        }
+        pending = load;
+        pendingIsSong = true;
+    }
+
+    private void StartSong(AudioClip song)
+    {
+        if (mPLAYER == null) return;
         Engine.Tweens.Kill(mPLAYER);
         mPLAYER.Clip = song;
         mPLAYER.Volume = 0;
@@ -86,14 +130,34 @@ public sealed class GoodiesManager : Component
         mPLAYER.Play();
     }
 
+    /// <summary>Stops the player (song or effect) and drops a song still on its way.</summary>
     public void StopYourSong()
     {
+        pending = null;
         if (mPLAYER != null && mPLAYER.IsPlaying) mPLAYER.Stop();
     }
 
-    private void PlayEffect(AudioClip? clip)
+    private void PlayEffect(Effect e, AudioClip? clip)
     {
-        if (mPLAYER == null || clip == null) return;
+        if (mPLAYER == null) return;
+        clip ??= Loaded(e);
+        if (clip != null)
+        {
+            PlayNow(clip);
+            return;
+        }
+        // Not decoded yet (the first moments after start): silence what plays and sound the effect once it is ready.
+        if (!effectLoads.TryGetValue(e, out var load)) effectLoads[e] = load = LoadEffect(e);
+        Engine.Tweens.Kill(mPLAYER);
+        mPLAYER.Stop();
+        pending = load;
+        pendingIsSong = false;
+    }
+
+    private void PlayNow(AudioClip clip)
+    {
+        if (mPLAYER == null) return;
+        pending = null;
         Engine.Tweens.Kill(mPLAYER);
         mPLAYER.Stop();
         mPLAYER.Clip = clip;
@@ -102,14 +166,14 @@ public sealed class GoodiesManager : Component
         mPLAYER.Play();
     }
 
-    public void PlaySoundCompletion() => PlayEffect(_Completion);
-    public void PlaySoundCorrect() => PlayEffect(_Correct);
-    public void PlaySoundError() => PlayEffect(_Error);
-    public void PlaySoundTap() => PlayEffect(_Tap);
-    public void PlaySoundWrong1() => PlayEffect(_Wrong1);
-    public void PlaySoundWrong2() => PlayEffect(_Wrong2);
-    public void PlaySoundApplause() => PlayEffect(_Applause);
-    public void PlaySoundExplosion() => PlayEffect(_Explode);
+    public void PlaySoundCompletion() => PlayEffect(Effect.Completion, _Completion);
+    public void PlaySoundCorrect() => PlayEffect(Effect.Correct, _Correct);
+    public void PlaySoundError() => PlayEffect(Effect.Error, _Error);
+    public void PlaySoundTap() => PlayEffect(Effect.Tap, _Tap);
+    public void PlaySoundWrong1() => PlayEffect(Effect.Wrong1, _Wrong1);
+    public void PlaySoundWrong2() => PlayEffect(Effect.Wrong2, _Wrong2);
+    public void PlaySoundApplause() => PlayEffect(Effect.Applause, _Applause);
+    public void PlaySoundExplosion() => PlayEffect(Effect.Explosion, _Explode);
 
     protected override void OnDestroy()
     {

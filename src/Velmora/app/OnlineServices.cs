@@ -30,9 +30,13 @@ public sealed record OnlineAddresses(string StorageBucket, string Database, stri
 public static class OnlineServices
 {
     private static RunningServices? embedded;
+    private static string? embeddedContent;
     private static readonly object Gate = new();
 
     public static RunningServices? Embedded => embedded;
+
+    /// <summary>The content pack the embedded services serve files from (photos, the database), or null for the built-in content.</summary>
+    public static string? ContentDirectory { get; set; }
 
     public static OnlineAddresses Resolve(AppSettings settings, string cacheFolder, Action<string>? log = null)
     {
@@ -43,7 +47,16 @@ public static class OnlineServices
         if (needLocal)
         {
             lock (Gate)
-                embedded ??= LocalServices.StartAsync(new ServicesOptions { CacheDirectory = cacheFolder, Log = log }).GetAwaiter().GetResult();
+            {
+                if (embedded != null && embeddedContent != ContentDirectory)
+                {
+                    // Another pack: the services restart on its files.
+                    embedded.StopAsync().GetAwaiter().GetResult();
+                    embedded = null;
+                }
+                embeddedContent = ContentDirectory;
+                embedded ??= LocalServices.StartAsync(new ServicesOptions { CacheDirectory = cacheFolder, ContentDirectory = ContentDirectory, Log = log }).GetAwaiter().GetResult();
+            }
             local = OnlineAddresses.Of(embedded);
         }
         static string Pick(string configured, string? fallback) => configured.Length > 0 ? configured : fallback ?? "";

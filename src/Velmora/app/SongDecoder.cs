@@ -5,12 +5,11 @@ using Velmora.Platform.Audio;
 namespace Velmora.app;
 
 /// <summary>
-/// Plays the group's ".song" scores as audio: the score is rendered by the synthesiser and kept in a bounded
-/// cache (a 60-second song is about 21 MB of samples), so replaying a song costs nothing.
+/// Plays the group's ".song" scores as audio: the score is rendered by the synthesiser. The rendered clip is kept
+/// by the resources' clip cache with every other decoded clip, so replaying a song costs nothing.
 /// </summary>
 public static class SongDecoder
 {
-    private static readonly SongCache Cache = new(256L * 1024 * 1024);
     private static int registered;
 
     public static void Register()
@@ -23,9 +22,8 @@ public static class SongDecoder
     {
         using var reader = new StreamReader(stream, Encoding.UTF8);
         var text = reader.ReadToEnd();
-        var key = name + ":" + text.Length + ":" + text.GetHashCode(StringComparison.Ordinal);
         RenderedSong song;
-        try { song = Cache.GetOrAdd(key, _ => SongSynth.RenderText(text)); }
+        try { song = SongSynth.RenderText(text); }
         catch (SongFormatException e) { throw new InvalidDataException($"song score {name}: {e.Message}", e); }
         return new AudioClip(name, song.Samples, song.Channels, song.SampleRate);
     }

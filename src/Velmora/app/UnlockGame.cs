@@ -31,8 +31,8 @@ public sealed class UnlockGame : Component
     protected override void Start()
     {
         player = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-        aSound[0] ??= GoodiesManager.Clip(Effect.Correct);
-        aSound[1] ??= GoodiesManager.Clip(Effect.Wrong1);
+        aSound[0] ??= GoodiesManager.LoadedEffect(Effect.Correct);
+        aSound[1] ??= GoodiesManager.LoadedEffect(Effect.Wrong1);
         theProgress = UTIL_ConvenienceFunction.GetSaveInt(_PKey, 0);
         StartCoroutine(RunIntro());
     }
@@ -81,6 +81,8 @@ public sealed class UnlockGame : Component
         if (player != null)
         {
             player.Stop();
+            // The effects decode in the background from the start; by the first answer they are long ready.
+            aSound[crr ? 0 : 1] ??= GoodiesManager.LoadedEffect(crr ? Effect.Correct : Effect.Wrong1);
             player.Clip = aSound[crr ? 0 : 1];
             player.Play();
         }

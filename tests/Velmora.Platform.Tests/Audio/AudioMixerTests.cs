@@ -52,9 +52,10 @@ public class AudioMixerTests
 
         Assert.Equal(3.0, player.Time, 6);
         Assert.True(player.IsPlaying);
-        // Each output frame advances 1.5 clip frames; the ramp interpolates exactly.
-        foreach (int k in new[] { 0, 1, 2, 1000, 44099 })
-            Assert.Equal((1.5f * k + 1) / clip.Frames, left[k], 5);
+        // Each output frame advances 1.5 clip frames. Away from the clip's first frames (where the filter reaches
+        // before the start) the band-limited read of a ramp is the ramp.
+        foreach (int k in new[] { 100, 101, 102, 1000, 44099 })
+            Assert.Equal((1.5 * k + 1) / clip.Frames, left[k], 3);
     }
 
     [Theory]

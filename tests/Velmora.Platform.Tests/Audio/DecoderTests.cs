@@ -68,7 +68,7 @@ public class DecoderTests
         registry.Register(".mp3", song);
         registry.Register(".ogg", song);
 
-        Assert.Equal([".ogg", ".wav", ".song", ".mp3"], registry.Extensions);
+        Assert.Equal([".ogg", ".oga", ".wav", ".song", ".mp3"], registry.Extensions);
         Assert.True(registry.TryGet(".Song", out var found));
         Assert.Same(song, found);
         Assert.Throws<ArgumentException>(() => registry.Register("a/b", song));

@@ -39,7 +39,8 @@ public class ValidatorTests
             File.AppendAllText(Path.Combine(dir, StageFiles.MusicVideo), "MV44_00.jpg_SPLIT_Lost Video\n");
 
             var report = ContentValidator.Validate(new ValidationOptions(dir) { CheckSongs = false });
-            Assert.Equal(4, report.Problems.Count);
+            Assert.Equal(5, report.Problems.Count);
+            Assert.Contains(report.Problems, p => p.StartsWith("Puzzle/Stages_2.txt:100: the still names the video \"Lost Video\"", StringComparison.Ordinal));
             Assert.Contains(report.Problems, p => p.StartsWith("Puzzle/Stages_0.txt:5: window number", StringComparison.Ordinal));
             Assert.Contains(report.Problems, p => p.StartsWith("Puzzle/Stages_0.txt:10: the window leaves", StringComparison.Ordinal));
             Assert.Contains(report.Problems, p => p.StartsWith("Puzzle/Stages_5.txt:3: 2 spots", StringComparison.Ordinal));
@@ -61,7 +62,12 @@ public class ValidatorTests
         Directory.CreateDirectory(dir);
         try
         {
+            // An empty pack is the built-in content; a zero-byte recording in it is a fault, however good the fallback.
+            Assert.Equal(0, Velmora.Content.Program.Main(["validate", dir]));
+            Directory.CreateDirectory(Path.Combine(dir, "Song"));
+            File.WriteAllBytes(Path.Combine(dir, "Song", "_SONG_4.ogg"), []);
             Assert.Equal(1, Velmora.Content.Program.Main(["validate", dir]));
+            Assert.Equal(1, Velmora.Content.Program.Main(["validate", Path.Combine(dir, "missing")]));
             Assert.Equal(2, Velmora.Content.Program.Main(["no-such-command"]));
         }
         finally

@@ -23,6 +23,7 @@ public class SoundAndSceneTests : IDisposable
         GameObject.DontDestroyOnLoad(go);
         sound = go.GetComponent<GoodiesManager>()!;
         sound.CallInit();
+        host.Frames(2); // the effects decode in the background and are taken up at the next frame
     }
 
     public void Dispose()
@@ -49,8 +50,9 @@ public class SoundAndSceneTests : IDisposable
     public void A_song_fades_in_and_an_effect_ends_it_for_good()
     {
         sound.PlayARandomSong();
+        host.Frames(2); // decoded off the main thread, started at the next frame
         Assert.True(sound.mPLAYER!.IsPlaying);
-        Assert.Equal(0, sound.mPLAYER.Volume, 3);
+        Assert.InRange(sound.mPLAYER.Volume, 0, 0.05f);
         host.Seconds(0.5);
         Assert.InRange(sound.mPLAYER.Volume, 0.5f, 0.95f);
         sound.PlaySoundTap();
@@ -70,6 +72,7 @@ public class SoundAndSceneTests : IDisposable
         Assert.False(sound.mPLAYER.IsPlaying);
         sound.StopYourSong(); // silent: nothing happens
         sound.PlayARandomSong();
+        host.Frames(2);
         Assert.NotSame(sound._Completion, sound.mPLAYER.Clip);
         Assert.True(sound.mPLAYER.IsPlaying);
     }
@@ -97,6 +100,8 @@ public class SoundAndSceneTests : IDisposable
         host.Engine.Scenes.Register(UTIL_Scene.Home, _ => builds++);
         host.LoadScene(UTIL_Scene.Home);
         sound.PlayARandomSong();
+        host.Frames(2);
+        Assert.True(sound.mPLAYER!.IsPlaying);
         UTIL_Scene.BackToHome();
         Assert.False(sound.mPLAYER!.IsPlaying);
         host.Frame();
@@ -116,5 +121,80 @@ public class SoundAndSceneTests : IDisposable
         var browser = AppPlatform.Devices.RecordedBrowser!;
         Assert.Equal(new[] { "https://velmora.example/news" }, browser.Opened);
         Assert.Equal(AppPlatform.Settings.StorePageIos, AppPlatform.Devices.Clipboard.GetText());
+    }
+
+    /// <summary>Resources whose ".song" decoder waits for the test to let it finish, as a long decode would.</summary>
+    private static (AppResources Resources, ManualResetEventSlim Gate) SlowSongs(string root)
+    {
+        var gate = new ManualResetEventSlim(false);
+        var registry = new AudioDecoderRegistry();
+        registry.Register(".song", (stream, name) =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return new AudioClip(name, new float[8000], 1, 8000);
+        });
+        Directory.CreateDirectory(Path.Combine(root, "Song"));
+        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllText(Path.Combine(root, "Song", $"_SONG_{i}.song"), "score");
+        return (new AppResources(root, registry), gate);
+    }
+
+    [Fact]
+    public void The_menu_runs_on_while_its_song_decodes_and_the_song_starts_when_ready()
+    {
+        var (resources, gate) = SlowSongs(Path.Combine(folder, "slow"));
+        AppPlatform.Use(appResources: resources);
+        host.SettleAudioLoads = false;
+        long before = host.FrameCount;
+
+        sound.PlayARandomSong();
+        host.Frames(30);
+        Assert.Equal(before + 30, host.FrameCount); // frames go on without the song
+        Assert.False(sound.mPLAYER!.IsPlaying);
+        sound.PlayARandomSong(); // a song is on its way: no second one
+        Assert.Equal(1, AudioClipCache.RunningLoads(host.Engine));
+
+        gate.Set();
+        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), host.Engine));
+        host.Frame();
+        Assert.True(sound.mPLAYER.IsPlaying);
+        Assert.InRange(sound.mPLAYER.Volume, 0, 0.05f); // it fades in from where it starts
+    }
+
+    [Fact]
+    public void A_song_still_decoding_when_the_scene_changes_never_starts()
+    {
+        var (resources, gate) = SlowSongs(Path.Combine(folder, "slow"));
+        AppPlatform.Use(appResources: resources);
+        host.SettleAudioLoads = false;
+
+        sound.PlayARandomSong();
+        host.Frame();
+        sound.StopYourSong();
+        gate.Set();
+        Assert.True(AudioClipCache.WaitForRunningLoads(TimeSpan.FromSeconds(30), host.Engine));
+        host.Frames(5);
+
+        Assert.False(sound.mPLAYER!.IsPlaying);
+    }
+
+    [Fact]
+    public void Effect_files_replace_the_generated_effects_and_a_broken_one_falls_back_with_a_log_line()
+    {
+        string pack = Path.Combine(folder, "effects");
+        Directory.CreateDirectory(Path.Combine(pack, "Sound"));
+        File.WriteAllBytes(Path.Combine(pack, "Sound", "Tap.wav"), Wav(0.25));
+        File.WriteAllBytes(Path.Combine(pack, "Sound", "Correct.wav"), []);
+        var log = new List<string>();
+        AppPlatform.Use(appResources: new AppResources(pack, log: log.Add));
+        var go = GameObject.Instantiate(GoodiesManager.CreateTemplate());
+        var own = go.GetComponent<GoodiesManager>()!;
+        own.CallInit();
+        host.Frames(2);
+
+        Assert.Equal((8000, 0.25), (own._Tap!.SampleRate, own._Tap.Length));
+        Assert.Equal(Velmora.Content.Sounds.EffectSynth.SampleRate, own._Correct!.SampleRate); // the generated one
+        Assert.Contains(log, l => l.Contains(Path.Combine(pack, "Sound", "Correct.wav"), StringComparison.Ordinal));
+        own.PlaySoundTap();
+        Assert.Same(own._Tap, own.mPLAYER!.Clip);
     }
 }

@@ -30,7 +30,7 @@ public sealed class ShowHost : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "Song"));
         var wav = Wav(ClipSeconds);
         for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(i), wav);
-        Host = new HeadlessHost(new HostOptions { Seed = seed, Render = render });
+        Host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed, Render = render });
         Services = services;
         services?.Faults.ClearAll();
         AppPlatform.Use(appResources: new AppResources(folder), folder: new DataFolder(data),

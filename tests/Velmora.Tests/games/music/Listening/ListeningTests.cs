@@ -42,7 +42,7 @@ public sealed class ListeningSongs : IDisposable
 
 public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 77 });
+    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 77 });
     private readonly string folder;
     private readonly GameMusicChallenge_Control ctl;
 

@@ -60,7 +60,7 @@ public class PairMemoryTests : IDisposable
 
     private void Open(int seed = 414)
     {
-        host = new HeadlessHost(new HostOptions { Seed = seed });
+        host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed });
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         MyVari._PlayingGameType = 1;
         MyVari._PlayingGameID = 4;

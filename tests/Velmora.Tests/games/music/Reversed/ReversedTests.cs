@@ -41,7 +41,7 @@ public sealed class ReversedSongs : IDisposable
 
 public class ReversedTests : IClassFixture<ReversedSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 606 });
+    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 606 });
     private readonly GameRewindControl ctl;
 
     public ReversedTests(ReversedSongs songs)

@@ -14,7 +14,7 @@ public class SongQuizTests : IDisposable
 {
     private const double ClipSeconds = 4;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-songquiz-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 4242 });
+    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 4242 });
     private readonly GameMusicQuiz ctl;
 
     public SongQuizTests()

@@ -63,7 +63,7 @@ public class SongWheelTests : IDisposable
 
     private void Open(int seed = 515)
     {
-        host = new HeadlessHost(new HostOptions { Seed = seed });
+        host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed });
         SceneCatalog.RegisterAll(host.Engine.Scenes);
         MyVari._PlayingGameType = 1;
         MyVari._PlayingGameID = 5;

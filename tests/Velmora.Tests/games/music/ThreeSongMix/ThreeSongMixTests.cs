@@ -41,7 +41,7 @@ public sealed class MixSongs : IDisposable
 
 public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 333 });
+    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 333 });
     private readonly GameCocktail_Control ctl;
 
     public ThreeSongMixTests(MixSongs songs)
