@@ -19,13 +19,20 @@ public static class Program
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
 
+        // The data folder is checked before any window opens: where the game cannot run it says why in one line.
+        using var data = GameBootstrap.OpenData(options);
+        if (data.FatalProblem != null)
+        {
+            Console.Error.WriteLine("Velmora can't start: " + data.FatalProblem);
+            return 73;
+        }
         var start = options.StartScene ?? SceneCatalog.StartScene;
-        return options.Headless ? RunHeadless(options, start) : RunDesktop(options, start);
+        return options.Headless ? RunHeadless(options, start, data) : RunDesktop(options, start, data);
     }
 
-    private static void Setup(Engine engine, HostOptions options, string start)
+    private static void Setup(Engine engine, HostOptions options, string start, DataStartup data)
     {
-        GameBootstrap.Configure(engine, options);
+        GameBootstrap.Configure(engine, options, data);
         SceneCatalog.RegisterAll(engine.Scenes);
         if (!engine.Scenes.Exists(start))
             throw new ArgumentException($"no scene named '{start}' (known: {string.Join(", ", engine.Scenes.Names)})");
@@ -39,11 +46,11 @@ public static class Program
         engine.Scenes.LoadNow(start);
     }
 
-    private static int RunHeadless(HostOptions options, string start)
+    private static int RunHeadless(HostOptions options, string start, DataStartup data)
     {
         using var host = new HeadlessHost(options);
         host.Engine.ErrorMode = ErrorMode.Log;
-        try { Setup(host.Engine, options, start); }
+        try { Setup(host.Engine, options, start, data); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
         try
         {
@@ -61,9 +68,9 @@ public static class Program
         return 0;
     }
 
-    private static int RunDesktop(HostOptions options, string start)
+    private static int RunDesktop(HostOptions options, string start, DataStartup data)
     {
-        using var game = new DesktopHost(options, e => Setup(e, options, start));
+        using var game = new DesktopHost(options, e => Setup(e, options, start, data));
         if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
         game.Run();
         OnlineServices.Stop();

@@ -34,7 +34,25 @@ public static class AppPlatform
     public static DeviceServices Devices => devices ??= DeviceServices.Recording(Data, Engine.Current.MainQueue);
 
     /// <summary>The hosted services' addresses; the embedded local services unless the settings name others.</summary>
-    public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, Data.Subfolder("ServiceCache"), Log);
+    public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, CacheFolder("ServiceCache"), Log);
+
+    /// <summary>
+    /// The cache folder <paramref name="name"/> in the data folder; when the data folder takes no new folder
+    /// (read-only play) a temporary one, since a cache only saves downloads.
+    /// </summary>
+    public static string CacheFolder(string name)
+    {
+        try
+        {
+            return Data.Subfolder(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string temp = Path.Combine(Path.GetTempPath(), $"velmora-{name}-{Environment.ProcessId}");
+            Directory.CreateDirectory(temp);
+            return temp;
+        }
+    }
 
     /// <summary>The time and size limits of every web client the game makes (read when a client is first made).</summary>
     public static HttpOptions Http => http ??= new HttpOptions();
@@ -84,6 +102,7 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.online.AffiliateManager.ResetStatics;
         Engine.StaticsReset += Velmora.games.puzzle.PuzzleLIB.ResetInstance;
         Engine.StaticsReset += Velmora.collection.MyFirebase.ResetStatics;
+        Engine.StaticsReset += PlayerNotices.Reset;
         Reset();
     }
 }

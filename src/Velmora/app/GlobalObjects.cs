@@ -16,6 +16,7 @@ public static class GlobalObjects
         if (MyVari._CreatedGlobalObjects) return;
         MyVari._CreatedGlobalObjects = true;
 
+        PlayerNotices.Show();
         var overlay = PlatformOverlay.Create();
         if (AppPlatform.Devices.Games is Platform.Services.LocalGameServices games) games.Presenter ??= overlay;
         if (AppPlatform.Devices.Share is Platform.Services.DesktopShareSheet share) share.Toasts ??= overlay;

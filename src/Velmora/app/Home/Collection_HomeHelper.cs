@@ -37,7 +37,7 @@ public sealed class Collection_HomeHelper : Component
     public void CheckDailyCollect()
     {
         CallAllContainerToBeHided(null);
-        if (!AppPlatform.Prefs.HasKey(_KeyOfLastCollectedDate))
+        if (!UTIL_ConvenienceFunction.HasSaveDatetime(_KeyOfLastCollectedDate))
         {
             _CTNFirstReward?.SetActive(true);
             Store?.UnlockNewCollectible(_AmountGift);
@@ -104,7 +104,7 @@ public sealed class Collection_HomeHelper : Component
         _Hourly_Available = true;
         _Hourly_ReadySign?.SetActive(true);
         if (_Hourly_Counter != null) _Hourly_Counter.Text = "";
-        if (AppPlatform.Prefs.HasKey(_KeyOfHourlyLastMoment))
+        if (UTIL_ConvenienceFunction.HasSaveDatetime(_KeyOfHourlyLastMoment))
         {
             _Hourly_LastAvaiMoment = UTIL_ConvenienceFunction.GetSaveDatetime(_KeyOfHourlyLastMoment);
             _Hourly_Available = false;
