@@ -37,7 +37,7 @@ public static class GlobalObjects
         var collection = GameObject.Instantiate(collection_.Collection_Manager.CreateTemplate());
         GameObject.DontDestroyOnLoad(collection);
         collection.GetComponent<collection_.Collection_Manager>()!.CallInit();
-        GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n);
+        GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n) ?? 0;
 
         collection_.MyFirebase.Create();
 

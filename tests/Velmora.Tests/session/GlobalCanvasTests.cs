@@ -22,7 +22,7 @@ public class GlobalCanvasTests : IDisposable
         MyVari._PlayingGameID = id;
         host.LoadScene(TestGameScene.Name);
         host.Frames(2);
-        GlobaCanvas.UnlockCollectibles = unlocked.Add; // counted here instead of in the collection store
+        GlobaCanvas.UnlockCollectibles = n => { unlocked.Add(n); return n; }; // counted here instead of in the collection store
         return Platform.Core.GameObject.Find("Canvas")!.GetComponent<TestGameControl>()!;
     }
 

@@ -294,7 +294,7 @@ public sealed class GameMVScene : Component
         Answering = false;
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
         // The reward is the stage's as soon as it is answered: leaving during the slide must not lose it.
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
         yield return new WaitForSeconds(answerPause);
 
         _CTNQuiz?.SetActive(false);

@@ -354,7 +354,7 @@ public sealed class GameDiff_Control : Component
         _Hint?.SetActive(false);
         SetPhotosClickable(false);
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, currentStage + 1);
-        Collection_Manager.Instance?.UnlockNewCollectible(1);
+        PhotoReward.Grant(1, GameObject);
         yield return new WaitForSeconds(completionDelay);
 
         GoodiesManager.Instance?.PlaySoundApplause();

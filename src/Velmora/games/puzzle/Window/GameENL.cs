@@ -309,7 +309,7 @@ public sealed class GameENL : Component
         StageComplete = true;
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
         // The reward is the stage's as soon as it is answered: leaving during the reveal must not lose it.
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
         GoodiesManager.Instance?.PlaySoundApplause();
         for (int i = 0; i < _AnswerOptions.Length; i++)
             if (_AnswerOptions[i].GetComponent<Button>() is { } b) b.Interactable = false;
