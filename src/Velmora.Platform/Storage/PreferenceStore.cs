@@ -165,6 +165,17 @@ public sealed class PreferenceStore : IPreferenceStore
     /// <summary>Why writes are refused for this run (the file could not be read nor put aside), or null.</summary>
     public string? BlockedReason { get; private set; }
 
+    /// <summary>Refuses every write of this run (read-only play); values still change in memory when <see cref="PlayOnWhenWriteFails"/>.</summary>
+    public void BlockWrites(string reason)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(reason);
+        lock (_sync)
+        {
+            BlockedReason ??= reason;
+            WriteProblem ??= reason;
+        }
+    }
+
     private void Block(string reason)
     {
         BlockedReason = reason;

@@ -57,6 +57,9 @@ public static class AppPlatform
     /// <summary>The time and size limits of every web client the game makes (read when a client is first made).</summary>
     public static HttpOptions Http => http ??= new HttpOptions();
 
+    /// <summary>Why this run does not save at all (set by the start-up checks), or null.</summary>
+    public static string? ReadOnlyReason { get; set; }
+
     /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
     public static bool Editor { get; set; }
 
@@ -83,6 +86,7 @@ public static class AppPlatform
         devices = null;
         online = null;
         http = null;
+        ReadOnlyReason = null;
         Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
     }
 

@@ -68,6 +68,8 @@ public sealed class DataStartup : IDisposable
         s.Prefs.PlayOnWhenWriteFails = true;
         if (s.Prefs.BlockedReason != null)
             s.SaveProblem ??= Directory.Exists(s.Prefs.FilePath) ? $"{PreferenceStore.FileName} in the data folder is a folder" : "your saved settings can't be read";
+        // One rule for the whole run: when the folder does not take a write at start, nothing tries to write.
+        if (s.SaveProblem != null) s.Prefs.BlockWrites(s.SaveProblem);
         if (s.Prefs.MovedAsidePath != null)
             PlayerNotices.Post($"Your saved settings could not be read and were put aside in {s.Prefs.MovedAsidePath}; the game starts fresh.");
         return s;

@@ -29,6 +29,7 @@ public static class GameBootstrap
         var data = startup.Folder;
         var prefs = startup.Prefs!;
         prefs.WriteFailed += reason => PlayerNotices.ReportSaveProblem(reason);
+        AppPlatform.ReadOnlyReason = startup.SaveProblem;
         if (startup.SaveProblem != null) PlayerNotices.ReportSaveProblem(startup.SaveProblem);
         var settings = AppSettings.Load(data.PathOf("settings.json"), AppPlatform.Log);
         AppPlatform.Use(prefs, new AppResources(decoders: Platform.Audio.AudioDecoders.Default, log: AppPlatform.Log), data, settings);

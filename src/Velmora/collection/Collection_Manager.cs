@@ -77,6 +77,7 @@ public sealed class Collection_Manager : Component
         Instance = this;
         if (loading || IsLoaded || LoadProblem != null) return;
         loading = true;
+        saveBlocked ??= AppPlatform.ReadOnlyReason;
         try
         {
             ReadNow();
@@ -166,7 +167,7 @@ public sealed class Collection_Manager : Component
             }
             else
             {
-                PlayerNotices.Post($"Your photo collection file is damaged and could not be copied aside, so it was left as it is; {owned} photos could be read.");
+                PlayerNotices.Post($"Your photo collection file is damaged; {owned} photos could be read. It was left as it is, since nothing can be saved right now.");
             }
         }
         else if (changed)
@@ -177,6 +178,7 @@ public sealed class Collection_Manager : Component
 
     private bool CopyAside()
     {
+        if (saveBlocked != null) return false; // this run writes nothing, so the damaged file stays as it is
         string stamp = Engine.Current.Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{_JFilePath}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{_JFilePath}.damaged-{stamp}-{n}";
