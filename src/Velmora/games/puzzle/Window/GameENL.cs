@@ -112,6 +112,8 @@ public sealed class GameENL : Component
     {
         HideMyPanels();
         int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
+        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
+        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(MyVari._PlayingGameID, progress, _ProgressSaveKey);
         int stages = _INFO_STAGE.Count;
         if (progress < stages)
         {
