@@ -72,8 +72,17 @@ public class ConnectionLimitTests
         try
         {
             for (int i = 0; i < 4; i++) held.Add(await Connect(services.BaseAddress, greedy));
-            using var fifth = await Connect(services.BaseAddress, greedy);
-            Assert.True(await ClosedByServer(fifth, TimeSpan.FromSeconds(5)), "the client got more than its share of connections");
+            bool refused;
+            try
+            {
+                using var fifth = await Connect(services.BaseAddress, greedy);
+                refused = await ClosedByServer(fifth, TimeSpan.FromSeconds(5));
+            }
+            catch (SocketException)
+            {
+                refused = true; // closed so fast that the connect itself saw the reset
+            }
+            Assert.True(refused, "the client got more than its share of connections");
 
             using var http = new HttpClient { Timeout = Patience };
             using var answer = await http.GetAsync(services.CountryLookup); // from 127.0.0.1: another client
