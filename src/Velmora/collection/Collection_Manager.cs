@@ -128,12 +128,6 @@ public sealed class Collection_Manager : Component
             AppPlatform.Log($"the collection file {_JFilePath} was damaged: {read.Report}; the readable lines were kept");
     }
 
-    private ACollectible[]? FinishLoadAnd(ACollectible[]? _)
-    {
-        FinishLoad();
-        return _COLLECTBLEs;
-    }
-
     private IEnumerator RunLoad()
     {
         yield return WaitForEndOfFrame.Instance;
@@ -237,10 +231,12 @@ public sealed class Collection_Manager : Component
     }
 
     /// <summary>The collection itself (not a copy): the collection scene changes flags in place and saves.</summary>
-    public ACollectible[] GetCollection() =>
-        (FinishLoadAnd(_COLLECTBLEs)) ?? throw new InvalidOperationException("The collection is still loading; it is ready from the end of the frame in which CallInit ran.");
+    public ACollectible[] GetCollection()
+    {
+        FinishLoad();
+        return _COLLECTBLEs ?? throw new InvalidOperationException("The collection is still loading; it is ready from the end of the frame in which CallInit ran.");
+    }
 
-    /// <summary>Makes <paramref name="nCOL"/> the collection and saves it.</summary>
     /// <summary>Makes <paramref name="nCOL"/> the collection and saves it; false when the save failed.</summary>
     public bool OverwriteCollection(ACollectible[] nCOL)
     {
