@@ -158,7 +158,8 @@ public class PreferenceStoreTests
             using (var child = StartChild(file))
             {
                 Assert.Equal("ready", child.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(2, 25)); // let it write for a moment, then cut it off mid-burst
+                // let it write a few steps (counted, so a busy machine changes nothing), then cut it off mid-burst
+                for (int steps = random.Next(2, 25); steps > 0; steps--) Assert.NotNull(child.StandardOutput.ReadLine());
                 child.Kill();
                 child.WaitForExit();
             }

@@ -87,6 +87,26 @@ public class GlobalCanvasTests : IDisposable
     }
 
     [Fact]
+    public void Photos_the_store_could_not_keep_are_not_promised_and_the_panel_says_so()
+    {
+        var game = Play(0, 4);
+        GlobaCanvas.UnlockCollectibles = n => { unlocked.Add(n); return 0; }; // a store that cannot write
+        game.EndWith(20);
+        host.Seconds(1.5);
+        Assert.Equal(new[] { 4 }, unlocked);
+        Assert.False(G._CollectibleEarned!.ActiveSelf);
+        Assert.True(G._TxtEarnProblem!.GameObject.ActiveSelf);
+        Assert.Equal(GlobaCanvas.PhotosNotSaved, G._TxtEarnProblem.Text);
+
+        GlobaCanvas.UnlockCollectibles = n => n; // saving works again: the next game over shows its badge
+        G.ClickReplayGame();
+        game.EndWith(20);
+        Assert.True(G._CollectibleEarned.ActiveSelf);
+        Assert.Equal("+4", G._TxtEarnAmount!.Text);
+        Assert.False(G._TxtEarnProblem.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Three_stars_in_the_game_show_earn_five()
     {
         var game = Play(3, 0);
