@@ -291,7 +291,9 @@ public class CollectionStoreTests : IDisposable
                         child.Kill();
                         Assert.Fail($"run {run}: the child did not get ready ({said}): {child.StandardError.ReadToEnd()}");
                     }
-                    Thread.Sleep(random.Next(20, 90)); // let it save a few times, then cut it off mid-save
+                    // let it save a few times (counted, so a busy machine changes nothing), then cut it off mid-save
+                    for (int saves = random.Next(1, 5); saves > 0; saves--)
+                        Assert.True(WaitForLine(child, TimeSpan.FromSeconds(60)), $"run {run}: the child stopped saving: {child.StandardError.ReadToEnd()}");
                 }
                 finally
                 {
@@ -322,14 +324,21 @@ public class CollectionStoreTests : IDisposable
         Assert.Equal(lastOwned, store.GetCollection().Count(x => x._Collected));
     }
 
-    private static bool WaitForReady(Process child, TimeSpan patience, out string said)
+    /// <summary>True when the child reports one more save (a line of digits) within <paramref name="patience"/>.</summary>
+    private static bool WaitForLine(Process child, TimeSpan patience)
+    {
+        WaitForReady(child, patience, out string said, expected: null);
+        return said.Length > 0 && said.All(char.IsAsciiDigit);
+    }
+
+    private static bool WaitForReady(Process child, TimeSpan patience, out string said, string? expected = "ready")
     {
         string? line = null;
         var reader = new Thread(() => line = child.StandardOutput.ReadLine()) { IsBackground = true };
         reader.Start();
         bool done = reader.Join(patience);
         said = done ? line ?? "end of output" : "silent";
-        return done && line == "ready";
+        return done && line != null && line == expected;
     }
 
     private Process StartChild()
