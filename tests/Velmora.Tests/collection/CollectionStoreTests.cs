@@ -293,7 +293,11 @@ public class CollectionStoreTests : IDisposable
                     }
                     // let it save a few times (counted, so a busy machine changes nothing), then cut it off mid-save
                     for (int saves = random.Next(1, 5); saves > 0; saves--)
-                        Assert.True(WaitForLine(child, TimeSpan.FromSeconds(60)), $"run {run}: the child stopped saving: {child.StandardError.ReadToEnd()}");
+                        if (!WaitForLine(child, TimeSpan.FromSeconds(60)))
+                        {
+                            child.Kill();
+                            Assert.Fail($"run {run}: the child stopped saving: {child.StandardError.ReadToEnd()}");
+                        }
                 }
                 finally
                 {
