@@ -1,11 +1,14 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Net;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using System.Net;
 using Velmora.Services.Http;
 using Velmora.Services.Storage;
 using Velmora.Services.Testing;
@@ -39,17 +42,7 @@ public static class LocalServices
         svc.Country = options.CountryCode;
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 0;
-            k.Limits.MaxRequestLineSize = 8 * 1024;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.MaxRequestHeaderCount = 64;
-            k.Limits.MaxConcurrentConnections = 1024;
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            k.Listen(options.BindAddress, options.Port);
-        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => ConnectionLimits.Apply(k, options));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = options.ShutdownTimeout);
         // The host's console lifetime turns SIGTERM, SIGINT and SIGQUIT into a graceful stop and swallows the signal.
         // That is right for the standalone service and wrong inside the game, whose own handling must see them.
@@ -156,4 +149,61 @@ internal sealed class EmbeddedLifetime : IHostLifetime
     public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
+
+/// <summary>
+/// The door of the services, in one place: small request heads, no bodies, a short time for a new connection to
+/// send its headers (an idle socket that sends nothing is closed), a bounded idle time between kept-alive
+/// requests, and a cap on the connections of each client address under the overall cap, so one client's open
+/// sockets cannot lock the others out.
+/// </summary>
+public static class ConnectionLimits
+{
+    public static void Apply(KestrelServerOptions k, ServicesOptions options)
+    {
+        k.AddServerHeader = false;
+        k.Limits.MaxRequestBodySize = 0;
+        k.Limits.MaxRequestLineSize = 8 * 1024;
+        k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        k.Limits.MaxRequestHeaderCount = 64;
+        k.Limits.MaxConcurrentConnections = options.MaxConnections;
+        k.Limits.MaxConcurrentUpgradedConnections = 0;
+        k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+        k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+        var perClient = new PerClientConnections(options.MaxConnectionsPerClient);
+        k.Listen(options.BindAddress, options.Port, listen => listen.Use(perClient.Middleware));
+    }
+
+    /// <summary>Counts the open connections of each client address and closes those over the cap at once.</summary>
+    private sealed class PerClientConnections(int max)
+    {
+        private readonly ConcurrentDictionary<IPAddress, int> open = new();
+
+        public ConnectionDelegate Middleware(ConnectionDelegate next) => async connection =>
+        {
+            var client = (connection.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+            if (open.AddOrUpdate(client, 1, (_, n) => n + 1) > max)
+            {
+                Release(client);
+                // Close it at once, before any byte is read: the client sees the connection end.
+                await connection.Transport.Output.CompleteAsync();
+                await connection.Transport.Input.CompleteAsync();
+                connection.Abort(new ConnectionAbortedException("too many connections from one client"));
+                return;
+            }
+            try
+            {
+                await next(connection);
+            }
+            finally
+            {
+                Release(client);
+            }
+        };
+
+        private void Release(IPAddress client)
+        {
+            if (open.AddOrUpdate(client, 0, (_, n) => n - 1) <= 0) open.TryRemove(new KeyValuePair<IPAddress, int>(client, 0));
+        }
+    }
 }

@@ -64,6 +64,18 @@ public sealed class ServicesOptions
     /// <summary>Receives one line per notable event (start, cache trouble); nothing is logged when null.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>How long a request head may take to arrive once it has begun, before the connection is closed.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a connection may sit idle, new and silent or between kept-alive requests, before it is closed.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Open connections one client address may hold at once; more are closed as they arrive.</summary>
+    public int MaxConnectionsPerClient { get; set; } = 128;
+
+    /// <summary>Open connections of all clients together.</summary>
+    public int MaxConnections { get; set; } = 4096;
+
     internal string ResolveCacheDirectory()
     {
         if (CacheDirectory is { Length: > 0 } dir) return dir;

@@ -26,13 +26,20 @@ public static class Program
             return 64;
         }
 
+        // The data folder is checked before any window opens: where the game cannot run it says why in one line.
+        using var data = GameBootstrap.OpenData(options);
+        if (data.FatalProblem != null)
+        {
+            Console.Error.WriteLine("Velmora can't start: " + data.FatalProblem);
+            return 73;
+        }
         var start = options.StartScene ?? SceneCatalog.StartScene;
-        return options.Headless ? RunHeadless(options, start) : RunDesktop(options, start);
+        return options.Headless ? RunHeadless(options, start, data) : RunDesktop(options, start, data);
     }
 
-    private static void Setup(Engine engine, HostOptions options, string start)
+    private static void Setup(Engine engine, HostOptions options, string start, DataStartup data)
     {
-        GameBootstrap.Configure(engine, options);
+        GameBootstrap.Configure(engine, options, data);
         GameSettings.PauseOnFocusLoss = options.Script == null;
         GameSettings.Attach(engine); // the window, the sound and the game-wide keys follow the settings from the first frame
         SceneCatalog.RegisterAll(engine.Scenes);
@@ -48,12 +55,12 @@ public static class Program
         engine.Scenes.LoadNow(start);
     }
 
-    private static int RunHeadless(HostOptions options, string start)
+    private static int RunHeadless(HostOptions options, string start, DataStartup data)
     {
         using var host = new HeadlessHost(options);
         using var signals = ShutdownSignals.Listen(_ => host.StopRequested = true);
         host.Engine.ErrorMode = ErrorMode.Log;
-        try { Setup(host.Engine, options, start); }
+        try { Setup(host.Engine, options, start, data); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 64; }
         try
         {
@@ -71,9 +78,9 @@ public static class Program
         return 0;
     }
 
-    private static int RunDesktop(HostOptions options, string start)
+    private static int RunDesktop(HostOptions options, string start, DataStartup data)
     {
-        using var game = new DesktopHost(options, e => Setup(e, options, start));
+        using var game = new DesktopHost(options, e => Setup(e, options, start, data));
         if (options.Script != null) game.Script = ScriptRunner.FromFile(options.Script);
         using var signals = ShutdownSignals.Listen(_ => game.RequestStop());
         game.Run();

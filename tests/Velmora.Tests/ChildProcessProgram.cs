@@ -33,6 +33,9 @@ public static class ChildProcessProgram
                 var c = store.GetCollection()[i % store._AMOUNT];
                 c._New = !c._New;
                 store.UnlockNewCollectible(1);
+                // One line per save, so the test can cut the run after a number of saves, not of milliseconds.
+                Console.Out.WriteLine(i);
+                Console.Out.Flush();
                 // A burst of preference writes between saves: the pair must always read back equal.
                 for (int k = 0; k < 3; k++)
                 {

@@ -59,7 +59,12 @@ public static class ServiceFigures
             figures.Add(new Figure("embedded start-up to first answer, later (median of 5)", starts[2], "ms"));
 
             // the file route gives no lifetime, so the photo cache revalidates every entry (the ETag path)
-            await using var services = await LocalServices.StartAsync(new ServicesOptions { CacheDirectory = Path.Combine(root, "photos"), FileMaxAgeSeconds = 0 });
+            await using var services = await LocalServices.StartAsync(new ServicesOptions
+            {
+                CacheDirectory = Path.Combine(root, "photos"), FileMaxAgeSeconds = 0,
+                // every simulated client comes from 127.0.0.1: the per-address cap would count them as one
+                MaxConnectionsPerClient = 1024,
+            });
             int nextPhoto = 0;
             string[] Fresh(int n)
             {

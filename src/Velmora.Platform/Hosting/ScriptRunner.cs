@@ -161,7 +161,7 @@ public sealed class ScriptRunner
                 case "tap-text":
                 {
                     GameObject? target = null;
-                    for (int i = 0; i < DefaultWait * 60 && (target = FindClickableText(engine!, rest)) == null; i++) yield return true;
+                    foreach (var _ in WaitFor(() => (target = FindClickableText(engine!, rest)) != null, DefaultWait)) yield return true;
                     if (target == null) throw Fail($"no visible clickable element with text \"{rest}\"");
                     var c = Canvas.CanvasPointOf(target.RectTransform!);
                     Input.Press(View(c.X, c.Y)); yield return true;
@@ -172,21 +172,21 @@ public sealed class ScriptRunner
                 {
                     var scene = a.Length > 0 ? a[0] : throw Fail("needs a scene name");
                     double secs = a.Length > 1 ? F(1) : DefaultWait;
-                    for (int i = 0; i < secs * 60 && engine!.Scenes.ActiveSceneName != scene; i++) yield return true;
+                    foreach (var _ in WaitFor(() => engine!.Scenes.ActiveSceneName == scene, secs)) yield return true;
                     if (engine!.Scenes.ActiveSceneName != scene) throw Fail($"scene is \"{engine.Scenes.ActiveSceneName}\"");
                     break;
                 }
                 case "expect-text":
                 {
                     var (text, secs) = TextAndSeconds(rest);
-                    for (int i = 0; i < secs * 60 && FindVisibleText(engine!, text) == null; i++) yield return true;
+                    foreach (var _ in WaitFor(() => FindVisibleText(engine!, text) != null, secs)) yield return true;
                     if (FindVisibleText(engine!, text) == null) throw Fail($"no visible text \"{text}\" after {secs} s");
                     break;
                 }
                 case "wait-no-text":
                 {
                     var (text, secs) = TextAndSeconds(rest);
-                    for (int i = 0; i < secs * 60 && FindVisibleText(engine!, text) != null; i++) yield return true;
+                    foreach (var _ in WaitFor(() => FindVisibleText(engine!, text) == null, secs)) yield return true;
                     if (FindVisibleText(engine!, text) != null) throw Fail($"text \"{text}\" still visible after {secs} s");
                     break;
                 }
@@ -197,6 +197,19 @@ public sealed class ScriptRunner
                     throw Fail("unknown command");
             }
         }
+    }
+
+    /// <summary>
+    /// Frames until <paramref name="done"/> holds or <paramref name="seconds"/> are over. The seconds are counted
+    /// on the engine's unscaled clock (the manual clock of the headless host, so a busy machine cannot cut a wait
+    /// short) and as frames at 60 per second, whichever ends later (so a window drawing slowly still gets the
+    /// frames it needs).
+    /// </summary>
+    private IEnumerable<bool> WaitFor(Func<bool> done, double seconds)
+    {
+        double until = engine!.Time.UnscaledTime + seconds;
+        long frames = engine.Time.FrameCount + (long)Math.Ceiling(seconds * 60);
+        while (!done() && (engine.Time.UnscaledTime < until || engine.Time.FrameCount < frames)) yield return true;
     }
 
     /// <summary>"TEXT 3" waits 3 s for TEXT; quotes may wrap the text.</summary>

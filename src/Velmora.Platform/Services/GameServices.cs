@@ -56,7 +56,8 @@ public sealed class LocalGameServices : IGameServices
     {
         ArgumentNullException.ThrowIfNull(folder);
         _queue = queue ?? throw new ArgumentNullException(nameof(queue));
-        _file = Path.Combine(folder.Subfolder("Leaderboards"), FileName);
+        // The folder is made by the first save, so a read-only data folder still shows its boards.
+        _file = Path.Combine(folder.PathOf("Leaderboards"), FileName);
         _nameFromSettings = nameFromSettings ?? (() => null);
         Presenter = presenter;
         _time = time ?? TimeProvider.System;
@@ -167,8 +168,19 @@ public sealed class LocalGameServices : IGameServices
         {
             _boards.Clear();
             string aside = $"{_file}.unreadable-{_time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-            File.Move(_file, aside, overwrite: true);
-            _log($"the leaderboard file could not be read ({e.Message}); it was moved to {aside}");
+            try
+            {
+                File.Move(_file, aside, overwrite: true);
+                _log($"the leaderboard file could not be read ({e.Message}); it was moved to {aside}");
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                _log($"the leaderboard file could not be read ({e.Message}) nor put aside ({m.Message})");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"the leaderboard file could not be read: {e.Message}");
         }
     }
 }

@@ -78,11 +78,40 @@ public static partial class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Deletes every temporary file of an atomic write under <paramref name="folder"/> whatever its age; only safe
+    /// while no other process writes there (the caller holds the data folder's lock). Returns how many went.
+    /// </summary>
+    public static int SweepTemps(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        IEnumerable<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(folder, "*.tmp", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var file in files)
+        {
+            // Ours are "<target>.<process id>.tmp".
+            string stem = Path.GetFileNameWithoutExtension(file);
+            string pid = Path.GetExtension(stem).TrimStart('.');
+            if (pid.Length == 0 || !pid.All(char.IsAsciiDigit)) continue;
+            if (TryDelete(file)) removed++;
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
@@ -90,6 +119,7 @@ public static partial class AtomicFile
         catch (UnauthorizedAccessException)
         {
         }
+        return false;
     }
 
     // A rename is durable only once the folder's entry is on the disk; .NET has no call for that, so ask the C library.

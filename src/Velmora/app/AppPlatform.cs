@@ -34,10 +34,31 @@ public static class AppPlatform
     public static DeviceServices Devices => devices ??= DeviceServices.Recording(Data, Engine.Current.MainQueue);
 
     /// <summary>The hosted services' addresses; the embedded local services unless the settings name others.</summary>
-    public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, Data.Subfolder("ServiceCache"), Log);
+    public static OnlineAddresses Online => online ??= OnlineServices.Resolve(Settings, CacheFolder("ServiceCache"), Log);
+
+    /// <summary>
+    /// The cache folder <paramref name="name"/> in the data folder; when the data folder takes no new folder
+    /// (read-only play) a temporary one, since a cache only saves downloads.
+    /// </summary>
+    public static string CacheFolder(string name)
+    {
+        try
+        {
+            return Data.Subfolder(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string temp = Path.Combine(Path.GetTempPath(), $"velmora-{name}-{Environment.ProcessId}");
+            Directory.CreateDirectory(temp);
+            return temp;
+        }
+    }
 
     /// <summary>The time and size limits of every web client the game makes (read when a client is first made).</summary>
     public static HttpOptions Http => http ??= new HttpOptions();
+
+    /// <summary>Why this run does not save at all (set by the start-up checks), or null.</summary>
+    public static string? ReadOnlyReason { get; set; }
 
     /// <summary>The desktop authoring mode (<c>--editor</c> or VELMORA_EDITOR=1): debug logging, the editor's ad stand-in.</summary>
     public static bool Editor { get; set; }
@@ -90,6 +111,7 @@ public static class AppPlatform
         devices = null;
         online = null;
         http = null;
+        ReadOnlyReason = null;
         Editor = Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
     }
 
@@ -110,6 +132,7 @@ public static class AppPlatform
         Engine.StaticsReset += Velmora.online.AffiliateManager.ResetStatics;
         Engine.StaticsReset += Velmora.games.puzzle.PuzzleLIB.ResetInstance;
         Engine.StaticsReset += Velmora.collection.MyFirebase.ResetStatics;
+        Engine.StaticsReset += PlayerNotices.Reset;
         Reset();
     }
 }

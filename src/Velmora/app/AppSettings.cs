@@ -60,6 +60,11 @@ public sealed class AppSettings
                 log?.Invoke($"settings file {file} is not valid JSON ({e.Message}); using the defaults");
                 s = new AppSettings();
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Invoke($"settings file {file} could not be read ({e.Message}); using the defaults");
+                s = new AppSettings();
+            }
         }
         foreach (var (env, set) in Variables)
             if (Environment.GetEnvironmentVariable(env) is { Length: > 0 } v) set(s, v);

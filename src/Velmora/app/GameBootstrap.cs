@@ -12,15 +12,26 @@ namespace Velmora.app;
 /// </summary>
 public static class GameBootstrap
 {
-    public static void Configure(Engine engine, HostOptions options)
+    /// <summary>
+    /// Checks the data folder, takes its lock and opens the preferences; the program ends with the one-line
+    /// <see cref="DataStartup.FatalProblem"/> when there is one. Dispose it when the game ends.
+    /// </summary>
+    public static DataStartup OpenData(HostOptions options) =>
+        DataStartup.Open(DataFolder.Resolve(options.DataDir), m => AppPlatform.Log(m));
+
+    public static void Configure(Engine engine, HostOptions options, DataStartup? startup = null)
     {
         AppPlatform.Editor = options.Editor || Environment.GetEnvironmentVariable("VELMORA_EDITOR") == "1";
         PlatformLog.Sink = AppPlatform.Log;
         SongDecoder.Register();
         _ = Platform.Rendering.FontFallbacks.WarmUpAsync(); // the list of installed fonts, read while the game starts
-        var data = DataFolder.Resolve(options.DataDir);
-        data.Ensure();
-        var prefs = PreferenceStore.Open(data, AppPlatform.Log);
+        startup ??= OpenData(options);
+        if (startup.FatalProblem != null) throw new IOException(startup.FatalProblem);
+        var data = startup.Folder;
+        var prefs = startup.Prefs!;
+        prefs.WriteFailed += reason => PlayerNotices.ReportSaveProblem(reason);
+        AppPlatform.ReadOnlyReason = startup.SaveProblem;
+        if (startup.SaveProblem != null) PlayerNotices.ReportSaveProblem(startup.SaveProblem);
         var settings = AppSettings.Load(data.PathOf("settings.json"), AppPlatform.Log);
         AppPlatform.Use(prefs, new AppResources(decoders: Platform.Audio.AudioDecoders.Default, log: AppPlatform.Log), data, settings);
         GameSettings.AccountName = () => Environment.UserName;

@@ -17,6 +17,7 @@ public static class GlobalObjects
         MyVari._CreatedGlobalObjects = true;
         GameSettings.Attach(Engine.Current);
 
+        PlayerNotices.Show();
         var overlay = PlatformOverlay.Create();
         if (AppPlatform.Devices.Games is Platform.Services.LocalGameServices games) games.Presenter ??= overlay;
         if (AppPlatform.Devices.Share is Platform.Services.DesktopShareSheet share) share.Toasts ??= overlay;
@@ -38,7 +39,7 @@ public static class GlobalObjects
         var collection = GameObject.Instantiate(collection_.Collection_Manager.CreateTemplate());
         GameObject.DontDestroyOnLoad(collection);
         collection.GetComponent<collection_.Collection_Manager>()!.CallInit();
-        GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n);
+        GlobaCanvas.UnlockCollectibles = n => collection_.Collection_Manager.Instance?.UnlockNewCollectible(n) ?? 0;
 
         collection_.MyFirebase.Create();
 

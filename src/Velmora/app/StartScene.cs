@@ -65,7 +65,11 @@ public sealed class InitManager : Component
     public GameObject? _Loading;
     public GameObject? _GDPRDialog;
 
-    protected override void Start() => StartCoroutine(RunStart());
+    protected override void Start()
+    {
+        PlayerNotices.Show();
+        StartCoroutine(RunStart());
+    }
 
     private IEnumerator RunStart()
     {

@@ -34,10 +34,31 @@ public static class UTIL_ConvenienceFunction
         }
     }
 
-    /// <summary>The stored date-time; 2000-01-01 00:00:00 (kind unspecified) when the key is missing.</summary>
+    /// <summary>
+    /// The stored date-time; 2000-01-01 00:00:00 (kind unspecified) when the key is missing or its value is not a
+    /// date-time in the stored form (a hand edit such as "yesterday" reads as missing, not as a crash).
+    /// </summary>
     public static DateTime GetSaveDatetime(string theKey) =>
-        Store.HasKey(theKey) ? DateTime.FromBinary(long.Parse(Store.GetString(theKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture))
-            : new DateTime(2000, 1, 1, 0, 0, 0);
+        TryGetSaveDatetime(theKey, out var value) ? value : new DateTime(2000, 1, 1, 0, 0, 0);
+
+    /// <summary>True when the key holds a date-time in the stored form: the decimal text of its 64-bit binary form.</summary>
+    public static bool HasSaveDatetime(string theKey) => TryGetSaveDatetime(theKey, out _);
+
+    public static bool TryGetSaveDatetime(string theKey, out DateTime value)
+    {
+        value = default;
+        if (!Store.HasKey(theKey)) return false;
+        if (!long.TryParse(Store.GetString(theKey, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long binary)) return false;
+        try
+        {
+            value = DateTime.FromBinary(binary);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false; // ticks out of range
+        }
+    }
 
     public static void UpdateSavedDateTime(string theKey, DateTime nVal) =>
         Store.SetString(theKey, nVal.ToBinary().ToString(CultureInfo.InvariantCulture));

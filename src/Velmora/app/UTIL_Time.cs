@@ -23,7 +23,7 @@ public static class UTIL_Time
     /// <summary>Today (UTC) at midnight, kind UTC.</summary>
     public static DateTime GetOnlyDate() => DateTime.SpecifyKind(Now.Date, DateTimeKind.Utc);
 
-    /// <summary>The date-time stored under the key; 0001-01-01 when the key is missing.</summary>
+    /// <summary>The date-time stored under the key; 0001-01-01 when the key is missing or holds no date-time.</summary>
     public static DateTime GetDateTimeFormBinary(string sKey) =>
-        AppPlatform.Prefs.HasKey(sKey) ? UTIL_ConvenienceFunction.GetSaveDatetime(sKey) : DateTime.MinValue;
+        UTIL_ConvenienceFunction.TryGetSaveDatetime(sKey, out var value) ? value : DateTime.MinValue;
 }

@@ -76,7 +76,12 @@ public sealed class CollectionSceneControl : Component, IBackHandler
 
         // Opened on its own the store may still be reading its file (ready from the end of its first frame).
         var store = Collection_Manager.Instance;
-        while (store is { IsLoaded: false }) yield return null;
+        while (store is { IsLoaded: false, LoadProblem: null }) yield return null;
+        if (store is { LoadProblem: { } problem })
+        {
+            ShowProblem("Your collection can't be opened", $"The photo collection could not be read: {problem}. Your photos stay on disk as they are; go back home to keep playing.");
+            yield break;
+        }
         var cloud = MyFirebase.Instance;
         while (cloud is { IsReady: false }) yield return null;
 
@@ -109,6 +114,21 @@ public sealed class CollectionSceneControl : Component, IBackHandler
         ShowCollection(_MatchedEntries[0].Count > 0 ? 0 : 1);
         _OBJEmpty?.SetActive(owned == 0);
         IsOpened = true;
+    }
+
+    /// <summary>True when the collection could not be shown and the scene says why instead.</summary>
+    public bool ShowsProblem { get; private set; }
+
+    // Says in words why there is nothing to show; the header's back button and the back key lead home.
+    private void ShowProblem(string title, string text)
+    {
+        HidePanels();
+        GlobaCanvas.Instance?.UIElementToShow();
+        ShowsProblem = true;
+        if (_OBJEmpty == null) return;
+        if (_OBJEmpty.Transform.Find("Title")?.GameObject.GetComponent<Label>() is { } t) t.Text = title;
+        if (_OBJEmpty.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } b) b.Text = text;
+        _OBJEmpty.SetActive(true);
     }
 
     private void HidePanels()
@@ -288,7 +308,7 @@ public sealed class CollectionSceneControl : Component, IBackHandler
     /// <summary>Back with the viewer closed leaves the collection (the viewer closes as a dialog of its own).</summary>
     public bool OnBack()
     {
-        if (!IsOpened) return true;
+        if (!IsOpened) { UTIL_Scene.BackToHome(); return true; } // still opening, or nothing to open: nothing to save yet
         if (IsViewerOpen) ClickCloseViewer();
         else ClickQuit();
         return true;

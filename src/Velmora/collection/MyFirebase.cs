@@ -49,7 +49,7 @@ public sealed class MyFirebase : Component
     {
         try
         {
-            return new HttpCache(AppPlatform.Data.Subfolder("PhotoCache"));
+            return new HttpCache(AppPlatform.CacheFolder("PhotoCache"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -122,13 +122,26 @@ public sealed class AdsNetwork : Component
         else LoadTheInters();
     }
 
+    /// <summary>Longest wait, on the unscaled clock, for a rewarded ad still loading when the player asks for one.</summary>
+    public float _RewardWaitSeconds = 6;
+
+    /// <summary>True while a rewarded ad is on its way: the network is starting or a load is in flight.</summary>
+    public bool RewardedLoading => Sdk != null && (rewardLoads > 0 || !Sdk.IsInitialized);
+
+    /// <summary>True while the player's request waits for the rewarded ad that is loading.</summary>
+    public bool WaitingForReward { get; private set; }
+
+    private int rewardLoads;
+
     public void LoadTheReward()
     {
         if (Sdk == null) return;
         _ADS_Rew?.Destroy();
         _ADS_Rew = null;
+        rewardLoads++;
         Sdk.LoadRewarded(aID_Reward[Platform], (ad, error) =>
         {
+            rewardLoads--;
             if (ad == null || error != null) return;
             _ADS_Rew = ad;
             ad.OnAdFullScreenContentClosed += () => { AdOnScreen = false; LoadTheReward(); };
@@ -146,16 +159,42 @@ public sealed class AdsNetwork : Component
         }
         if (_ADS_Rew != null && _ADS_Rew.CanShowAd())
         {
-            _WatchedAction = scAction;
-            rewardGrantedForShown = false;
-            AdOnScreen = true;
-            _ADS_Rew.Show(_ => WatchedVideoRewarded());
+            ShowReward(scAction);
+        }
+        else if (RewardedLoading)
+        {
+            // Asked in the second the ad is still loading (early in a stage, right after the last one closed):
+            // wait for it rather than refuse the player.
+            if (!WaitingForReward) StartCoroutine(RunWaitForReward(scAction));
         }
         else
         {
-            LoadTheReward();
-            GlobalDialogs.Alert("No ads", "No ads available. Please try again later.", "OK");
+            RefuseReward();
         }
+    }
+
+    private void ShowReward(Action scAction)
+    {
+        _WatchedAction = scAction;
+        rewardGrantedForShown = false;
+        AdOnScreen = true;
+        _ADS_Rew!.Show(_ => WatchedVideoRewarded());
+    }
+
+    private void RefuseReward()
+    {
+        LoadTheReward();
+        GlobalDialogs.Alert("No ads", "No ads available. Please try again later.", "OK");
+    }
+
+    private IEnumerator RunWaitForReward(Action scAction)
+    {
+        WaitingForReward = true;
+        double until = Engine.Time.UnscaledTime + _RewardWaitSeconds;
+        while (RewardedLoading && _ADS_Rew == null && Engine.Time.UnscaledTime < until) yield return null;
+        WaitingForReward = false;
+        if (_ADS_Rew != null && _ADS_Rew.CanShowAd()) ShowReward(scAction);
+        else RefuseReward();
     }
 
     /// <summary>Runs the stored reward action, once per shown ad.</summary>

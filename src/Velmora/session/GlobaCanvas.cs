@@ -40,8 +40,13 @@ public sealed partial class GlobaCanvas : Component, IDialogHost
     public string _ProgressKey = "";
     public string _LeaderboardID = "";
 
-    /// <summary>Grants collectibles (the collection store plugs in here).</summary>
-    public static Action<int>? UnlockCollectibles { get; set; }
+    /// <summary>Grants collectibles and answers how many the store kept (the collection store plugs in here).</summary>
+    public static Func<int, int>? UnlockCollectibles { get; set; }
+
+    /// <summary>Says that earned photos could not be kept; hidden otherwise.</summary>
+    public Label? _TxtEarnProblem;
+
+    public const string PhotosNotSaved = "Your new photos can't be saved";
 
     internal static void ResetStatics()
     {
@@ -170,13 +175,21 @@ public sealed partial class GlobaCanvas : Component, IDialogHost
         Show(_NewBestBurst, newBest);
 
         Show(_CollectibleEarned, false);
+        if (_TxtEarnProblem != null) _TxtEarnProblem.GameObject.SetActive(false);
         int earned = StarTable.Collectibles(stars, MyVari._PlayingGameType);
-        if (earned > 0)
+        // The badge promises only what the store kept.
+        int kept = earned > 0 ? UnlockCollectibles?.Invoke(earned) ?? 0 : 0;
+        if (kept > 0)
         {
             Show(_CollectibleEarned, true);
-            SetText(_TxtEarnAmount, "+" + earned);
-            UnlockCollectibles?.Invoke(earned);
+            SetText(_TxtEarnAmount, "+" + kept);
         }
+        else if (earned > 0 && _TxtEarnProblem != null)
+        {
+            _TxtEarnProblem.Text = PhotosNotSaved;
+            _TxtEarnProblem.GameObject.SetActive(true);
+        }
+        earned = kept;
 
         Show(_GameOverOBJ, true);
         StartCoroutine(RunGameOverEntrance(stars, newBest, earned > 0));

@@ -132,6 +132,10 @@ public static class GlobalCanvasBuilder
         g._TXTScore.Overflow = TextOverflow.Shrink;
         g._TXTBest = Ui.Label(card.Transform, "Best", "best: 0", Theme.Subheading, Theme.TextMuted).Place(new Vector2(0.5f, 1), new Vector2(0, -580), new Vector2(760, 80), new Vector2(0.5f, 1));
 
+        g._TxtEarnProblem = Ui.Label(card.Transform, "EarnProblem", "", Theme.Caption, Theme.TextAccent).Place(new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(760, 64), new Vector2(0.5f, 1));
+        g._TxtEarnProblem.Overflow = TextOverflow.Shrink;
+        g._TxtEarnProblem.GameObject.SetActive(false);
+
         var badge = Ui.Image(card.Transform, "Collectibles", Kit.Badge(Theme.Violet)).Place(new Vector2(1, 1), new Vector2(-40, -60), new Vector2(170, 170), new Vector2(0.5f, 0.5f));
         g._CollectibleEarned = badge.GameObject;
         Ui.Image(badge.Transform, "Icon", Kit.Icon(Icon.Collection, Color.White)).Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(64, 64), new Vector2(0.5f, 1));

@@ -119,7 +119,7 @@ public sealed class LifeManager : Component
     /// </summary>
     protected override void LateUpdate()
     {
-        if (myLIVES > _LIVES_MaxLives - 1 || !AppPlatform.Prefs.HasKey(_LIVES_LastTimeLost)) return;
+        if (myLIVES > _LIVES_MaxLives - 1 || !UTIL_ConvenienceFunction.HasSaveDatetime(_LIVES_LastTimeLost)) return;
         var due = UTIL_ConvenienceFunction.GetSaveDatetime(_LIVES_LastTimeLost).AddSeconds(_LIVES_restoreInterval);
         var now = Engine.Time.UtcNow;
         if ((now - due).TotalSeconds > 0)

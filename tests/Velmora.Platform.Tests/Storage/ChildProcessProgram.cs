@@ -23,8 +23,9 @@ public static class ChildProcessProgram
                 // Two writes per step: after a kill the text is from this step or the one before.
                 store.SetInt("counter", i);
                 store.SetString("text", Text(i));
-                // Once a whole step is on disk the parent may cut the burst off at any point, however busy the machine.
-                if (i == start + 1) { Console.Out.WriteLine("stepped"); Console.Out.Flush(); }
+                // One line per step, so the test can cut the burst after a number of steps, not of milliseconds.
+                Console.Out.WriteLine(i);
+                Console.Out.Flush();
             }
         }
         Console.Error.WriteLine("usage: prefs-burst FILE");

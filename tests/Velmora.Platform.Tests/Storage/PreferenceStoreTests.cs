@@ -35,8 +35,7 @@ public class PreferenceStoreTests
         "not json at all"u8.ToArray(),
         Array.Empty<byte>(),
         "[1, 2, 3]"u8.ToArray(),
-        "{\"a\": 1.5}"u8.ToArray(),
-        "{\"a\": {\"nested\": 1}}"u8.ToArray(),
+        "\"just a string\""u8.ToArray(),
         "{\"a\": 1, \"b\": \"cut"u8.ToArray(),
         new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D },
     };
@@ -63,6 +62,91 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_value_of_a_kind_the_store_does_not_hold_reads_as_missing_alone_and_is_written_back_untouched()
+    {
+        using var temp = new TempFolder();
+        string file = temp.File(PreferenceStore.FileName);
+        File.WriteAllText(file, """
+            {"AllFeaturesUnlocked": 1, "Half": 3.5, "Flag": true, "Nested": {"x": [1, 2]}, "Big": 99999999999,
+             "Leaderboard_0_4": 20, "PolicyAccept": 1, "TheFolderForMyCountry": "Affiliate_VLM_VN", "Nothing": null}
+            """);
+        var log = new List<string>();
+
+        var store = PreferenceStore.OpenFile(file, log.Add);
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(1, store.GetInt("AllFeaturesUnlocked"));
+        Assert.Equal(20, store.GetInt("Leaderboard_0_4"));
+        Assert.Equal("Affiliate_VLM_VN", store.GetString("TheFolderForMyCountry"));
+        foreach (var key in new[] { "Half", "Flag", "Nested", "Big", "Nothing" })
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.Equal(7, store.GetInt(key, 7));
+        }
+        Assert.Equal(new[] { "Big", "Flag", "Half", "Nested", "Nothing" }, store.UnreadKeys.Order());
+        Assert.Single(log);
+        Assert.Contains("Half", log[0]);
+
+        store.SetInt("HomeOpenCounter", 2);
+        store.SetInt("Half", 4); // the game's own value replaces the unread one
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        var root = doc.RootElement;
+        Assert.Equal(4, root.GetProperty("Half").GetInt32());
+        Assert.True(root.GetProperty("Flag").GetBoolean());
+        Assert.Equal(2, root.GetProperty("Nested").GetProperty("x")[1].GetInt32());
+        Assert.Equal(99999999999, root.GetProperty("Big").GetInt64());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("Nothing").ValueKind);
+        Assert.Equal(2, PreferenceStore.OpenFile(file, log.Add).GetInt("HomeOpenCounter"));
+    }
+
+    [Fact]
+    public void A_failed_write_throws_by_default_and_plays_on_in_memory_when_asked()
+    {
+        using var temp = new TempFolder();
+        string file = temp.File(PreferenceStore.FileName);
+        var strict = PreferenceStore.OpenFile(file);
+        strict.SetInt("Lives", 5);
+        Directory.CreateDirectory(AtomicFile.TempPathFor(file)); // every write now fails, as on a full disk
+
+        Assert.ThrowsAny<SystemException>(() => strict.SetInt("Lives", 4));
+        Assert.Equal(5, strict.GetInt("Lives"));
+
+        var lenient = PreferenceStore.OpenFile(file);
+        lenient.PlayOnWhenWriteFails = true;
+        var reasons = new List<string>();
+        lenient.WriteFailed += reasons.Add;
+        lenient.SetInt("Lives", 4);
+
+        Assert.Equal(4, lenient.GetInt("Lives"));
+        Assert.NotNull(lenient.WriteProblem);
+        Assert.Single(reasons);
+        Directory.Delete(AtomicFile.TempPathFor(file));
+        lenient.SetInt("Lives", 4); // same value: tried again because the disk does not hold it yet
+        Assert.Null(lenient.WriteProblem);
+        Assert.Equal(4, PreferenceStore.OpenFile(file).GetInt("Lives"));
+    }
+
+    [Fact]
+    public void A_preference_file_that_is_a_folder_is_left_alone_and_refuses_writes()
+    {
+        using var temp = new TempFolder();
+        string file = temp.File(PreferenceStore.FileName);
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "mine.txt"), "the player's");
+
+        var store = PreferenceStore.OpenFile(file, _ => { });
+        store.PlayOnWhenWriteFails = true;
+        store.SetInt("PolicyAccept", 1);
+
+        Assert.Equal(1, store.GetInt("PolicyAccept"));
+        Assert.Contains("is a folder", store.BlockedReason);
+        Assert.Contains("is a folder", store.WriteProblem);
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal("the player's", File.ReadAllText(Path.Combine(file, "mine.txt")));
+    }
+
+    [Fact]
     public void A_child_killed_during_a_burst_of_writes_leaves_a_readable_store_with_a_consistent_pair()
     {
         using var temp = new TempFolder();
@@ -74,8 +158,8 @@ public class PreferenceStoreTests
             using (var child = StartChild(file))
             {
                 Assert.Equal("ready", child.StandardOutput.ReadLine());
-                Assert.Equal("stepped", child.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(2, 25)); // let it write on for a moment, then cut it off mid-burst
+                // let it write a few steps (counted, so a busy machine changes nothing), then cut it off mid-burst
+                for (int steps = random.Next(2, 25); steps > 0; steps--) Assert.NotNull(child.StandardOutput.ReadLine());
                 child.Kill();
                 child.WaitForExit();
             }
@@ -93,7 +177,7 @@ public class PreferenceStoreTests
             Assert.Equal(n % 700, text.Length - ("value-" + n).Length);
             last = counter;
         }
-        Assert.True(last >= 30, "every child should have finished at least one step before it was killed");
+        Assert.True(last > 30, "the children should have written a good number of values");
     }
 
     private static Process StartChild(string file)

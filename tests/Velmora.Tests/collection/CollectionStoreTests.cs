@@ -144,35 +144,116 @@ public class CollectionStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unlocks_asked_for_while_the_file_loads_are_granted_once_it_is_built()
+    public void Unlocks_asked_for_while_the_file_loads_build_the_collection_at_once_and_are_kept()
     {
         var store = NewStore();
         store.CallInit();
-        store.UnlockNewCollectible(3);
-        Assert.False(store.HaveNewCollectibles());
-        host.Frame();
+        Assert.Equal(3, store.UnlockNewCollectible(3));
+        Assert.True(store.IsLoaded);
         Assert.Equal(3, store.GetCollection().Count(c => c._Collected));
+        Assert.Equal(3, Collection_Manager.ReadFile(FilePath).Count(c => c._Collected));
+        host.Frame();
         Assert.Equal(3, Collection_Manager.ReadFile(FilePath).Count(c => c._Collected));
     }
 
-    [Fact]
-    public void A_line_that_is_not_a_collectible_stops_the_load_and_leaves_the_file_as_it_was()
+    private static readonly DateTime Noon = new(2026, 5, 6, 12, 0, 0, DateTimeKind.Utc);
+
+    public static TheoryData<string, Func<List<string>, List<string>>, int[], bool> DamagedFiles => new()
     {
-        var lines = Enumerable.Range(0, 5626).Select(i => Line(i, owned: true)).ToList();
-        lines[3] = "{\"eID\":\"VLM_CLT_000003\",\"_Coll";
+        // name, how the file of 5626 lines (owned: 3, 4, 100, 5625) is damaged, owned afterwards, copied aside
+        { "a cut-off line", l => { l[3] = "{\"eID\":\"VLM_CLT_000003\",\"_Coll"; return l; }, new[] { 4, 100, 5625 }, true },
+        { "truncated mid-line", l => { var t = l.Take(101).ToList(); t[100] = t[100][..20]; return t; }, new[] { 3, 4 }, true },
+        { "a garbage line inserted", l => { l.Insert(50, "#### not json at all ####"); return l; }, new[] { 3, 4, 100, 5625 }, true },
+        { "wrong types", l => { l[4] = "{\"eID\":42,\"_Collected\":true,\"_New\":false}"; l[100] = "{\"eID\":\"VLM_CLT_000100\",\"_Collected\":\"true\",\"_New\":0}"; return l; }, new[] { 3, 100, 5625 }, true },
+        { "a not-owned duplicate before the owned line", l => { l[99] = Line(100, owned: false); return l; }, new[] { 3, 4, 100, 5625 }, true },
+        { "an owned duplicate after a not-owned line", l => { l[5625] = Line(4, owned: true); l.Add(Line(5625, owned: true, isNew: false)); l[4] = Line(4); return l; }, new[] { 3, 4, 100, 5625 }, true },
+        { "random bytes", _ => new List<string> { "\u0007\u00ff\u0001 zz{{[[", "ÿþ\u0000\u0000qwertyuiopasdf" }, Array.Empty<int>(), true },
+        { "an older, shorter file", l => l.Take(200).ToList(), new[] { 3, 4, 100 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_every_readable_owned_line_is_copied_aside_and_rewritten_whole(string name, Func<List<string>, List<string>> damage, int[] ownedAfter, bool copiedAside)
+    {
+        var owned = new[] { 3, 4, 100, 5625 };
+        WriteLines(damage(Enumerable.Range(0, 5626).Select(i => Line(i, owned: owned.Contains(i), isNew: false)).ToList()));
+        byte[] damaged = File.ReadAllBytes(FilePath);
+        host.ClockOffset = Noon - host.UtcNow;
+
+        var store = LoadedStore();
+
+        var c = store.GetCollection();
+        Assert.Equal(5626, c.Length);
+        Assert.Equal(Enumerable.Range(0, 5626).Select(i => $"VLM_CLT_{i:D6}"), c.Select(x => x.eID));
+        Assert.Equal(ownedAfter, Enumerable.Range(0, 5626).Where(i => c[i]._Collected));
+        var reread = Collection_Manager.ReadFile(FilePath); // the repaired file reads strictly
+        Assert.Equal(c.Select(x => x.ToString()), reread.Select(x => x.ToString()));
+        string aside = FilePath + ".damaged-20260506T120000Z";
+        Assert.Equal(copiedAside, File.Exists(aside));
+        if (copiedAside)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+            Assert.Equal(aside, store.DamagedCopyPath);
+            Assert.Contains(PlayerNotices.Pending, n => n.Contains(aside, StringComparison.Ordinal));
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.True(name.Length > 0);
+    }
+
+    [Fact]
+    public void Duplicates_keep_owned_over_not_owned_and_seen_over_new_whatever_their_order()
+    {
+        var lines = Enumerable.Range(0, 5626).Select(i => Line(i)).ToList();
+        lines.Add(Line(7, owned: true, isNew: true));   // a later line owns 7
+        lines.Insert(0, Line(8, owned: true, isNew: false)); // an earlier line owns 8, seen
+        lines.Add(Line(8, owned: true, isNew: true));
+        lines.Add(Line(9, owned: false));
         WriteLines(lines);
-        string before = File.ReadAllText(FilePath);
+
+        var c = LoadedStore().GetCollection();
+
+        Assert.Equal((true, true), (c[7]._Collected, c[7]._New));
+        Assert.Equal((true, false), (c[8]._Collected, c[8]._New));
+        Assert.Equal((false, true), (c[9]._Collected, c[9]._New));
+        Assert.Equal(2, c.Count(x => x._Collected));
+        Assert.Equal(5626, Collection_Manager.ReadFile(FilePath).Count);
+    }
+
+    [Fact]
+    public void A_collection_that_cannot_be_read_stays_unloaded_says_why_and_refuses_unlocks()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "Collection"), "a file where the folder should be");
         var store = NewStore();
 
-        var error = Assert.Throws<InvalidDataException>(store.CallInit);
-
-        Assert.Contains("line 4", error.Message);
-        Assert.False(store.IsLoaded);
-        Assert.Throws<InvalidOperationException>(store.SaveTheJson);
-        store.UnlockNewCollectible(2);
-        Assert.Throws<InvalidOperationException>(() => store.GetCollection());
+        store.CallInit();
         host.Frames(2);
+
+        Assert.False(store.IsLoaded);
+        Assert.Contains("is a file", store.LoadProblem);
+        Assert.Equal(0, store.UnlockNewCollectible(2));
+        Assert.Equal("a file where the folder should be", File.ReadAllText(Path.Combine(dataDir, "Collection")));
+        Assert.NotNull(PlayerNotices.SaveProblem);
+    }
+
+    [Fact]
+    public void A_failed_save_gives_nothing_and_keeps_memory_in_step_with_the_disk()
+    {
+        var store = LoadedStore();
+        string before = File.ReadAllText(FilePath);
+        // A folder where the temporary file goes makes every write fail, as a full disk would.
+        Directory.CreateDirectory(AtomicFile.TempPathFor(FilePath));
+
+        Assert.Equal(0, store.UnlockNewCollectible(3));
+
+        Assert.Equal(0, store.GetCollection().Count(c => c._Collected));
+        Assert.NotNull(store.SaveProblem);
+        Assert.StartsWith("new photos can't be saved", PlayerNotices.SaveProblem);
         Assert.Equal(before, File.ReadAllText(FilePath));
+        Directory.Delete(AtomicFile.TempPathFor(FilePath));
+        Assert.Equal(2, store.UnlockNewCollectible(2));
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, Collection_Manager.ReadFile(FilePath).Count(c => c._Collected));
     }
 
     [Fact]
@@ -210,7 +291,13 @@ public class CollectionStoreTests : IDisposable
                         child.Kill();
                         Assert.Fail($"run {run}: the child did not get ready ({said}): {child.StandardError.ReadToEnd()}");
                     }
-                    Thread.Sleep(random.Next(20, 90)); // let it save a few times, then cut it off mid-save
+                    // let it save a few times (counted, so a busy machine changes nothing), then cut it off mid-save
+                    for (int saves = random.Next(1, 5); saves > 0; saves--)
+                        if (!WaitForLine(child, TimeSpan.FromSeconds(60)))
+                        {
+                            child.Kill();
+                            Assert.Fail($"run {run}: the child stopped saving: {child.StandardError.ReadToEnd()}");
+                        }
                 }
                 finally
                 {
@@ -241,14 +328,21 @@ public class CollectionStoreTests : IDisposable
         Assert.Equal(lastOwned, store.GetCollection().Count(x => x._Collected));
     }
 
-    private static bool WaitForReady(Process child, TimeSpan patience, out string said)
+    /// <summary>True when the child reports one more save (a line of digits) within <paramref name="patience"/>.</summary>
+    private static bool WaitForLine(Process child, TimeSpan patience)
+    {
+        WaitForReady(child, patience, out string said, expected: null);
+        return said.Length > 0 && said.All(char.IsAsciiDigit);
+    }
+
+    private static bool WaitForReady(Process child, TimeSpan patience, out string said, string? expected = "ready")
     {
         string? line = null;
         var reader = new Thread(() => line = child.StandardOutput.ReadLine()) { IsBackground = true };
         reader.Start();
         bool done = reader.Join(patience);
         said = done ? line ?? "end of output" : "silent";
-        return done && line == "ready";
+        return done && line != null && line == expected;
     }
 
     private Process StartChild()

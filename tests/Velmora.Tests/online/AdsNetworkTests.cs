@@ -114,4 +114,31 @@ public class AdsNetworkTests : IDisposable
         CloseLast();
         Assert.Equal(1, rewards);
     }
+
+    [Theory]
+    [InlineData(1.0, true)]  // the load ends within the wait: the ad shows, no refusal
+    [InlineData(0.0, false)] // the load ends with no fill: refused once it is known
+    public void Asking_while_the_rewarded_ad_still_loads_waits_for_it_instead_of_refusing(double fill, bool shows)
+    {
+        CloseLastRewardedIfAny();
+        AdsNetwork.Sdk!.Settings = AdsNetwork.Sdk.Settings with { FillRate = fill, LoadDelaySeconds = 2 };
+        ads.LoadTheReward(); // in flight, as right after a close or at the start of a stage
+        GlobalDialogs.Reset();
+        int rewards = 0;
+
+        ads.PlayRewardVideo(() => rewards++);
+        ads.PlayRewardVideo(() => rewards++); // a second tap while waiting does not queue a second ad
+
+        Assert.True(ads.WaitingForReward);
+        Assert.Null(GlobalDialogs.LastAlert);
+        host.Seconds(2.2);
+        Assert.False(ads.WaitingForReward);
+        Assert.Equal(shows ? 1 : 0, presenter.Shown.Count);
+        Assert.Equal(shows, GlobalDialogs.LastAlert is null);
+        if (!shows) return;
+        CloseLast();
+        Assert.Equal(1, rewards);
+    }
+
+    private void CloseLastRewardedIfAny() => presenter.Shown.Clear();
 }

@@ -22,7 +22,7 @@ public class GlobalCanvasTests : IDisposable
         MyVari._PlayingGameID = id;
         host.LoadScene(TestGameScene.Name);
         host.Frames(2);
-        GlobaCanvas.UnlockCollectibles = unlocked.Add; // counted here instead of in the collection store
+        GlobaCanvas.UnlockCollectibles = n => { unlocked.Add(n); return n; }; // counted here instead of in the collection store
         return Platform.Core.GameObject.Find("Canvas")!.GetComponent<TestGameControl>()!;
     }
 
@@ -84,6 +84,26 @@ public class GlobalCanvasTests : IDisposable
         game.EndWith(9); // fewer stars: marks show 1, the stored best stays 3
         Assert.Equal(new[] { true, false, false }, G._Stars.Select(s => s.ActiveSelf));
         Assert.Equal(3, MyVari.GetBestStarOfAGame(0, 4));
+    }
+
+    [Fact]
+    public void Photos_the_store_could_not_keep_are_not_promised_and_the_panel_says_so()
+    {
+        var game = Play(0, 4);
+        GlobaCanvas.UnlockCollectibles = n => { unlocked.Add(n); return 0; }; // a store that cannot write
+        game.EndWith(20);
+        host.Seconds(1.5);
+        Assert.Equal(new[] { 4 }, unlocked);
+        Assert.False(G._CollectibleEarned!.ActiveSelf);
+        Assert.True(G._TxtEarnProblem!.GameObject.ActiveSelf);
+        Assert.Equal(GlobaCanvas.PhotosNotSaved, G._TxtEarnProblem.Text);
+
+        GlobaCanvas.UnlockCollectibles = n => n; // saving works again: the next game over shows its badge
+        G.ClickReplayGame();
+        game.EndWith(20);
+        Assert.True(G._CollectibleEarned.ActiveSelf);
+        Assert.Equal("+4", G._TxtEarnAmount!.Text);
+        Assert.False(G._TxtEarnProblem.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.collection;
+using Velmora.session;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 
@@ -36,13 +37,17 @@ public sealed class Collection_HomeHelper : Component
 
     private static Collection_Manager? Store => Collection_Manager.Instance;
 
+    /// <summary>Unlocks through the store and answers how many it kept (0 without a store that saves).</summary>
+    private static int Grant(int amount) => Store?.UnlockNewCollectible(amount) ?? 0;
+
     public void CheckDailyCollect()
     {
         CallAllContainerToBeHided(null);
-        if (!AppPlatform.Prefs.HasKey(_KeyOfLastCollectedDate))
+        if (!UTIL_ConvenienceFunction.HasSaveDatetime(_KeyOfLastCollectedDate))
         {
+            // A gift the store cannot keep is not taken: it waits for a start where saving works.
+            if (Grant(_AmountGift) == 0 && _AmountGift > 0) { _HControl?.ShowTheMainMenu(); return; }
             _CTNFirstReward?.SetActive(true);
-            Store?.UnlockNewCollectible(_AmountGift);
             UTIL_ConvenienceFunction.UpdateSavedDateTime(_KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());
             UTIL_ConvenienceFunction.UpdateSaveInt(_KeyOfDailyCollectProgress, 0);
             return;
@@ -59,8 +64,8 @@ public sealed class Collection_HomeHelper : Component
         if (!(p < maxProgress && days == 1)) p = 0;
         _ProgressOfDailyCollect = p;
         int reward = _BaseDailyReward + (int)Math.Floor(1.5 * p);
+        if (Grant(reward) == 0 && reward > 0) { _HControl?.ShowTheMainMenu(); return; }
         DrawDaily(p, reward);
-        Store?.UnlockNewCollectible(reward);
         UTIL_ConvenienceFunction.UpdateSavedDateTime(_KeyOfLastCollectedDate, today);
         UTIL_ConvenienceFunction.UpdateSaveInt(_KeyOfDailyCollectProgress, p + 1);
         _CTNDaily?.SetActive(true);
@@ -105,7 +110,7 @@ public sealed class Collection_HomeHelper : Component
         CallAllContainerToBeHided(_CTNInfo);
         SetHourlyAvailable(true);
         if (_Hourly_Counter != null) _Hourly_Counter.Text = "";
-        if (AppPlatform.Prefs.HasKey(_KeyOfHourlyLastMoment))
+        if (UTIL_ConvenienceFunction.HasSaveDatetime(_KeyOfHourlyLastMoment))
         {
             _Hourly_LastAvaiMoment = UTIL_ConvenienceFunction.GetSaveDatetime(_KeyOfHourlyLastMoment);
             SetHourlyAvailable(false);
@@ -143,7 +148,12 @@ public sealed class Collection_HomeHelper : Component
     public void ClickCollectHourly()
     {
         if (!_Hourly_Available) return;
-        Store?.UnlockNewCollectible(1);
+        if (Grant(1) == 0)
+        {
+            // Not kept, not taken: the free photo stays ready, and the player learns why nothing came.
+            Velmora.online.PlatformOverlay.Instance?.ShowToast(GlobaCanvas.PhotosNotSaved, 3);
+            return;
+        }
         _Hourly_LastAvaiMoment = Engine.Time.UtcNow;
         UTIL_ConvenienceFunction.UpdateSavedDateTime(_KeyOfHourlyLastMoment, _Hourly_LastAvaiMoment);
         CheckShowNewCollectible();

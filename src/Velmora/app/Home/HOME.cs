@@ -84,6 +84,8 @@ public sealed class HOME : Component, IBackHandler
     {
         if (_TxtCollectionProgress == null) return;
         var store = Collection_Manager.Instance;
+        store?.FinishLoadingNow();
+        if (store is { LoadProblem: not null }) { _TxtCollectionProgress.Text = "Photos can't be read"; return; }
         if (store is not { IsLoaded: true }) { _TxtCollectionProgress.Text = "Photos"; return; }
         var all = store.GetCollection();
         int owned = all.Count(c => c._Collected);

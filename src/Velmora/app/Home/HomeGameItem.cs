@@ -38,6 +38,12 @@ public sealed class HomeGameItem : Component
             }
             _CTNStars?.SetActive(true);
         }
+        else if (gtp == 2 && IsUnavailable && _TxtPuzzleProgress != null)
+        {
+            _TxtPuzzleProgress.Text = NotAvailable;
+            _TxtPuzzleProgress.GameObject.SetActive(true);
+            _CTNPuzzleProgress?.SetActive(true);
+        }
         else if (gtp == 2 && gid != 4 && _TxtPuzzleProgress != null)
         {
             _TxtPuzzleProgress.Text = MyVari.GetPercentageOfPuzzleCompletion(gid) + "%";
@@ -46,8 +52,18 @@ public sealed class HomeGameItem : Component
         }
     }
 
+    public const string NotAvailable = "Not available";
+
+    /// <summary>A puzzle whose stage file is missing from the resources (or the content folder) cannot be played.</summary>
+    public bool IsUnavailable => myGameType == 2 && Velmora.games.puzzle.PuzzleLIB.Instance is { } lib && lib.IsMissing(Velmora.games.puzzle.PuzzleLIB.SlotOfGame(myGameID));
+
     public void PickMe()
     {
+        if (IsUnavailable)
+        {
+            Velmora.online.PlatformOverlay.Instance?.ShowToast("This puzzle's stages are missing from the game's files, so it can't be played", 3);
+            return;
+        }
         MyVari._PlayingGameType = myGameType;
         MyVari._PlayingGameID = myGameID;
         GoodiesManager.Instance?.StopYourSong();

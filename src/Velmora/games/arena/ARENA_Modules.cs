@@ -81,7 +81,7 @@ public sealed class ARENA_Modules : Component
         _RDOrder_Music = UTIL_Randomize.CreatAnSimpleIntArray(MyConstant._LIBofSONG.Length, true);
 
         mvStorage = TryFolder(lib, 2);
-        _LVL_MVinfo = lib.GetALib(2);
+        _LVL_MVinfo = lib.GetReadableLib(2);
         _RDOrder_MV = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_MVinfo.Count, true);
         _All_MV_Names = lib.GetMusicVideoNames();
 
@@ -96,7 +96,7 @@ public sealed class ARENA_Modules : Component
         LayoutRebuilder.ForceRebuildLayoutImmediate(mBlockGroupContainer);
 
         idtStorage = TryFolder(lib, 0);
-        _LVL_Ideninfo = lib.GetALib(0);
+        _LVL_Ideninfo = lib.GetReadableLib(0);
         _RDOrderIdentify = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_Ideninfo.Count, true);
 
         _QHelper._EVAnswerCorrect.AddListener(() => { _ARNControl?.APlayerAnswer(0, true); UserHaveJustAnswered(); });

@@ -39,8 +39,8 @@ public sealed class Multi_Modules : Component
     public void LetInit()
     {
         var lib = PuzzleLIB.Instance ?? throw new InvalidOperationException("the puzzle stage library is missing (create the global objects first)");
-        _ENL_LibStage = lib.GetALib(0);
-        _MV_LibStage = lib.GetALib(2);
+        _ENL_LibStage = lib.GetReadableLib(0);
+        _MV_LibStage = lib.GetReadableLib(2);
         _MV_AllNames = lib.GetMusicVideoNames();
         mPlayer ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
     }

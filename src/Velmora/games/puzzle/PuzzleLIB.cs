@@ -69,11 +69,20 @@ public sealed class PuzzleLIB : Component
 
     internal static void ResetInstance() => Instance = null;
 
-    /// <summary>Reads every slot's stage file into its list of lines (a final line break adds no line; an empty line inside is a stage).</summary>
+    /// <summary>Stage indexes of each slot whose line does not read; those stages are passed over.</summary>
+    public HashSet<int>[] _UnreadableStages = Enumerable.Range(0, SlotCount).Select(_ => new HashSet<int>()).ToArray();
+
+    /// <summary>
+    /// Reads every slot's stage file into its list of lines (a final line break adds no line; an empty line inside
+    /// is a stage). Each line is checked against its slot's grammar; one that does not read is reported with its
+    /// file and line number and marked, so the games pass over it instead of stalling on it. Lines keep their
+    /// places: a stage's photos are named by its number.
+    /// </summary>
     public void RunInit()
     {
         Instance = this;
         _LIB_Puzzle = new List<string>?[_FILE_Txt.Length];
+        _UnreadableStages = Enumerable.Range(0, _FILE_Txt.Length).Select(_ => new HashSet<int>()).ToArray();
         for (int i = 0; i < _FILE_Txt.Length; i++)
         {
             var path = _FILE_Txt[i];
@@ -84,8 +93,66 @@ public sealed class PuzzleLIB : Component
                 AppPlatform.Log($"[puzzle] the stage file \"{path}\" of puzzle {i} is missing from {AppPlatform.Resources.Root}; that puzzle has no stages");
                 continue;
             }
-            _LIB_Puzzle[i] = UTIL_String.ExtractListFromTxt(text);
+            var lines = UTIL_String.ExtractListFromTxt(text);
+            _LIB_Puzzle[i] = lines;
+            for (int n = 0; n < lines.Count; n++)
+                if (LineProblem(i, lines[n]) is { } problem)
+                {
+                    _UnreadableStages[i].Add(n);
+                    AppPlatform.Log($"[puzzle] {path}, line {n + 1}: {problem}; that stage is passed over");
+                }
         }
+    }
+
+    /// <summary>What is wrong with a stage line of slot <paramref name="slot"/>, or null when it reads.</summary>
+    /// <param name="strictMember">Window lines must name a member of the table (the arena and the duel read them so).</param>
+    public static string? LineProblem(int slot, string line, bool strictMember = false)
+    {
+        try
+        {
+            switch (slot)
+            {
+                case 0: PuzzleStageLines.ReadWindow(line, strictMember); break;
+                case 2:
+                    var mv = PuzzleStageLines.ReadMusicVideo(line);
+                    if (mv.Photo.Length == 0 || mv.Name.Length == 0) return $"music-video stage \"{line}\" has an empty still or name";
+                    break;
+                case 5:
+                    if (PuzzleStageLines.ReadDifference(line).Count == 0) return $"difference stage \"{line}\" has no spots";
+                    break;
+            }
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>True when slot <paramref name="pID"/> should have a stage file and it is missing (its games are not available).</summary>
+    public bool IsMissing(int pID) =>
+        pID >= 0 && pID < _FILE_Txt.Length && !string.IsNullOrEmpty(_FILE_Txt[pID]) && (_LIB_Puzzle == null || _LIB_Puzzle[pID] == null);
+
+    /// <summary>The slot whose stage file puzzle game <paramref name="gameId"/> plays (the collage draws on the music videos).</summary>
+    public static int SlotOfGame(int gameId) => gameId == 4 ? 2 : gameId;
+
+    /// <summary>True when stage <paramref name="stage"/> of slot <paramref name="pID"/> reads.</summary>
+    public bool IsReadable(int pID, int stage) => pID < 0 || pID >= _UnreadableStages.Length || !_UnreadableStages[pID].Contains(stage);
+
+    /// <summary>The lines of slot <paramref name="pID"/> that read strictly, in file order (for games that draw stages at random).</summary>
+    public List<string> GetReadableLib(int pID) => GetALib(pID).Where(line => LineProblem(pID, line, strictMember: true) == null).ToList();
+
+    /// <summary>
+    /// The first readable stage at or after <paramref name="stage"/> of slot <paramref name="pID"/> (the line count
+    /// when none is left); a saved progress that moved is stored under <paramref name="progressKey"/>.
+    /// </summary>
+    public int SkipUnreadable(int pID, int stage, string progressKey)
+    {
+        int count = GetALib(pID).Count;
+        int next = stage;
+        while (next < count && !IsReadable(pID, next)) next++;
+        if (next != stage) UTIL_ConvenienceFunction.UpdateSaveInt(progressKey, next);
+        return next;
     }
 
     /// <summary>The stage lines of slot <paramref name="pID"/>: the library's own list (read it, do not change it); empty for a slot without a file.</summary>

@@ -105,6 +105,62 @@ public class PuzzleLibTests : IDisposable
     }
 
     [Fact]
+    public void Lines_that_do_not_read_are_reported_with_file_and_line_and_passed_over_in_place()
+    {
+        var log = new List<string>();
+        var before = AppPlatform.Log;
+        AppPlatform.Log = log.Add;
+        try
+        {
+            const string spot = "DIF{0}_LVL_256_87_com_136_144";
+            var lib = LibraryWith(
+                window: "IDP_00_1.jpg_Q_1_Q_1_W_2_W_3_W_4\nIDP_01_1.jpg_Q_99_Q_1_W_2_W_3_W_4\nIDP_02_1.jpg_Q_2_Q_1_W_2_W_x_W_4\n",
+                musicVideo: "MV_a.jpg_SPLIT_Name A\nno separator here\nMV_c.jpg_SPLIT_Name C\n",
+                difference: string.Format(CultureInfo.InvariantCulture, spot, 0) + "\nDIF1_LVL_\n\n" + string.Format(CultureInfo.InvariantCulture, spot, 3) + "\n");
+
+            Assert.Equal(4, lib.AmountOfLib(5)); // lines keep their places: stage 3 still shows DIF_3
+            Assert.Equal(new[] { true, false, false, true }, Enumerable.Range(0, 4).Select(n => lib.IsReadable(5, n)));
+            Assert.Contains(log, l => l.Contains(StageFiles.Difference + ", line 2", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains(StageFiles.Difference + ", line 3", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains(StageFiles.MusicVideo + ", line 2", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains(StageFiles.Window + ", line 3", StringComparison.Ordinal));
+            // the window game reads the member leniently (line 2 plays); the arena and the duel draw from strict lines
+            Assert.True(lib.IsReadable(0, 1));
+            Assert.Equal(new[] { "IDP_00_1.jpg_Q_1_Q_1_W_2_W_3_W_4" }, lib.GetReadableLib(0));
+            Assert.Equal(new[] { "MV_a.jpg_SPLIT_Name A", "MV_c.jpg_SPLIT_Name C" }, lib.GetReadableLib(2));
+
+            UTIL_ConvenienceFunction.UpdateSaveInt("Puzzle_Progress_5", 1);
+            Assert.Equal(3, lib.SkipUnreadable(5, 1, "Puzzle_Progress_5"));
+            Assert.Equal(3, MyVari.GetProgressOfPuzzle(5));
+            Assert.Equal(0, lib.SkipUnreadable(5, 0, "Puzzle_Progress_5"));
+            Assert.Equal(3, MyVari.GetProgressOfPuzzle(5)); // nothing moved, nothing written
+        }
+        finally
+        {
+            AppPlatform.Log = before;
+        }
+    }
+
+    [Fact]
+    public void A_puzzle_whose_stage_file_is_missing_shows_not_available_on_its_tile_and_does_not_open()
+    {
+        LibraryWith(musicVideo: "MV_a.jpg_SPLIT_Name A\n", difference: "DIF0_LVL_256_87_com_136_144\n");
+        Platform.Core.GameObject.DontDestroyOnLoad(PuzzleLIB.Instance!.GameObject);
+        UTIL_ConvenienceFunction.UpdateSaveInt(MyConstant._GDPRKey, 1);
+        SceneCatalog.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(UTIL_Scene.Home);
+        host.Frames(3);
+        var tiles = host.Engine.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<HomeGameItem>(includeInactive: true)).Where(t => t.myGameType == 2).ToList();
+        var window = tiles.Single(t => t.myGameID == 0);
+        Assert.True(window.IsUnavailable);
+        Assert.Equal(HomeGameItem.NotAvailable, window._TxtPuzzleProgress!.Text);
+        Assert.All(tiles.Where(t => t.myGameID != 0), t => Assert.False(t.IsUnavailable));
+        window.PickMe();
+        host.Frames(3);
+        Assert.Equal(UTIL_Scene.Home, host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_music_video_name_list_keeps_each_name_once_where_it_first_appears()
     {
         var lib = LibraryWith(musicVideo:

@@ -75,7 +75,7 @@ public sealed class GameCollage_Control : Component
         G?.SetGameOverUp(this, "MakeANewGame");
         yield return null;
 
-        _Level_Information = PuzzleLIB.Instance?.GetALib(LibrarySlot) ?? new List<string>();
+        _Level_Information = PuzzleLIB.Instance?.GetReadableLib(LibrarySlot) ?? new List<string>();
         theStorage = StageFolder();
         _All_MV_Names = PuzzleStageLines.MusicVideoNames(_Level_Information);
         for (int k = 0; k < _Frames.Length; k++)

@@ -376,7 +376,7 @@ public sealed class GameJigsawControl : Component
         _CTNCompletion?.SetActive(true);
         foreach (var p in pieces) p.imDragable = false;
         AdsNetwork.Instance?.ShowTheInterstial(0);
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
     }
 
     /// <summary>The completion panel's save button: the stage photo into the device gallery, then an alert with the outcome.</summary>

@@ -121,6 +121,8 @@ public sealed class GameMVScene : Component
     {
         HideMyPanels();
         int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
+        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
+        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(MyVari._PlayingGameID, progress, _ProgressSaveKey);
         int stages = _Level_Information.Count;
         if (progress < stages)
         {
@@ -294,7 +296,7 @@ public sealed class GameMVScene : Component
         Answering = false;
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
         // The reward is the stage's as soon as it is answered: leaving during the slide must not lose it.
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
         yield return new WaitForSeconds(answerPause);
 
         _CTNQuiz?.SetActive(false);

@@ -499,7 +499,7 @@ public sealed class GameSongWord_Control : Component
         Spelling = false;
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
         // The reward is the stage's as soon as it is spelled: leaving during the song must not lose it.
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
         foreach (var slot in _ITEMS_Name) slot.SetClickable(false);
         foreach (var tile in _ITEMS_Letter) tile.SetClickable(false);
         _BTNHelp?.SetActive(false);

@@ -139,6 +139,8 @@ public sealed class GameDiff_Control : Component
     {
         HideMyPanels();
         int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
+        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
+        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(LibrarySlot, progress, _ProgressSaveKey);
         int stages = _Level_Information.Count;
         if (progress < stages)
         {
@@ -354,7 +356,7 @@ public sealed class GameDiff_Control : Component
         _Hint?.SetActive(false);
         SetPhotosClickable(false);
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, currentStage + 1);
-        Collection_Manager.Instance?.UnlockNewCollectible(1);
+        PhotoReward.Grant(1, GameObject);
         yield return new WaitForSeconds(completionDelay);
 
         GoodiesManager.Instance?.PlaySoundApplause();

@@ -113,6 +113,8 @@ public sealed class GameENL : Component
     {
         HideMyPanels();
         int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
+        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
+        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(MyVari._PlayingGameID, progress, _ProgressSaveKey);
         int stages = _INFO_STAGE.Count;
         if (progress < stages)
         {
@@ -310,7 +312,7 @@ public sealed class GameENL : Component
         StageComplete = true;
         UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
         // The reward is the stage's as soon as it is answered: leaving during the reveal must not lose it.
-        Collection_Manager.Instance?.UnlockNewCollectible(2);
+        PhotoReward.Grant(2, GameObject);
         GoodiesManager.Instance?.PlaySoundApplause();
         for (int i = 0; i < _AnswerOptions.Length; i++)
             if (_AnswerOptions[i].GetComponent<Button>() is { } b) b.Interactable = false;

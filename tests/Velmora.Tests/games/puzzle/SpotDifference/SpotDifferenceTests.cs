@@ -325,6 +325,8 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     public void Help_without_an_ad_marks_nothing()
     {
         Play(4);
+        // The first load may still be on its way (photos take wall time, the clock counts frames): let it land first.
+        Host.Until(() => !AdsNetwork.Instance!.RewardedLoading, 5, "the first rewarded ad load");
         AdsNetwork.Sdk!.Settings = AdsNetwork.Sdk.Settings with { FillRate = 0 };
         AdsNetwork.Instance!.LoadTheReward();
         Host.Seconds(1.5);
