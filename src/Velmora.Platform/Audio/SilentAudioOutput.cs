@@ -39,7 +39,10 @@ public sealed class SilentAudioOutput : IAudioOutput
     {
         ArgumentNullException.ThrowIfNull(mixer);
         if (_thread is not null) throw new InvalidOperationException("The output is already started.");
-        _thread = new Thread(() => RunClocked(mixer, _clock, _tick, _wake, _stop.Token))
+        // Time counts from now, not from whenever the thread first runs: on a busy machine that can be much later,
+        // and the time between would never be rendered.
+        double origin = _clock();
+        _thread = new Thread(() => RunClocked(mixer, _clock, _tick, _wake, _stop.Token, origin))
         {
             IsBackground = true,
             Name = "Velmora audio (silent)",
@@ -58,10 +61,10 @@ public sealed class SilentAudioOutput : IAudioOutput
     }
 
     /// <summary>Renders whatever the clock has advanced since the last pass, until stopped.</summary>
-    internal static void RunClocked(AudioMixer mixer, Func<double> clock, TimeSpan tick, WaitHandle wake, CancellationToken stop)
+    internal static void RunClocked(AudioMixer mixer, Func<double> clock, TimeSpan tick, WaitHandle wake, CancellationToken stop, double? startedAt = null)
     {
         var block = new float[BlockFrames * 2];
-        double origin = clock();
+        double origin = startedAt ?? clock();
         long framesAtOrigin = mixer.RenderedFrames;
         while (!stop.IsCancellationRequested)
         {
