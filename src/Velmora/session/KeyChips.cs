@@ -7,11 +7,12 @@ namespace Velmora.session;
 
 /// <summary>
 /// The keys of a game shown on its pre-game panel as small key chips ("Space", "←", "1–4") each followed by what
-/// it does, on one line near the panel's bottom edge. Desktop only: a touch build turns <see cref="Enabled"/> off.
+/// it does, on one line near the panel's bottom edge. Desktop only: a touch build turns <see cref="Enabled"/> off, and
+/// the "Key hints" setting hides and shows every line of chips live (<see cref="KeyChipsFollowSetting"/>).
 /// </summary>
 public static class KeyChips
 {
-    /// <summary>Whether pre-game panels show key chips (the desktop edition does; the settings may hide them).</summary>
+    /// <summary>Whether chips are built at all (the desktop edition builds them; the settings then hide or show them).</summary>
     public static bool Enabled { get; set; } = !app.DesktopInput.TouchFirst;
 
     private const float ChipHeight = 64, Gap = 14, CharWidth = 25;
@@ -20,8 +21,13 @@ public static class KeyChips
     public static readonly (string[] keys, string what)[] Tap = { (new[] { "Space", "Enter", "↑" }, "tap") };
     /// <summary>The hint of the games that read the screen's halves.</summary>
     public static readonly (string[] keys, string what)[] Halves = { (new[] { "←", "A" }, "left"), (new[] { "→", "D" }, "right") };
-    /// <summary>The hint of the answer panels.</summary>
-    public static readonly (string[] keys, string what)[] Answers = { (new[] { "1–4" }, "answer"), (new[] { "←↑→↓" }, "choose"), (new[] { "Enter" }, "press") };
+    /// <summary>The hint of an answer panel of <paramref name="options"/> options: "1–3" for three, "1" for one.</summary>
+    public static (string[] keys, string what)[] Answers(int options)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(options, 1);
+        string numbers = options == 1 ? "1" : "1–" + options;
+        return new[] { (new[] { numbers }, "answer"), (new[] { "←↑→↓" }, "choose"), (new[] { "Enter" }, "press") };
+    }
 
     /// <summary>Adds the line of chips to a panel, its centre <paramref name="fromBottom"/> canvas units above the panel's bottom.</summary>
     public static GameObject? Add(GameObject? panel, (string[] keys, string what)[] hints, float fromBottom = 70)
@@ -62,6 +68,29 @@ public static class KeyChips
             }
             x += w + Gap;
         }
+        row.AddComponent<KeyChipsFollowSetting>();
         return row;
+    }
+}
+
+/// <summary>
+/// Shows the children of its node only while the "Key hints" setting is on, following the setting live. The node
+/// itself stays active so it keeps listening while the chips are hidden.
+/// </summary>
+public sealed class KeyChipsFollowSetting : Component
+{
+    protected override void OnEnable()
+    {
+        app.GameSettings.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => app.GameSettings.Changed -= Refresh;
+
+    private void Refresh()
+    {
+        bool on = app.GameSettings.KeyHints;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.ActiveSelf != on) child.GameObject.SetActive(on);
     }
 }

@@ -245,9 +245,12 @@ public static class DuelScene
     /// <summary>A small key cap in an answer pill's left corner: the key that picks it.</summary>
     private static void KeyChip(Transform option, string key)
     {
-        var cap = Ui.Image(option, "KeyChip", new PanelArt(Color.White, Theme.SurfaceSunken, 16) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.None })
+        var holder = Ui.Node(option, "KeyChip");
+        holder.RectTransform!.Fill();
+        var cap = Ui.Image(holder.Transform, "Cap", new PanelArt(Color.White, Theme.SurfaceSunken, 16) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.None })
             .Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
         Ui.Label(cap.Transform, "Key", key, Theme.Caption with { Bold = true }, Theme.Text).Fill(2);
+        holder.AddComponent<KeyChipsFollowSetting>();
     }
 
     private static GameObject View(Transform parent, string name)

@@ -110,6 +110,44 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
     private static GameObject Right(Multi_Player p) => p._QUIZ!.Options[p._QUIZ.correctPick];
     private static GameObject Wrong(Multi_Player p) => p._QUIZ!.Options[(p._QUIZ.correctPick + 1) % p._QUIZ.Options.Count];
 
+    /// <summary>Whether each line of key chips and each chip on an option now on screen shows its keys.</summary>
+    private List<bool> ChipsShown() => GameObject.Find("DuelCanvas")!.GetComponentsInChildren<KeyChipsFollowSetting>()
+        .Select(f => f.Transform.Children.Any() && f.Transform.Children.All(c => c.GameObject.ActiveInHierarchy)).ToList();
+
+    [Fact]
+    public void Key_chips_follow_the_key_hints_setting_live_and_from_the_start()
+    {
+        try
+        {
+            Open();
+            PickMode(1);
+            var shown = ChipsShown();
+            Assert.True(shown.Count >= 2, $"{shown.Count} chip groups"); // a line on each ready view
+            Assert.All(shown, Assert.True);
+            Assert.True(P0._Preparation!.Transform.Find("KeyChips")!.Children.First().GameObject.ActiveInHierarchy);
+
+            GameSettings.KeyHints = false;
+            Host.Frame();
+            Assert.All(ChipsShown(), Assert.False);
+            PressReady(P0);                                    // hidden chips leave the panels working
+            PressReady(P1);
+            WaitForOpenPanels();
+            Assert.True(ChipsShown().Count >= 2 * 4, $"{ChipsShown().Count} chip groups"); // a chip on each option, hidden
+            Assert.All(ChipsShown(), Assert.False);
+
+            GameSettings.KeyHints = true;
+            Host.Frame();
+            Assert.All(ChipsShown(), Assert.True);
+
+            GameSettings.KeyHints = false;                     // off before the scene opens: built hidden
+            Open();
+            PickMode(1);
+            Assert.NotEmpty(ChipsShown());
+            Assert.All(ChipsShown(), Assert.False);
+        }
+        finally { GameSettings.KeyHints = true; }
+    }
+
     [Fact]
     public void Start_up_reads_the_content_shows_no_global_element_and_offers_the_three_modes()
     {

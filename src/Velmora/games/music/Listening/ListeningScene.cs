@@ -17,6 +17,8 @@ namespace Velmora.games.music.Listening;
 public static class ListeningScene
 {
     public const string Name = "GAME_1_1";
+    /// <summary>The options of the answer panel.</summary>
+    public const int OptionCount = 4;
 
     // Tuning left to the scene (canvas units).
     public const float BarWidth = 900, BarHeight = 170;
@@ -51,7 +53,7 @@ public static class ListeningScene
         var glyphs = Enumerable.Range(0, 6).Select(ListeningArt.Glyph).ToArray();
 
         ctl._Pregame = Panel(canvas.Transform, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl, glyphs);
 
         ctl._CTNLoading = Panel(canvas.Transform, "Loading");
@@ -307,7 +309,7 @@ public static class ListeningScene
         reveal.Overflow = TextOverflow.Shrink;
         reveal.WordWrap = false;
         ctl._TXTReveal = reveal;
-        var quiz = QuizOptionTemplate.Build(root, count: 4, spacing: 24);
+        var quiz = QuizOptionTemplate.Build(root, count: OptionCount, spacing: 24);
         quiz.RectTransform.Place(Bottom, new Vector2(0, 90), new Vector2(960, 900), Bottom);
         quiz.showTheCorrectAnswer = true;
         ctl._OptionsManager = quiz;

@@ -15,6 +15,8 @@ namespace Velmora.games.music.Reversed;
 public static class ReversedScene
 {
     public const string Name = "GAME_1_6";
+    /// <summary>The options of the answer panel.</summary>
+    public const int OptionCount = 4;
 
     // Tuning left to the scene (canvas units).
     public const float DiscSize = 400, OptionsHeight = 780, OptionsBottom = 80;
@@ -31,7 +33,7 @@ public static class ReversedScene
         var disc = ReversedArt.Disc();
 
         ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl, disc);
         ctl._PlayUI = Panel(canvas, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl, disc);
@@ -153,7 +155,7 @@ public static class ReversedScene
         scoreView.GameObject.SetActive(false);
 
         // the answer pills
-        var quiz = QuizOptionTemplate.Build(root, count: 4, spacing: 24);
+        var quiz = QuizOptionTemplate.Build(root, count: OptionCount, spacing: 24);
         quiz.RectTransform.Place(Bottom, new Vector2(0, OptionsBottom), new Vector2(960, OptionsHeight), Bottom);
         ctl._OptionsManager = quiz;
         ctl._OptionsGroup = quiz.GameObject.AddComponent<CanvasGroup>();

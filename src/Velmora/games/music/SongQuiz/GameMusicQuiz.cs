@@ -170,9 +170,10 @@ public sealed class GameMusicQuiz : Component
         _PlayUI?.SetActive(true);
         Canvas.UIElementToShow(UIOBjects.PauseGameButton);
         Canvas.ShowScoreHeaderValue("0");
-        StartCoroutine(CreateANewRound());
         theTimer.StartCountDown(totalTime, WhenTimeUp);
+        // In play before the first round starts: a snippet decoded before the round yields opens its question at once.
         _ImPlaying = true;
+        StartCoroutine(CreateANewRound());
     }
 
     // ---- a question ----

@@ -15,6 +15,8 @@ namespace Velmora.games.music.SongQuiz;
 public static class SongQuizScene
 {
     public const string Name = "GAME_1_0";
+    /// <summary>The options of the answer panel.</summary>
+    public const int OptionCount = 4;
 
     // Tuning left to the scene (canvas units).
     public const float DiscSize = 430, HaloSize = 540, RingSize = 240;
@@ -31,7 +33,7 @@ public static class SongQuizScene
         var ctl = canvas.GameObject.AddComponent<GameMusicQuiz>();
 
         ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);
 
         ctl._PlayUI = Panel(canvas, "PlayUI");
@@ -159,7 +161,7 @@ public static class SongQuizScene
         Ui.Label(card.Transform, "Prompt", "Which song is this?", Theme.Subheading, Theme.Text).Place(Bottom, new Vector2(0, 40), new Vector2(860, 90), Bottom);
 
         // the answer pills
-        var quiz = QuizOptionTemplate.Build(root, count: 4, spacing: 24);
+        var quiz = QuizOptionTemplate.Build(root, count: OptionCount, spacing: 24);
         quiz.RectTransform.Place(Bottom, new Vector2(0, OptionsBottom), new Vector2(960, OptionsHeight), Bottom);
         ctl._OptionsManager = quiz;
         ctl._OptionsGroup = quiz.GameObject.AddComponent<CanvasGroup>();

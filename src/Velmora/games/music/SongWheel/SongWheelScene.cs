@@ -21,6 +21,8 @@ public static class SongWheelScene
 
     // Tuning left to the scene (canvas units).
     public const int Items = 6;
+    /// <summary>The options of the answer panel.</summary>
+    public const int OptionCount = 4;
     public const int WheelSize = 940, RecordSize = 470, HubSize = 150;
     /// <summary>The ring's hole, as a share of its radius (the record shows through it).</summary>
     public const float RingHole = 0.56f;
@@ -41,7 +43,7 @@ public static class SongWheelScene
         var ctl = canvas.GameObject.AddComponent<GameSongWheel_Control>();
 
         ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);
 
         ctl._PlayUI = Panel(canvas, "PlayUI");
@@ -292,7 +294,7 @@ public static class SongWheelScene
         prompt.WordWrap = false;
         prompt.Overflow = TextOverflow.Shrink;
 
-        var quiz = QuizOptionTemplate.Build(root, count: 4, spacing: 30);
+        var quiz = QuizOptionTemplate.Build(root, count: OptionCount, spacing: 30);
         quiz.RectTransform.Place(Bottom, new Vector2(0, 300), new Vector2(960, 1080), Bottom);
         ctl._OptionsManager = quiz;
 

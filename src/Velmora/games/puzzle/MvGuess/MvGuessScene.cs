@@ -16,6 +16,8 @@ namespace Velmora.games.puzzle.MvGuess;
 public static class MvGuessScene
 {
     public const string Name = "GAME_2_2";
+    /// <summary>The options of the answer panel.</summary>
+    public const int OptionCount = 4;
     public const int PuzzleId = 2;
     public const int Columns = 4, Rows = 3;
 
@@ -58,7 +60,7 @@ public static class MvGuessScene
         Completion(play.Transform, ctl);
 
         ctl._Pregame = Pregame(canvas.Transform, ctl);
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
     }
 
     private static void Header(Transform root, GameMVScene ctl)
@@ -136,7 +138,7 @@ public static class MvGuessScene
         var quiz = Ui.Node(root, "Quiz");
         quiz.RectTransform!.Fill();
         Ui.Label(quiz.Transform, "Question", "Which music video is it?", Theme.Subheading, Theme.Text).Place(Middle, QuizCentre + new Vector2(0, QuizSize.Y / 2 + 60), new Vector2(980, 80));
-        var options = QuizOptionTemplate.Build(quiz.Transform, "Answers", count: 4, columns: 1, spacing: 24);
+        var options = QuizOptionTemplate.Build(quiz.Transform, "Answers", count: OptionCount, columns: 1, spacing: 24);
         options.RectTransform.Place(Middle, QuizCentre, QuizSize);
         ctl._AnswerOptions = options;
         quiz.SetActive(false);

@@ -50,7 +50,7 @@ public static class WindowScene
         Completion(play.Transform, ctl);
 
         ctl._Pregame = Pregame(canvas.Transform, ctl);
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers);
+        KeyChips.Add(ctl._Pregame, KeyChips.Answers(Answers));
     }
 
     private static void Header(Transform root, GameENL ctl)

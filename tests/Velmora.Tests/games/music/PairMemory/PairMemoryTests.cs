@@ -84,6 +84,13 @@ public class PairMemoryTests : IDisposable
         }, 5, "the pick ends");
     }
 
+    /// <summary>Runs frames until the picked tile's song plays, letting a decode still on its worker finish first.</summary>
+    private void UntilSongPlays() => host.Until(() =>
+    {
+        if (ctl.PendingLoad is { IsDone: false } load) load.Task.Wait(TimeSpan.FromSeconds(10));
+        return ctl.mPlayer!.IsPlaying;
+    }, 2, "the song plays");
+
     private (int A, int B) PairOf(int song)
     {
         var tiles = Enumerable.Range(0, N).Where(i => ctl.usedSongID[i] == song && ctl._MItems[i].ActiveSelf).ToArray();
@@ -147,11 +154,7 @@ public class PairMemoryTests : IDisposable
         Pick(a, settle: false);
         Assert.False(ctl.canClick);
         Assert.True(ctl._MScripts[a]._PedGroup!.ActiveSelf);
-        host.Until(() =>
-        {
-            if (ctl.PendingLoad is { IsDone: false } load) load.Task.Wait(TimeSpan.FromSeconds(10));
-            return ctl.mPlayer!.IsPlaying;
-        }, 2, "the song plays");
+        UntilSongPlays();
         float started = host.Engine.Time.Time;
         Assert.InRange(ctl.mPlayer!.Position, 0, ClipSeconds - 2 + 0.1);
         host.Seconds(0.5);
@@ -183,6 +186,7 @@ public class PairMemoryTests : IDisposable
 
         Pick(a);
         Pick(c, settle: false);
+        UntilSongPlays();   // the second tile's song may still be decoding on its worker
         host.Seconds(1.1);
         Assert.True(ctl._MScripts[c]._PedGroup!.ActiveSelf); // the 0.3-second look at both before the verdict
         Assert.True(ctl._MScripts[a]._PedGroup!.ActiveSelf);

@@ -56,6 +56,19 @@ public class WindowTests : IClassFixture<LocalServicesFixture>, IDisposable
     }
 
     private GameObject Answer(int i) => ctl._AnswerOptions[i];
+
+    [Theory]
+    [InlineData(4, "1–4")]
+    [InlineData(3, "1–3")]
+    [InlineData(1, "1")]
+    public void Answer_chips_name_the_number_keys_of_the_panel(int options, string keys)
+    {
+        Open(0);
+        Assert.NotNull(ctl._Pregame!.Transform.Find("KeyChips/Key " + ("1–" + ctl._AnswerOptions.Length)));
+        var row = KeyChips.Add(ctl._Pregame, KeyChips.Answers(options))!;
+        Assert.Equal(keys, row.Transform.Children.Select(c => c.GameObject.Name).First(n => n.StartsWith("Key ", StringComparison.Ordinal))[4..]);
+    }
+
     private IEnumerable<int> WrongIndices => Enumerable.Range(0, ctl._AnswerOptions.Length).Where(i => i != ctl._CorrectChoice);
     private static float Alpha(GameObject option) => option.GetComponent<CanvasGroup>()!.Alpha;
 
