@@ -46,17 +46,27 @@ public sealed class AssetRegistry
     /// up to <paramref name="throughSerial"/>) that no live object uses and that are not kept across scenes.
     /// Runs right after the next scene is built, so a scene's art goes with it instead of waiting for the next change.
     /// </summary>
-    internal int ReleaseSceneTextures(Engine engine, long afterSerial, long throughSerial)
+    internal int ReleaseSceneTextures(Engine engine, long afterSerial, long throughSerial) =>
+        ReleaseTextures(UsedBy(engine), t => t.Serial > afterSerial && t.Serial <= throughSerial);
+
+    /// <summary>Every asset a live object of <paramref name="engine"/> refers to.</summary>
+    private static HashSet<object> UsedBy(Engine engine)
     {
         var used = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var root in engine.AllRoots) Mark(root, used);
+        return used;
+    }
+
+    /// <summary>Disposes the textures <paramref name="candidate"/> picks that are not kept across scenes and not in <paramref name="used"/>.</summary>
+    private static int ReleaseTextures(HashSet<object> used, Func<Texture, bool> candidate)
+    {
         int freed = 0;
         lock (CreatedTextures)
         {
             for (int i = CreatedTextures.Count - 1; i >= 0; i--)
             {
                 if (!CreatedTextures[i].TryGetTarget(out var t) || t.IsDisposed) { CreatedTextures.RemoveAt(i); continue; }
-                if (t.Serial <= afterSerial || t.Serial > throughSerial || t.Persistent || used.Contains(t)) continue;
+                if (!candidate(t) || t.Persistent || used.Contains(t)) continue;
                 t.Dispose();
                 CreatedTextures.RemoveAt(i);
                 freed++;
@@ -67,20 +77,8 @@ public sealed class AssetRegistry
 
     public int ReleaseUnused(Engine engine)
     {
-        var used = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var root in engine.AllRoots) Mark(root, used);
-        int freed = 0;
-        lock (CreatedTextures)
-        {
-            for (int i = CreatedTextures.Count - 1; i >= 0; i--)
-            {
-                if (!CreatedTextures[i].TryGetTarget(out var t) || t.IsDisposed) { CreatedTextures.RemoveAt(i); continue; }
-                if (t.Persistent || used.Contains(t)) continue;
-                t.Dispose();
-                CreatedTextures.RemoveAt(i);
-                freed++;
-            }
-        }
+        var used = UsedBy(engine);
+        int freed = ReleaseTextures(used, _ => true);
         foreach (var (asset, release) in others.ToArray())
         {
             if (used.Contains(asset)) continue;

@@ -288,23 +288,7 @@ public sealed class HttpDatabaseService : IDatabaseService
         }
     }
 
-    /// <summary>": message" of an error body ({"error":"..."} or {"error":{"message":"..."}}), else "".</summary>
-    private static string ErrorText(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var error))
-            {
-                if (error.ValueKind == JsonValueKind.String) return ": " + error.GetString();
-                if (error.ValueKind == JsonValueKind.Object && error.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String) return ": " + m.GetString();
-            }
-        }
-        catch (JsonException)
-        {
-        }
-        return "";
-    }
+    private static string ErrorText(string body) => HostedErrorBody.Text(body);
 }
 
 /// <summary>An in-memory database for tests: a JSON tree, read by path.</summary>

@@ -109,22 +109,7 @@ public sealed class HttpStorageService : IStorageService
         }
     }
 
-    private static string ErrorText(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var error))
-            {
-                if (error.ValueKind == JsonValueKind.String) return ": " + error.GetString();
-                if (error.ValueKind == JsonValueKind.Object && error.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String) return ": " + m.GetString();
-            }
-        }
-        catch (JsonException)
-        {
-        }
-        return "";
-    }
+    private static string ErrorText(string body) => HostedErrorBody.Text(body);
 }
 
 /// <summary>
