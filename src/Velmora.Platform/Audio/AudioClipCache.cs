@@ -100,24 +100,23 @@ public sealed class AudioClipCache
             object owner = (object?)Core.Engine.CurrentOrNull ?? NoEngine;
             var task = new Task<AudioClip?>(() =>
             {
-                try
-                {
-                    var clip = load();
-                    if (clip is not null) Add(key, clip);
-                    return clip;
-                }
-                finally
-                {
-                    lock (_sync) _loading.Remove(key);
-                    lock (RunningSync)
-                    {
-                        if (--running[owner] == 0) running.Remove(owner);
-                        Monitor.PulseAll(RunningSync);
-                    }
-                }
+                var clip = load();
+                if (clip is not null) Add(key, clip);
+                return clip;
             });
             _loading[key] = task;
             lock (RunningSync) running[owner] = running.GetValueOrDefault(owner) + 1;
+            // The count drops once the task shows as finished (a synchronous continuation runs after that), so a
+            // host that waits for the running loads then finds every one of them done, never one still finishing.
+            task.ContinueWith(_ =>
+            {
+                lock (_sync) _loading.Remove(key);
+                lock (RunningSync)
+                {
+                    if (--running[owner] == 0) running.Remove(owner);
+                    Monitor.PulseAll(RunningSync);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             task.Start(TaskScheduler.Default);
             return task;
         }
