@@ -150,19 +150,7 @@ public static class AudioBench
         var clip = new AudioClip("loud noise", samples, 2, 44100);
         foreach (float pitch in new[] { 1f, 1.5f, 3f, -3f })
         {
-            var mixer = new AudioMixer();
-            for (int p = 0; p < players; p++)
-            {
-                var player = mixer.CreatePlayer();
-                player.Clip = clip;
-                player.Loop = true;
-                player.Pitch = pitch;
-                player.Time = pitch < 0 ? clip.Length - p : p;
-                player.Play();
-            }
-            var block = new float[MonoGameAudioOutput.BlockFrames * 2];
-            var warm = Stopwatch.StartNew();
-            while (warm.ElapsedMilliseconds < 300) mixer.Render(block);
+            var (mixer, block) = Velmora.Bench.Platform.PlatformBenchmarks.WarmMixer(clip, players, pitch);
             int blocks = (int)(seconds * mixer.SampleRate / MonoGameAudioOutput.BlockFrames);
             float peak = 0;
             var watch = Stopwatch.StartNew();

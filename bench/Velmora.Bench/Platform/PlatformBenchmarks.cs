@@ -29,6 +29,29 @@ public static class PlatformBenchmarks
     /// CPU time to mix one second of 44.1 kHz stereo with 8 players of a stereo 44.1 kHz clip, at pitch 1, -1 and 3
     /// (looping, so every player sounds throughout), as a share of one core. Mixed in the output's 1024-frame blocks.
     /// </summary>
+    /// <summary>
+    /// A mixer with <paramref name="players"/> looping players of <paramref name="clip"/> at <paramref name="pitch"/>,
+    /// each a second apart, and a block of the output's size; rendered for a moment first to warm up past tiered
+    /// compilation, so figures taken next are the steady state the game runs in.
+    /// </summary>
+    internal static (AudioMixer Mixer, float[] Block) WarmMixer(AudioClip clip, int players, float pitch)
+    {
+        var mixer = new AudioMixer();
+        for (int p = 0; p < players; p++)
+        {
+            var player = mixer.CreatePlayer();
+            player.Clip = clip;
+            player.Loop = true;
+            player.Pitch = pitch;
+            player.Time = pitch < 0 ? clip.Length - p : p;
+            player.Play();
+        }
+        var block = new float[MonoGameAudioOutput.BlockFrames * 2];
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 300) mixer.Render(block);
+        return (mixer, block);
+    }
+
     public static IReadOnlyList<BenchFigure> MixerCost(int players = 8, double seconds = 20)
     {
         var figures = new List<BenchFigure>();
@@ -38,20 +61,7 @@ public static class PlatformBenchmarks
         var clip = new AudioClip("noise", samples, 2, 44100);
         foreach (float pitch in new[] { 1f, -1f, 3f })
         {
-            var mixer = new AudioMixer();
-            for (int p = 0; p < players; p++)
-            {
-                var player = mixer.CreatePlayer();
-                player.Clip = clip;
-                player.Loop = true;
-                player.Pitch = pitch;
-                player.Time = pitch < 0 ? clip.Length - p : p;
-                player.Play();
-            }
-            var block = new float[MonoGameAudioOutput.BlockFrames * 2];
-            // Warm up past tiered compilation, so the figure is the steady state the game runs in.
-            var warm = Stopwatch.StartNew();
-            while (warm.ElapsedMilliseconds < 300) mixer.Render(block);
+            var (mixer, block) = WarmMixer(clip, players, pitch);
             int blocks = (int)(seconds * mixer.SampleRate / MonoGameAudioOutput.BlockFrames);
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < blocks; i++) mixer.Render(block);
