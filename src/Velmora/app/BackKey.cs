@@ -100,7 +100,7 @@ public sealed class BackKeyRule : IEngineModule
 
     /// <summary>The games: every "GAME_" scene and the competitive modes with scenes of their own.</summary>
     public static bool IsGameScene(string scene) =>
-        scene.StartsWith("GAME_", StringComparison.Ordinal) || scene is games.arena.ArenaScene.Name or games.duel.DuelScene.Name or session.TestGameScene.Name;
+        scene.StartsWith("GAME_", StringComparison.Ordinal) || scene is modes.arena.ArenaScene.Name or modes.duel.DuelScene.Name or session.TestGameScene.Name;
 
     /// <summary>Opens the pause panel where the game shows its pause button, or resumes from it; false where nothing pauses.</summary>
     private static bool TogglePause(Engine engine)

@@ -41,9 +41,9 @@ public static class SceneCatalog
         scenes.Register(games.music.ThreeSongMix.ThreeSongMixScene.Name, games.music.ThreeSongMix.ThreeSongMixScene.Build);
         scenes.Register(games.music.SongWheel.SongWheelScene.Name, games.music.SongWheel.SongWheelScene.Build);
         scenes.Register(games.music.PairMemory.PairMemoryScene.Name, games.music.PairMemory.PairMemoryScene.Build);
-        scenes.Register(games.show.GameShowScene.Name, games.show.GameShowScene.Build);
-        scenes.Register(games.arena.ArenaScene.Name, games.arena.ArenaScene.Build);
-        scenes.Register(games.duel.DuelScene.Name, games.duel.DuelScene.Build);
+        scenes.Register(modes.show.GameShowScene.Name, modes.show.GameShowScene.Build);
+        scenes.Register(modes.arena.ArenaScene.Name, modes.arena.ArenaScene.Build);
+        scenes.Register(modes.duel.DuelScene.Name, modes.duel.DuelScene.Build);
         scenes.Register(games.puzzle.Spelling.SpellingScene.Name, games.puzzle.Spelling.SpellingScene.Build);
         scenes.Register(games.puzzle.Window.WindowScene.Name, games.puzzle.Window.WindowScene.Build);
         scenes.Register(games.puzzle.MvGuess.MvGuessScene.Name, games.puzzle.MvGuess.MvGuessScene.Build);

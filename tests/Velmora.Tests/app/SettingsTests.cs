@@ -172,7 +172,7 @@ public class SettingsTests : IDisposable
         Assert.Equal("Mina", AppPlatform.Devices.Games.PlayerName);
 
         Restart();
-        host.LoadScene(Velmora.games.arena.ArenaScene.Name);
+        host.LoadScene(Velmora.modes.arena.ArenaScene.Name);
         new ScriptRunner(["expect-text Mina 10"], "arena").RunOn(host);
     }
 
