@@ -225,6 +225,9 @@ public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
         Assert.False(ctl.Picking);
         Host.Tap(ctl._BlockPool[5]);
         Assert.Equal(12, ctl.BlocksShown.Count());
+        // The tap on the block may have fallen through to the fail sign and started a retry: its answer (the same
+        // fault) comes in before the fault is lifted, so the tap below is the one that tries again.
+        cloud.Until(() => ctl._ATL_!._CTNFail!.ActiveInHierarchy, "the fail sign after the tap on a block");
 
         cloud.Services.Faults.ClearAll();
         Host.Tap(ctl._ATL_!._CTNFail!);
