@@ -79,10 +79,7 @@ public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHand
     {
         if (!imDragable) return;
         beingDraggin = true;
-        var canvas = Canvas.Of(GameObject);
-        if (canvas == null) return;
-        var world = canvas.ScreenToWorld(e.ScreenPosition);
-        Transform.Position = new Vector3(world.X, world.Y, Transform.Position.Z);
+        PuzzleDrag.MoveToPointer(GameObject, e);
     }
 
     void IEndDragHandler.OnEndDrag(PointerEventData e) => DropHere();
@@ -151,15 +148,7 @@ public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHand
         frame.AnOptionsInOrOut(this, false);
     }
 
-    private bool IsFrame(Collider2D other, out GameCollage_Frame frame)
-    {
-        frame = null!;
-        if (!other.GameObject.Name.StartsWith(framePrefix, StringComparison.Ordinal)) return false;
-        var f = other.GameObject.GetComponent<GameCollage_Frame>();
-        if (f == null) return false;
-        frame = f;
-        return true;
-    }
+    private bool IsFrame(Collider2D other, out GameCollage_Frame frame) => PuzzleDrag.IsTarget(other, framePrefix, out frame);
 
     protected override void OnDisable()
     {

@@ -76,10 +76,7 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
     {
         if (!imDragable) return;
         beingDraggin = true;
-        var canvas = Canvas.Of(GameObject);
-        if (canvas == null) return;
-        var world = canvas.ScreenToWorld(e.ScreenPosition);
-        Transform.Position = new Vector3(world.X, world.Y, Transform.Position.Z);
+        PuzzleDrag.MoveToPointer(GameObject, e);
     }
 
     void IEndDragHandler.OnEndDrag(PointerEventData e) => DropHere();
@@ -138,15 +135,7 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
         }
     }
 
-    private bool IsTile(Collider2D other, out GameJigsawGridItem tile)
-    {
-        tile = null!;
-        if (!other.GameObject.Name.StartsWith(tileNamePrefix, StringComparison.Ordinal)) return false;
-        var t = other.GameObject.GetComponent<GameJigsawGridItem>();
-        if (t == null) return false;
-        tile = t;
-        return true;
-    }
+    private bool IsTile(Collider2D other, out GameJigsawGridItem tile) => PuzzleDrag.IsTarget(other, tileNamePrefix, out tile);
 
     private void Lift(bool up)
     {

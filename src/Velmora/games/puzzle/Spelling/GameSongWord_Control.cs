@@ -4,6 +4,7 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
 using Velmora.Content.Tables;
+using Velmora.Content.Validation;
 using Velmora.online;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
@@ -155,25 +156,7 @@ public sealed class GameSongWord_Control : PuzzleStageFlow
     /// Breaks a title into lines of at most <paramref name="limit"/> characters at its blanks. The first line counts
     /// the blank before its first word, so it holds one character less; a word longer than the limit stays whole.
     /// </summary>
-    public static string LineCorrection(string title, int limit)
-    {
-        string current = "", done = "";
-        foreach (var word in title.Split(' '))
-        {
-            string candidate = current + " " + word;
-            if (candidate.Length > limit)
-            {
-                done += current + "\n";
-                current = word;
-            }
-            else
-            {
-                current = candidate;
-            }
-        }
-        done += current;
-        return done.Length > 0 ? done[1..] : done;
-    }
+    public static string LineCorrection(string title, int limit) => TitleRules.LineCorrection(title, limit);
 
     /// <summary>Letter tiles for a title of <paramref name="letters"/> characters: + 3, or + 4 when a row would hold a single tile; capped.</summary>
     public static int TableSize(int letters, int perRow = 8, int most = 32)
@@ -368,17 +351,7 @@ public sealed class GameSongWord_Control : PuzzleStageFlow
     }
 
     /// <summary>The spelling so far: the non-blank slots in order up to the first empty one.</summary>
-    public string SpelledSoFar()
-    {
-        var s = new System.Text.StringBuilder();
-        foreach (var slot in _ITEMS_Name)
-        {
-            if (slot.imBlank) continue;
-            if (slot.IsEmpty) break;
-            s.Append(slot.Text);
-        }
-        return s.ToString();
-    }
+    public string SpelledSoFar() => TitleSpelling.SoFar(_ITEMS_Name, slot => slot.imBlank, slot => slot.Text);
 
     private void CheckFinish()
     {
