@@ -2,9 +2,47 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
 namespace Velmora.games.puzzle;
+
+/// <summary>
+/// A puzzle part the player drags by hand (a jigsaw piece, a collage label): picked up it draws over the others
+/// and follows the pointer; let go it is dropped. Each part says what picking up looks like and where a drop lands.
+/// </summary>
+public abstract class PuzzleDraggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public bool imDragable;
+    /// <summary>In the hand: a drag has moved it and not ended yet.</summary>
+    public bool beingDraggin;
+
+    void IBeginDragHandler.OnBeginDrag(PointerEventData e)
+    {
+        if (!imDragable) return;
+        Engine.Tweens.Kill(RectTransform);
+        Transform.SetAsLastSibling(); // the part in the hand draws over the others
+        PickUp();
+        Follow(e);
+    }
+
+    void IDragHandler.OnDrag(PointerEventData e) => Follow(e);
+
+    void IEndDragHandler.OnEndDrag(PointerEventData e) => DropHere();
+
+    private void Follow(PointerEventData e)
+    {
+        if (!imDragable) return;
+        beingDraggin = true;
+        PuzzleDrag.MoveToPointer(GameObject, e);
+    }
+
+    /// <summary>The look of being picked up (a lifted shadow, a smaller label).</summary>
+    protected abstract void PickUp();
+
+    /// <summary>The end of a drag: onto the target it is over, or home.</summary>
+    public abstract void DropHere();
+}
 
 /// <summary>
 /// What the puzzles' draggable pieces (the jigsaw's pieces, the collage's name labels) do alike: follow the

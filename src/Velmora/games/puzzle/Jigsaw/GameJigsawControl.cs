@@ -7,7 +7,6 @@ using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
-using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;

@@ -2,16 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.app;
-using Velmora.collection;
 using Velmora.Content.Tables;
 using Velmora.Content.Validation;
-using Velmora.online;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.puzzle.Spelling;
 

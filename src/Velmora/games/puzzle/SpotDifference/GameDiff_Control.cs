@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;

@@ -3,13 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
-using Velmora.online;
 using Velmora.Platform.Core;
-using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.puzzle.Window;
 
