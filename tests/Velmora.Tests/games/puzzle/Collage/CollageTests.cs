@@ -10,6 +10,7 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Collage;
 
@@ -24,10 +25,6 @@ public class CollageTests : IClassFixture<LocalServicesFixture>, IDisposable
 
     private CloudHost cloud => scene.Cloud!;
     private HeadlessHost Host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
-    private static int Lives => PuzzleSceneHost.Lives;
-    private static int Owned => PuzzleSceneHost.Owned;
-    private static GameObject NoLifeDialog => PuzzleSceneHost.NoLifeDialog;
     private GameObject Confirm => ctl._PN_ConfirmBTNs!;
 
     private void Open(int lives = LifeManager._LIVES_MaxLives)

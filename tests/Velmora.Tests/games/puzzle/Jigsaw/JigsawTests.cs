@@ -10,6 +10,7 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Jigsaw;
 
@@ -25,9 +26,7 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
 
     private CloudHost cloud => scene.Cloud!;
     private HeadlessHost Host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
     private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
-    private static int Owned => PuzzleSceneHost.Owned;
 
     /// <summary>Opens the scene with a saved progress and waits for its stage check.</summary>
     private void Open(int progress)

@@ -9,6 +9,7 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.MvGuess;
 
@@ -24,11 +25,7 @@ public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
 
     private CloudHost cloud => scene.Cloud!;
     private HeadlessHost Host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
     private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
-    private static int Lives => PuzzleSceneHost.Lives;
-    private static int Owned => PuzzleSceneHost.Owned;
-    private static GameObject NoLifeDialog => PuzzleSceneHost.NoLifeDialog;
     private static MusicVideoStageLine Line(int stage) => PuzzleStageLines.ReadMusicVideo(PuzzleLIB.Instance!.GetALib(2)[stage]);
     private QuizOptions Quiz => ctl._AnswerOptions!;
 

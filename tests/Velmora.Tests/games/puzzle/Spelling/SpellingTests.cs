@@ -8,6 +8,7 @@ using Velmora.Platform.Input;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.session;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Spelling;
 
@@ -89,11 +90,7 @@ public class SpellingTests : IClassFixture<SpellingSongs>, IDisposable
     public void Dispose() => scene.Dispose();
 
     private HeadlessHost host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
     private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
-    private static int Lives => PuzzleSceneHost.Lives;
-    private static int Owned => PuzzleSceneHost.Owned;
-    private static GameObject NoLifeDialog => PuzzleSceneHost.NoLifeDialog;
 
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)
     {

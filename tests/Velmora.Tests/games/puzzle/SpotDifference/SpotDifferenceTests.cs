@@ -10,6 +10,7 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.SpotDifference;
 
@@ -25,11 +26,7 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
 
     private CloudHost cloud => scene.Cloud!;
     private HeadlessHost Host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
     private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
-    private static int Lives => PuzzleSceneHost.Lives;
-    private static int Owned => PuzzleSceneHost.Owned;
-    private static GameObject NoLifeDialog => PuzzleSceneHost.NoLifeDialog;
 
     /// <summary>Opens the scene with a saved progress and lives, and waits for its stage check.</summary>
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)

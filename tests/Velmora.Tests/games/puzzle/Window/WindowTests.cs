@@ -11,6 +11,7 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Window;
 
@@ -26,11 +27,7 @@ public class WindowTests : IClassFixture<LocalServicesFixture>, IDisposable
 
     private CloudHost cloud => scene.Cloud!;
     private HeadlessHost Host => scene.Host;
-    private static GlobaCanvas G => PuzzleSceneHost.G;
     private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
-    private static int Lives => PuzzleSceneHost.Lives;
-    private static int Owned => PuzzleSceneHost.Owned;
-    private static GameObject NoLifeDialog => PuzzleSceneHost.NoLifeDialog;
     private static WindowStageLine Line(int stage) => PuzzleStageLines.ReadWindow(PuzzleLIB.Instance!.GetALib(0)[stage], strictMember: false);
 
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)
