@@ -66,6 +66,7 @@ public sealed class GameSongWord_Control : PuzzleStageFlow
     private readonly List<GameObject> usedLines = new();
     private Sequence? stageSequence;
 
+    /// <summary>The library slot the stage count is read from (the song spelling's own, whatever the playing id).</summary>
     private const int PuzzleLIB_Id = 1;
 
     // The stages follow the built-in table of song ids, not lines of a file.
