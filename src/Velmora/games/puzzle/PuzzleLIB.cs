@@ -181,6 +181,23 @@ public sealed class PuzzleLIB : Component
         return root.Child(_RefFolderName[pID]);
     }
 
+    /// <summary>
+    /// The storage folder of slot <paramref name="pID"/> from the live library, or null while there is no cloud access
+    /// yet (logged under <paramref name="logTag"/>): the game's photo loading then fails and offers to try again.
+    /// </summary>
+    public static StorageReference? PhotoStorageOrNull(int pID, string logTag)
+    {
+        try
+        {
+            return Instance?.PhotoStorage(pID);
+        }
+        catch (InvalidOperationException e)
+        {
+            AppPlatform.Log("[" + logTag + "] " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>The music-video name list of slot 2 (a new list): each name once, where it first appears.</summary>
     public List<string> GetMusicVideoNames() => PuzzleStageLines.MusicVideoNames(GetALib(2));
 

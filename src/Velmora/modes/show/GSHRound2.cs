@@ -3,6 +3,8 @@ using System.Globalization;
 using Velmora.app;
 using Velmora.collection;
 using Velmora.Content.Photos;
+using Velmora.Content.Validation;
+using Velmora.games.puzzle.Spelling;
 using Velmora.online;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
@@ -158,22 +160,7 @@ public sealed class GSHRound2 : Component
     /// Breaks a title into lines of at most <paramref name="limit"/> characters at its spaces (the first line
     /// holds one character less); a word longer than the limit stands alone on its line.
     /// </summary>
-    public static string LineCorrection(string text, int limit)
-    {
-        string current = "", result = "";
-        foreach (var word in text.Split(' '))
-        {
-            string candidate = current + " " + word;
-            if (candidate.Length > limit)
-            {
-                result += current + "\n";
-                current = word;
-            }
-            else current = candidate;
-        }
-        result += current;
-        return result.Length > 0 ? result[1..] : result;
-    }
+    public static string LineCorrection(string text, int limit) => TitleRules.LineCorrection(text, limit);
 
     /// <summary>How many tiles the table of an answer of <paramref name="letters"/> letters holds.</summary>
     public static int TableSize(int letters, int perRow = 8, int max = 32)
@@ -296,17 +283,7 @@ public sealed class GSHRound2 : Component
     }
 
     /// <summary>The spelling so far: the slots in order, blanks skipped, up to the first empty one.</summary>
-    public string SpelledSoFar()
-    {
-        var s = new System.Text.StringBuilder();
-        foreach (var slot in _ITEMS_Name)
-        {
-            if (slot.imBlank) continue;
-            if (slot.IsEmpty) break;
-            s.Append(slot.Letter);
-        }
-        return s.ToString();
-    }
+    public string SpelledSoFar() => TitleSpelling.SoFar(_ITEMS_Name, slot => slot.imBlank, slot => slot.Letter);
 
     private void CheckFinish()
     {

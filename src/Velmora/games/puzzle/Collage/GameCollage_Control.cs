@@ -103,19 +103,7 @@ public sealed class GameCollage_Control : Component
 
     private static float[] R(float x, float y, float w, float h) => new[] { x, y, w, h };
 
-    private StorageReference? StageFolder()
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(LibrarySlot);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No cloud access yet: the loaders show their fail signs and a tap asks again.
-            AppPlatform.Log("[collage] " + e.Message);
-            return null;
-        }
-    }
+    private static StorageReference? StageFolder() => PuzzleLIB.PhotoStorageOrNull(LibrarySlot, "collage");
 
     private void HideMyPanels()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Platform.Core;
-using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -12,7 +11,7 @@ namespace Velmora.games.puzzle.Collage;
 /// with the frames tell which frame it is over; dropped there it lies on that frame (sending a label that lay
 /// there home), dropped over no frame it slides home.
 /// </summary>
-public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, ITriggerEnter2D, ITriggerExit2D
+public sealed class GameCollage_Option : PuzzleDraggable, ITriggerEnter2D, ITriggerExit2D
 {
     public GameCollage_Control? _GControl;
     public Label? myName;
@@ -22,8 +21,6 @@ public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHand
     public Vector2 myOriPosition;
     /// <summary>The frame it currently touches, or none.</summary>
     public GameCollage_Frame? myCurrentHolder;
-    public bool imDragable;
-    public bool beingDraggin;
     public string framePrefix = "FRAME_";
     /// <summary>Scale of the label in the hand and while it lies on a frame (it fits the narrowest frame).</summary>
     public float draggedScale = 0.8f, placedScale = 0.55f;
@@ -63,32 +60,15 @@ public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHand
         if (myCurrentHolder != null) Transform.SetParent(myCurrentHolder.Transform, true);
     }
 
-    void IBeginDragHandler.OnBeginDrag(PointerEventData e)
+    /// <summary>In the hand the label shrinks a little.</summary>
+    protected override void PickUp()
     {
-        if (!imDragable) return;
-        Engine.Tweens.Kill(RectTransform);
         Engine.Tweens.Kill(Transform);
-        Transform.SetAsLastSibling(); // the label in the hand draws over the others
         Transform.TweenScale(draggedScale, 0.12f);
-        Follow(e);
     }
-
-    void IDragHandler.OnDrag(PointerEventData e) => Follow(e);
-
-    private void Follow(PointerEventData e)
-    {
-        if (!imDragable) return;
-        beingDraggin = true;
-        var canvas = Canvas.Of(GameObject);
-        if (canvas == null) return;
-        var world = canvas.ScreenToWorld(e.ScreenPosition);
-        Transform.Position = new Vector3(world.X, world.Y, Transform.Position.Z);
-    }
-
-    void IEndDragHandler.OnEndDrag(PointerEventData e) => DropHere();
 
     /// <summary>The end of a drag: onto the frame it is over, or home.</summary>
-    public void DropHere()
+    public override void DropHere()
     {
         if (!imDragable) return;
         CatchUpContact();
@@ -151,15 +131,7 @@ public sealed class GameCollage_Option : Component, IBeginDragHandler, IDragHand
         frame.AnOptionsInOrOut(this, false);
     }
 
-    private bool IsFrame(Collider2D other, out GameCollage_Frame frame)
-    {
-        frame = null!;
-        if (!other.GameObject.Name.StartsWith(framePrefix, StringComparison.Ordinal)) return false;
-        var f = other.GameObject.GetComponent<GameCollage_Frame>();
-        if (f == null) return false;
-        frame = f;
-        return true;
-    }
+    private bool IsFrame(Collider2D other, out GameCollage_Frame frame) => PuzzleDrag.IsTarget(other, framePrefix, out frame);
 
     protected override void OnDisable()
     {

@@ -7,7 +7,6 @@ using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
-using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -21,10 +20,9 @@ namespace Velmora.games.puzzle.Jigsaw;
 /// its own piece the stage is complete, progress advances and two collectibles unlock. No lives are spent; a
 /// rewarded ad shows the whole photo for a few seconds as help, and the finished photo can be saved to the gallery.
 /// </summary>
-public sealed class GameJigsawControl : Component
+public sealed class GameJigsawControl : PuzzleStageFlow
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNCompletion;
     public AutoLoadPhoto? _ATL;
     public RectTransform? _TableTile, _TablePiece;
     public GameObject? _GRID_Frame, _GRID_WatchCTN, _GRID_Loading;
@@ -35,12 +33,17 @@ public sealed class GameJigsawControl : Component
     public GameObject? _PIE_CTN, _PIE_Instruction;
     public RectTransform? _PoolIdleCTN;
     /// <summary>The play header's stage line ("Stage 1") and the pre-game panel's stage line.</summary>
-    public Label? _TXTStage, _TXTPregameStage;
+    public Label? _TXTStage;
+    /// <summary>The pre-game panel's stage line (this scene's name for <see cref="PuzzleStageFlow._TxtPregameStage"/>).</summary>
+    public Label? _TXTPregameStage
+    {
+        get => _TxtPregameStage;
+        set => _TxtPregameStage = value;
+    }
     /// <summary>Share of a tile's rectangle that takes contacts (a piece must come this close to the middle).</summary>
     public float tileContactShare = 0.5f;
 
     // ---- state and constants ----
-    public int _STAGE;
     public string _PrefixFileName = "VLM_JS_";
     public int bAmountHorizontal = 3, bAmountVertical = 3;
     public float watchingDuration = 5f;
@@ -50,7 +53,6 @@ public sealed class GameJigsawControl : Component
     public GameObject[] _PoolGridTile = Array.Empty<GameObject>();
     public GameObject[] _PoolPieces = Array.Empty<GameObject>();
     public string _NameTilePrefix = "TILE_", _NamePiecePrefix = "PIECE_";
-    public string _ProgressSaveKey = "";
     public int _TestStageID;
     /// <summary>Tiles and pieces made once at start-up: enough for the largest grid, 6 × 4.</summary>
     public int _PoolSize = 24;
@@ -59,44 +61,31 @@ public sealed class GameJigsawControl : Component
     /// <summary>The fandom's name, the first word of a saved photo's title.</summary>
     public string _FandomName = "glint";
 
-    /// <summary>True once the start-up sequence has run its stage check.</summary>
-    public bool IsReady { get; private set; }
-    /// <summary>The current stage is complete (its pieces are locked).</summary>
-    public bool StageComplete { get; private set; }
     /// <summary>The whole photo is on show (first stage or help).</summary>
     public bool Watching { get; private set; }
     /// <summary>Saves to the gallery started and not yet answered.</summary>
-    public int SavesInFlight { get; private set; }
+    public int SavesInFlight => photoSave.InFlight;
 
     private readonly List<GameJigsawGridItem> tiles = new();
     private readonly List<GameJigsawPiece> pieces = new();
     private Texture? stageTexture;
     private Sprite?[] pieceSprites = Array.Empty<Sprite?>();
     private Sequence? stageSequence, watchSequence;
+    private readonly StagePhotoSave photoSave = new("jigsaw");
 
-    private static GlobaCanvas? G => GlobaCanvas.Instance;
-    private int PuzzleId => MyVari._PlayingGameID;
-
-    protected override void Start() => StartCoroutine(RunStartUp());
+    // The stages are numbered photos, not lines: every stage reads.
+    protected override bool StagesAreLines => false;
+    protected override int StageCount => PuzzleLIB.Instance?.AmountOfLib(StageSlot) ?? PuzzleLIB.JigsawStages;
+    // No move here is wrong: the jigsaw never asks for, shows or spends a life.
+    protected override bool SpendsLives => false;
 
     // ---- start-up ----
 
-    private IEnumerator RunStartUp()
+    protected override void TakeTheStages()
     {
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.Loading);
-        yield return null;
-
-        _ProgressSaveKey = MyVari.GetKeyForPuzzleProgress(PuzzleId);
-        G?.SetGameOverUp(this, "MakeANewGame");
         if (_ATL != null) _ATL._EVWhenSuccess.AddListener(WhenPhotoLoaded);
         SpawnPools();
         sizeOfGrid = _GRID_Frame?.RectTransform?.Size ?? Vector2.Zero;
-        yield return null;
-
-        G?.UIElementToShow();
-        CheckCurrentStage(false);
-        IsReady = true;
     }
 
     private void SpawnPools()
@@ -117,10 +106,9 @@ public sealed class GameJigsawControl : Component
         }
     }
 
-    private void HideMyPanels()
+    protected override void HideMyPanels()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.HideMyPanels();
         _CTNCompletion?.SetActive(false);
         _BTNHelp?.SetActive(false);
     }
@@ -137,36 +125,7 @@ public sealed class GameJigsawControl : Component
 
     // ---- stages ----
 
-    /// <summary>The replay message of the global canvas: the stage check with loading.</summary>
-    public void MakeANewGame() => CheckCurrentStage(true);
-
-    /// <summary>Plays (or offers) the next stage, or tells that every stage is done.</summary>
-    public void CheckCurrentStage(bool andLoadNextLevel)
-    {
-        HideMyPanels();
-        int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
-        int stages = PuzzleLIB.Instance?.AmountOfLib(PuzzleId) ?? PuzzleLIB.JigsawStages;
-        if (progress < stages)
-        {
-            _STAGE = progress;
-            if (andLoadNextLevel)
-            {
-                LoadANewLevel();
-            }
-            else
-            {
-                if (_TXTPregameStage != null) _TXTPregameStage.Text = $"Stage {_STAGE + 1} of {stages}";
-                _Pregame?.SetActive(true);
-                G?.UIElementToShow(UIOBjects.BackHomeBTN);
-            }
-        }
-        else
-        {
-            G?.CallShowDialogNoMoreLevel(_ProgressSaveKey);
-        }
-    }
-
-    /// <summary>The pre-game panel's start button.</summary>
+    /// <summary>The pre-game panel's start button (without the tap sound or a life check).</summary>
     public void ClickStart() => CheckCurrentStage(true);
 
     /// <summary>The completion panel's next button.</summary>
@@ -180,12 +139,9 @@ public sealed class GameJigsawControl : Component
     }
 
     /// <summary>Starts the stage <see cref="_STAGE"/>: the grid waits behind its loading sign while the photo downloads.</summary>
-    public void LoadANewLevel()
+    public override void LoadANewLevel()
     {
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.BackHomeBTN);
-        StageComplete = false;
-        _PlayUI?.SetActive(true);
+        BeginTheStage();
         _GRID_Loading?.SetActive(true);
         _GRID_WatchCTN?.SetActive(false);
         _PIE_CTN?.SetActive(false);
@@ -198,19 +154,7 @@ public sealed class GameJigsawControl : Component
         _ATL?.CallFirebaseLoad(StageFolder()?.Child(photo), false);
     }
 
-    private StorageReference? StageFolder()
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(PuzzleId);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No cloud access yet: the loader shows its fail sign and a tap asks again.
-            AppPlatform.Log("[jigsaw] " + e.Message);
-            return null;
-        }
-    }
+    private StorageReference? StageFolder() => StageFolder("jigsaw");
 
     private void WhenPhotoLoaded()
     {
@@ -346,9 +290,7 @@ public sealed class GameJigsawControl : Component
     /// <summary>The help button: after a rewarded ad, the whole photo for a few seconds.</summary>
     public void ClickHelp()
     {
-        GoodiesManager.Instance?.PlaySoundTap();
-        G?.ShowDialogPopUp("GET HELP", "Watch ads and GET HELP?", "Cancel", "WATCH", null,
-            () => AdsNetwork.Instance?.PlayRewardVideo(BoughtHelp));
+        OfferHelp("Watch ads and GET HELP?", BoughtHelp);
     }
 
     /// <summary>Shows the whole photo at once (the reward of the help ad).</summary>
@@ -360,7 +302,11 @@ public sealed class GameJigsawControl : Component
 
     // ---- completion ----
 
-    /// <summary>After every drop on a tile: completes the stage when every tile holds its own piece.</summary>
+    /// <summary>
+    /// After every drop on a tile: completes the stage when every tile holds its own piece. The jigsaw's completion
+    /// runs all in one go, in its own order: applause, progress, panel, pieces locked, interstitial, and the
+    /// collectibles last.
+    /// </summary>
     public void MorePieceSticked()
     {
         if (StageComplete || tiles.Count == 0) return;
@@ -369,55 +315,21 @@ public sealed class GameJigsawControl : Component
 
         StageComplete = true;
         GoodiesManager.Instance?.PlaySoundApplause();
-        UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
+        SaveTheProgress();
         G?.UIElementToShow(UIOBjects.BackHomeBTN);
         _PIE_Instruction?.SetActive(false);
         _BTNHelp?.SetActive(false);
         _CTNCompletion?.SetActive(true);
         foreach (var p in pieces) p.imDragable = false;
         AdsNetwork.Instance?.ShowTheInterstial(0);
-        PhotoReward.Grant(2, GameObject);
+        UnlockTheCollectibles();
     }
 
     /// <summary>The completion panel's save button: the stage photo into the device gallery, then an alert with the outcome.</summary>
-    public void ClickSavePhoto()
-    {
-        UTIL_Gameplay.CheckAndRequestAndroidPermission();
-        StartCoroutine(RunSavePhoto());
-    }
+    public void ClickSavePhoto() => photoSave.Start(this, stageTexture != null, _ATL?.theURL ?? "", PhotoTitle);
 
     /// <summary>The title of the saved photo: "Glint", the song, the stage.</summary>
-    public string PhotoTitle()
-    {
-        string fandom = _FandomName.Length > 0 ? char.ToUpperInvariant(_FandomName[0]) + _FandomName[1..] : "";
-        return fandom + " " + _SongTitleForPhoto + " " + _STAGE.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private IEnumerator RunSavePhoto()
-    {
-        SavesInFlight++;
-        bool saved = false;
-        string url = _ATL?.theURL ?? "";
-        if (stageTexture != null && url.Length > 0)
-        {
-            // The whole photo as the storage serves it (the disk cache answers at once), not the cropped one in play:
-            // a JPEG as it came, never encoded again; a PNG or WebP decoded whole and saved as a JPEG.
-            var download = MyFirebase.Web.GetBytes(url, Token());
-            yield return download;
-            if (download.Succeeded && download.Body is { Length: > 0 } body)
-            {
-                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, PhotoTitle());
-                yield return save;
-                saved = save.Succeeded;
-                if (!saved) AppPlatform.Log("[jigsaw] saving the photo failed: " + save.Error);
-            }
-        }
-        SavesInFlight--;
-        if (saved) G?.ShowDialogAlert("Successful", "Saved in your gallery", "OK");
-        else G?.ShowDialogAlert("Error", "Got error when saving photo. Please check you storage and try again", "OK");
-    }
-
-    private CancellationToken Token() => GameObject.Scene is { IsLoaded: true } s ? s.Lifetime : CancellationToken.None;
+    public string PhotoTitle() => StagePhotoSave.Title(_FandomName, _SongTitleForPhoto, _STAGE);
 
     // ---- read by tests and tools ----
 

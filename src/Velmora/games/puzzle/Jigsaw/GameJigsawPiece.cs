@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Platform.Core;
-using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
@@ -14,7 +13,7 @@ namespace Velmora.games.puzzle.Jigsaw;
 /// tile. Its trigger contacts with the tiles tell which tile it is over (the last one it entered); dropped there it
 /// takes the tile (sending a piece that lay on it home), dropped over no tile it slides home.
 /// </summary>
-public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, ITriggerEnter2D, ITriggerExit2D
+public sealed class GameJigsawPiece : PuzzleDraggable, ITriggerEnter2D, ITriggerExit2D
 {
     /// <summary>Seconds a piece takes to slide back to its home slot.</summary>
     public const float HomeSeconds = 0.3f;
@@ -27,8 +26,6 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
     public Vector2 myPositionInPiecesGrid;
     public GameObject? pieceHilight;
     public GameJigsawGridItem? myCurrentHolder;
-    public bool imDragable;
-    public bool beingDraggin;
 
     /// <summary>The soft shadow under the photo part: lifted while the piece is in the hand (set with the scene).</summary>
     public Image? myShadow;
@@ -61,31 +58,11 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
         RectTransform.TweenAnchorPos(myPositionInPiecesGrid, HomeSeconds).SetEase(Ease.OutQuad);
     }
 
-    void IBeginDragHandler.OnBeginDrag(PointerEventData e)
-    {
-        if (!imDragable) return;
-        Engine.Tweens.Kill(RectTransform);
-        Transform.SetAsLastSibling(); // the piece in the hand draws over the others
-        Lift(true);
-        Follow(e);
-    }
-
-    void IDragHandler.OnDrag(PointerEventData e) => Follow(e);
-
-    private void Follow(PointerEventData e)
-    {
-        if (!imDragable) return;
-        beingDraggin = true;
-        var canvas = Canvas.Of(GameObject);
-        if (canvas == null) return;
-        var world = canvas.ScreenToWorld(e.ScreenPosition);
-        Transform.Position = new Vector3(world.X, world.Y, Transform.Position.Z);
-    }
-
-    void IEndDragHandler.OnEndDrag(PointerEventData e) => DropHere();
+    /// <summary>In the hand the piece's shadow lifts.</summary>
+    protected override void PickUp() => Lift(true);
 
     /// <summary>The end of a drag: onto the tile it is over, or home. A locked piece ignores it.</summary>
-    public void DropHere()
+    public override void DropHere()
     {
         if (!imDragable) return;
         Lift(false);
@@ -138,15 +115,7 @@ public sealed class GameJigsawPiece : Component, IBeginDragHandler, IDragHandler
         }
     }
 
-    private bool IsTile(Collider2D other, out GameJigsawGridItem tile)
-    {
-        tile = null!;
-        if (!other.GameObject.Name.StartsWith(tileNamePrefix, StringComparison.Ordinal)) return false;
-        var t = other.GameObject.GetComponent<GameJigsawGridItem>();
-        if (t == null) return false;
-        tile = t;
-        return true;
-    }
+    private bool IsTile(Collider2D other, out GameJigsawGridItem tile) => PuzzleDrag.IsTarget(other, tileNamePrefix, out tile);
 
     private void Lift(bool up)
     {

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
@@ -19,16 +18,15 @@ namespace Velmora.games.puzzle.MvGuess;
 /// life and the question stays open. A rewarded ad removes one more block at random. Stages are the lines of
 /// the music-video stage file (still "_SPLIT_" name); the wrong answers come from its name list.
 /// </summary>
-public sealed class GameMVScene : Component
+public sealed class GameMVScene : PuzzleStageFlow
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNCompletion;
     public GameObject? _CTNBlock, _CTNQuiz, _LoadingPhotoBack, _BTNShowHelp;
     public RectTransform? _MVContainer;
     public QuizOptions? _AnswerOptions;
     /// <summary>Anchored positions of the still while blocks are picked (0) and while the question is open (1).</summary>
     public Vector2[] _PosiForPhoto = { Vector2.Zero, Vector2.Zero };
-    public Label? _TxtLevelNumber, _TxtPregameStage, _TxtCompletionName;
+    public Label? _TxtLevelNumber, _TxtCompletionName;
     /// <summary>The pill behind the level line; it goes with the line when the stage is complete.</summary>
     public GameObject? _LevelHeader;
     /// <summary>The three marks of the blocks picked so far.</summary>
@@ -41,42 +39,32 @@ public sealed class GameMVScene : Component
 
     // ---- state and constants ----
     public string[] _StageParseInfo = Array.Empty<string>();
-    public int _STAGE;
     public int _PickCounter;
     /// <summary>Blocks to remove before the question opens.</summary>
     public int _PicksToQuiz = 3;
     public List<int> avaiBlockToRemoveIDs = new();
-    public string _ProgressSaveKey = "";
     public List<string> _Level_Information = new();
     public List<string> _All_MV_Names = new();
     public float slideSeconds = 1f, answerPause = 0.3f;
 
-    /// <summary>True once the start-up sequence has run its stage check (or shown the no-life dialog).</summary>
-    public bool IsReady { get; private set; }
     /// <summary>The still is in and blocks can be picked.</summary>
     public bool Picking { get; private set; }
     /// <summary>The question is open.</summary>
     public bool Answering { get; private set; }
-    public bool StageComplete { get; private set; }
     public int WrongAnswers { get; private set; }
     /// <summary>The music-video name of the current stage.</summary>
     public string RightName => _StageParseInfo.Length > 1 ? _StageParseInfo[1] : "";
 
     private bool[] removed = Array.Empty<bool>();
     private Sequence? stageSequence;
-    private static GlobaCanvas? G => GlobaCanvas.Instance;
 
-    protected override void Start() => StartCoroutine(RunStartUp());
+    protected override int StageCount => _Level_Information.Count;
+    protected override string StageWord => "Level";
 
     // ---- start-up ----
 
-    private IEnumerator RunStartUp()
+    protected override void TakeTheStages()
     {
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.Loading);
-        yield return null;
-
-        G?.SetGameOverUp(this, "MakeANewGame");
         if (_AnswerOptions != null)
         {
             _AnswerOptions.soundOnAnswer = true;
@@ -92,20 +80,13 @@ public sealed class GameMVScene : Component
             var b = block;
             block.GetComponent<Button>()?.OnClick.AddListener(() => ABlockPicked(b));
         }
-        _ProgressSaveKey = MyVari.GetKeyForPuzzleProgress(MyVari._PlayingGameID);
         _Level_Information = PuzzleLIB.Instance?.GetALib(MyVari._PlayingGameID) ?? new List<string>();
         _All_MV_Names = PuzzleStageLines.MusicVideoNames(_Level_Information);
-        yield return null;
-
-        G?.UIElementToShow();
-        if (G == null || G.IHaveLiveLeft(true)) CheckCurrentStage(false);
-        IsReady = true;
     }
 
-    private void HideMyPanels()
+    protected override void HideMyPanels()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.HideMyPanels();
         _CTNQuiz?.SetActive(false);
         _CTNCompletion?.SetActive(false);
         _BTNShowHelp?.SetActive(false);
@@ -113,56 +94,11 @@ public sealed class GameMVScene : Component
 
     // ---- stages ----
 
-    /// <summary>The replay message of the global canvas: the stage check with loading.</summary>
-    public void MakeANewGame() => CheckCurrentStage(true);
-
-    /// <summary>Plays (or offers) the next stage, or tells that every stage is done.</summary>
-    public void CheckCurrentStage(bool andLoadNextLevel)
-    {
-        HideMyPanels();
-        int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
-        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
-        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(MyVari._PlayingGameID, progress, _ProgressSaveKey);
-        int stages = _Level_Information.Count;
-        if (progress < stages)
-        {
-            _STAGE = progress;
-            if (andLoadNextLevel)
-            {
-                LoadANewLevel();
-            }
-            else
-            {
-                if (_TxtPregameStage != null) _TxtPregameStage.Text = $"Level {_STAGE + 1} of {stages}";
-                _Pregame?.SetActive(true);
-                G?.UIElementToShow(UIOBjects.BackHomeBTN);
-            }
-        }
-        else
-        {
-            G?.CallShowDialogNoMoreLevel(_ProgressSaveKey);
-        }
-    }
-
-    /// <summary>
-    /// The pre-game start button and the completion panel's next button. A stage is only started with a life
-    /// left; without one the no-life dialog shows instead.
-    /// </summary>
-    public void ClickNextLevel()
-    {
-        GoodiesManager.Instance?.PlaySoundTap();
-        if (G != null && !G.IHaveLiveLeft(true)) return;
-        CheckCurrentStage(true);
-    }
-
     /// <summary>Covers the still of the stage <see cref="_STAGE"/> with every block and downloads it.</summary>
-    public void LoadANewLevel()
+    public override void LoadANewLevel()
     {
         StopCoroutine(stageSequence);
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.BackHomeBTN);
-        G?.WeNeedLifeManager(true);
-        _PlayUI?.SetActive(true);
+        BeginTheStage();
         _LoadingPhotoBack?.SetActive(true);
         _CTNBlock?.SetActive(true);
         Array.Clear(removed);
@@ -173,7 +109,7 @@ public sealed class GameMVScene : Component
             block.SetActive(true);
         }
         ChangeBlockClickable(false);
-        Picking = Answering = StageComplete = false;
+        Picking = Answering = false;
         WrongAnswers = 0;
 
         if (_MVContainer != null)
@@ -190,19 +126,7 @@ public sealed class GameMVScene : Component
         _ATL_?.CallFirebaseLoad(StageFolder()?.Child(_StageParseInfo[0]), false);
     }
 
-    private StorageReference? StageFolder()
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(MyVari._PlayingGameID);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No cloud access yet: the loader shows its fail sign and a tap asks again.
-            AppPlatform.Log("[mv guess] " + e.Message);
-            return null;
-        }
-    }
+    private StorageReference? StageFolder() => StageFolder("mv guess");
 
     /// <summary>The still is in: the backdrop goes and the blocks can be picked.</summary>
     public void WhenLoadedPhoto()
@@ -257,11 +181,11 @@ public sealed class GameMVScene : Component
         if (aCorrect)
         {
             StopCoroutine(stageSequence);
-            stageSequence = StartCoroutine(CallComplete());
+            stageSequence = StartCoroutine(RunTheCompletion());
             return;
         }
         WrongAnswers++;
-        G?.LifeToChange(-1, true);
+        LoseALife();
     }
 
     // ---- help ----
@@ -270,9 +194,7 @@ public sealed class GameMVScene : Component
     public void ClickOnShowHelp()
     {
         if (!Answering || StageComplete) return;
-        GoodiesManager.Instance?.PlaySoundTap();
-        G?.ShowDialogPopUp("GET HELP", "Watch ads to remove a random block?", "Cancel", "WATCH", null,
-            () => AdsNetwork.Instance?.PlayRewardVideo(BoughtHelp));
+        OfferHelp("Watch ads to remove a random block?", BoughtHelp);
     }
 
     /// <summary>The reward of the help ad: a block chosen uniformly among those still shown goes (none left: nothing).</summary>
@@ -290,13 +212,11 @@ public sealed class GameMVScene : Component
 
     // ---- completion ----
 
-    private IEnumerator CallComplete()
+    protected override void StopThePlay() => Answering = false;
+
+    /// <summary>A pause on the answer, the still slides back down, then the applause and the video's name.</summary>
+    protected override IEnumerator PlayTheFinale()
     {
-        StageComplete = true;
-        Answering = false;
-        UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
-        // The reward is the stage's as soon as it is answered: leaving during the slide must not lose it.
-        PhotoReward.Grant(2, GameObject);
         yield return new WaitForSeconds(answerPause);
 
         _CTNQuiz?.SetActive(false);
@@ -308,11 +228,7 @@ public sealed class GameMVScene : Component
         GoodiesManager.Instance?.PlaySoundApplause();
         G?.UIElementToShow(UIOBjects.BackHomeBTN);
         if (_TxtCompletionName != null) _TxtCompletionName.Text = RightName;
-        _CTNCompletion?.SetActive(true);
         _CTNBlock?.SetActive(false);
-        yield return null;
-
-        AdsNetwork.Instance?.ShowTheInterstial(0);
     }
 
     // ---- blocks ----

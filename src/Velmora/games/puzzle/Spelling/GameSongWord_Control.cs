@@ -2,15 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.app;
-using Velmora.collection;
 using Velmora.Content.Tables;
-using Velmora.online;
+using Velmora.Content.Validation;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.puzzle.Spelling;
 
@@ -21,14 +19,14 @@ namespace Velmora.games.puzzle.Spelling;
 /// completes the stage (the song plays, progress advances, two collectibles unlock); a full but wrong spelling
 /// costs a life. As help, a rewarded ad plays the song. The stages follow a built-in order of 64 song ids.
 /// </summary>
-public sealed class GameSongWord_Control : Component
+public sealed class GameSongWord_Control : PuzzleStageFlow
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNCompletion, _CTNPlayArea;
+    public GameObject? _CTNPlayArea;
     public GameObject? _BTNHelp;
     /// <summary>The card the title slots lie on (it shakes on a wrong spelling).</summary>
     public RectTransform? _TitleCard;
-    public Label? _TxtStageCounter, _TxtPregameStage, _TxtHint, _TxtCompletionSong;
+    public Label? _TxtStageCounter, _TxtHint, _TxtCompletionSong;
     public RectTransform? _RChaContainer, _RLetterContainer, _CTNForPool;
     public GameObject? _PRFItem, _PRFLine;
     /// <summary>Layout of the slots and the table, canvas units.</summary>
@@ -37,7 +35,6 @@ public sealed class GameSongWord_Control : Component
     public TextField? eipNumber;
 
     // ---- state and constants ----
-    public int _STAGE;
     public string _SONG_NAME = "";
     public string _No_SPACE_NAME = "";
     public List<GameSongWord_Item> _ITEMS_Name = new();
@@ -48,7 +45,6 @@ public sealed class GameSongWord_Control : Component
     public int numbOfLettersForTable;
     public List<string> _WongLetters = new();
     public bool boutSong;
-    public string _ProgressSaveKey = "";
     public AudioSource? mPlayer;
     public GameObject[] _PoolItem = Array.Empty<GameObject>();
     public GameObject[] _PoolLine = Array.Empty<GameObject>();
@@ -60,12 +56,8 @@ public sealed class GameSongWord_Control : Component
     /// <summary>Seconds after the applause of a stage spelled with the song's help.</summary>
     public float applauseSeconds = 0.5f;
 
-    /// <summary>True once the start-up sequence has run its stage check (or shown the no-life dialog).</summary>
-    public bool IsReady { get; private set; }
     /// <summary>The play area is built and taps count.</summary>
     public bool Spelling { get; private set; }
-    /// <summary>The current stage is spelled right.</summary>
-    public bool StageComplete { get; private set; }
     /// <summary>Full but wrong spellings in the current stage (each cost a life).</summary>
     public int WrongSpellings { get; private set; }
     /// <summary>The load of the current stage's song (null before the first stage).</summary>
@@ -74,28 +66,24 @@ public sealed class GameSongWord_Control : Component
     private readonly List<GameObject> usedLines = new();
     private Sequence? stageSequence;
 
-    private static GlobaCanvas? G => GlobaCanvas.Instance;
+    /// <summary>The library slot the stage count is read from (the song spelling's own, whatever the playing id).</summary>
+    private const int PuzzleLIB_Id = 1;
 
-    protected override void Start() => StartCoroutine(RunStartUp());
+    // The stages follow the built-in table of song ids, not lines of a file.
+    protected override bool StagesAreLines => false;
+    protected override int StageCount => Math.Min(PuzzleLIB.Instance?.AmountOfLib(PuzzleLIB_Id) ?? _LIB_Stage.Length, _LIB_Stage.Length);
+    protected override string StageWord => "Level";
+    // The pools are built at once and the stage check follows in the same frame.
+    protected override bool WaitsAfterTakingTheStages => false;
 
     // ---- start-up ----
 
-    private IEnumerator RunStartUp()
+    protected override void TakeTheStages()
     {
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.Loading);
-        yield return null;
-
-        _ProgressSaveKey = MyVari.GetKeyForPuzzleProgress(MyVari._PlayingGameID);
-        G?.SetGameOverUp(this, "MakeANewGame");
         mPlayer = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         mPlayer.PlayOnAwake = false;
         mPlayer.Loop = false;
         SpawnPools();
-
-        G?.UIElementToShow();
-        if (G == null || G.IHaveLiveLeft(true)) CheckCurrentStage(false);
-        IsReady = true;
     }
 
     private void SpawnPools()
@@ -121,61 +109,17 @@ public sealed class GameSongWord_Control : Component
         }
     }
 
-    private void HideMyPanels()
+    protected override void HideMyPanels()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.HideMyPanels();
         _CTNCompletion?.SetActive(false);
         _CTNPlayArea?.SetActive(false);
     }
 
     // ---- stages ----
 
-    /// <summary>The replay message of the global canvas: the stage check with loading.</summary>
-    public void MakeANewGame() => CheckCurrentStage(true);
-
-    /// <summary>Plays (or offers) the next stage, or tells that every stage is done.</summary>
-    public void CheckCurrentStage(bool andLoadNextLevel)
-    {
-        HideMyPanels();
-        int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
-        int stages = PuzzleLIB.Instance?.AmountOfLib(PuzzleLIB_Id) ?? _LIB_Stage.Length;
-        stages = Math.Min(stages, _LIB_Stage.Length);
-        if (progress < stages)
-        {
-            _STAGE = progress;
-            if (andLoadNextLevel)
-            {
-                LoadANewLevel();
-            }
-            else
-            {
-                if (_TxtPregameStage != null) _TxtPregameStage.Text = $"Level {_STAGE + 1} of {stages}";
-                _Pregame?.SetActive(true);
-                G?.UIElementToShow(UIOBjects.BackHomeBTN);
-            }
-        }
-        else
-        {
-            G?.CallShowDialogNoMoreLevel(_ProgressSaveKey);
-        }
-    }
-
-    private const int PuzzleLIB_Id = 1;
-
-    /// <summary>
-    /// The pre-game start button and the completion panel's next button. A stage is only started with a life
-    /// left; without one the no-life dialog shows instead.
-    /// </summary>
-    public void ClickNextLevel()
-    {
-        GoodiesManager.Instance?.PlaySoundTap();
-        if (G != null && !G.IHaveLiveLeft(true)) return;
-        CheckCurrentStage(true);
-    }
-
     /// <summary>Starts loading the stage <see cref="_STAGE"/>: its song first, then the slots and the table.</summary>
-    public void LoadANewLevel()
+    public override void LoadANewLevel()
     {
         StopCoroutine(stageSequence);
         stageSequence = StartCoroutine(RunLoadStage());
@@ -183,12 +127,8 @@ public sealed class GameSongWord_Control : Component
 
     private IEnumerator RunLoadStage()
     {
-        HideMyPanels();
-        _PlayUI?.SetActive(true);
+        BeginTheStage();
         if (_TxtStageCounter != null) _TxtStageCounter.Text = "Level " + (_STAGE + 1).ToString(CultureInfo.InvariantCulture);
-        G?.UIElementToShow(UIOBjects.BackHomeBTN);
-        G?.WeNeedLifeManager(true);
-        StageComplete = false;
         Spelling = false;
         WrongSpellings = 0;
         _BTNHelp?.SetActive(false);
@@ -214,25 +154,7 @@ public sealed class GameSongWord_Control : Component
     /// Breaks a title into lines of at most <paramref name="limit"/> characters at its blanks. The first line counts
     /// the blank before its first word, so it holds one character less; a word longer than the limit stays whole.
     /// </summary>
-    public static string LineCorrection(string title, int limit)
-    {
-        string current = "", done = "";
-        foreach (var word in title.Split(' '))
-        {
-            string candidate = current + " " + word;
-            if (candidate.Length > limit)
-            {
-                done += current + "\n";
-                current = word;
-            }
-            else
-            {
-                current = candidate;
-            }
-        }
-        done += current;
-        return done.Length > 0 ? done[1..] : done;
-    }
+    public static string LineCorrection(string title, int limit) => TitleRules.LineCorrection(title, limit);
 
     /// <summary>Letter tiles for a title of <paramref name="letters"/> characters: + 3, or + 4 when a row would hold a single tile; capped.</summary>
     public static int TableSize(int letters, int perRow = 8, int most = 32)
@@ -427,17 +349,7 @@ public sealed class GameSongWord_Control : Component
     }
 
     /// <summary>The spelling so far: the non-blank slots in order up to the first empty one.</summary>
-    public string SpelledSoFar()
-    {
-        var s = new System.Text.StringBuilder();
-        foreach (var slot in _ITEMS_Name)
-        {
-            if (slot.imBlank) continue;
-            if (slot.IsEmpty) break;
-            s.Append(slot.Text);
-        }
-        return s.ToString();
-    }
+    public string SpelledSoFar() => TitleSpelling.SoFar(_ITEMS_Name, slot => slot.imBlank, slot => slot.Text);
 
     private void CheckFinish()
     {
@@ -446,12 +358,12 @@ public sealed class GameSongWord_Control : Component
         if (spelled == _No_SPACE_NAME)
         {
             StopCoroutine(stageSequence);
-            stageSequence = StartCoroutine(RunCompletion());
+            stageSequence = StartCoroutine(RunTheCompletion());
             return;
         }
         WrongSpellings++;
         GoodiesManager.Instance?.PlaySoundWrong1();
-        G?.LifeToChange(-1, true);
+        LoseALife();
         foreach (var slot in _ITEMS_Name) slot.RefreshLook(Color.FromHex("#FF8A93"));
         if (_TitleCard != null)
         {
@@ -473,9 +385,7 @@ public sealed class GameSongWord_Control : Component
     public void ClickOnShowHelp()
     {
         if (!Spelling || StageComplete) return;
-        GoodiesManager.Instance?.PlaySoundTap();
-        G?.ShowDialogPopUp("GET HELP", "Watch ads and GET HELP?", "Cancel", "WATCH", null,
-            () => AdsNetwork.Instance?.PlayRewardVideo(BoughtHelp));
+        OfferHelp("Watch ads and GET HELP?", BoughtHelp);
     }
 
     /// <summary>The reward of the help ad: the song from its start (nothing to hear when it has no audio).</summary>
@@ -493,13 +403,11 @@ public sealed class GameSongWord_Control : Component
 
     // ---- completion ----
 
-    private IEnumerator RunCompletion()
+    protected override void StopThePlay() => Spelling = false;
+
+    /// <summary>The title lights up and the song plays (or, after the song's help, the applause), then the song's name.</summary>
+    protected override IEnumerator PlayTheFinale()
     {
-        StageComplete = true;
-        Spelling = false;
-        UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
-        // The reward is the stage's as soon as it is spelled: leaving during the song must not lose it.
-        PhotoReward.Grant(2, GameObject);
         foreach (var slot in _ITEMS_Name) slot.SetClickable(false);
         foreach (var tile in _ITEMS_Letter) tile.SetClickable(false);
         _BTNHelp?.SetActive(false);
@@ -526,10 +434,6 @@ public sealed class GameSongWord_Control : Component
 
         _PlayUI?.SetActive(false);
         if (_TxtCompletionSong != null) _TxtCompletionSong.Text = MyConstant._LIBofSONG[_LIB_Stage[_STAGE]];
-        _CTNCompletion?.SetActive(true);
-        yield return null;
-
-        AdsNetwork.Instance?.ShowTheInterstial(0);
     }
 
     private void Celebrate()

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
@@ -18,13 +17,12 @@ namespace Velmora.games.puzzle.SpotDifference;
 /// collectible unlocks). A tap on a photo outside a difference costs a life. A rewarded ad marks the next
 /// difference as help. Stages are the lines of the difference stage file; photos DIF_s_a.jpg and DIF_s_b.jpg.
 /// </summary>
-public sealed class GameDiff_Control : Component
+public sealed class GameDiff_Control : PuzzleStageFlow
 {
     /// <summary>The library slot and storage folder of this game, whatever the playing id.</summary>
     public const int LibrarySlot = 5;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNCompletion;
     public GameObject? _BTNHelp;
     /// <summary>The line under the photos, shown while the differences can be tapped.</summary>
     public GameObject? _Hint;
@@ -39,7 +37,7 @@ public sealed class GameDiff_Control : Component
     /// <summary>The red cross that pops up where a wrong tap landed (anchored at the play panel's bottom left).</summary>
     public CanvasGroup? _MissMark;
     public RectTransform[] _PSpot0 = Array.Empty<RectTransform>(), _PSpot1 = Array.Empty<RectTransform>();
-    public Label? _TxtRoundCounter, _TxtFoundCounter, _TxtPregameStage;
+    public Label? _TxtRoundCounter, _TxtFoundCounter;
     /// <summary>The pill behind the stage line; it goes with the line when the stage is complete.</summary>
     public GameObject? _StageHeader;
     /// <summary>The stage number typed for the authoring tool.</summary>
@@ -48,30 +46,33 @@ public sealed class GameDiff_Control : Component
     // ---- state and constants ----
     public RectTransform[][] _Spots = Array.Empty<RectTransform[]>();
     public int foundCount;
-    public int currentStage;
+    /// <summary>The zero-based stage (this game's name for <see cref="PuzzleStageFlow._STAGE"/>).</summary>
+    public int currentStage
+    {
+        get => _STAGE;
+        set => _STAGE = value;
+    }
     public string[] mapInfo = Array.Empty<string>();
     public StorageReference? folderRef;
     public string _SplitBetweenNumbers = "_", _SplitBetweenComponent = "_com_", _SplitBetweenSpots = "_spots_", _SplitBetweenLevel = "_LVL_";
     public string _FilePrefix = "DIF";
     public string[] _FileSuffix = { "a.jpg", "b.jpg" };
-    public string _ProgressSaveKey = "";
     public List<string> _Level_Information = new();
     public int _SpotsPerStage = 3;
     public float completionDelay = 0.5f;
 
-    /// <summary>True once the start-up sequence has run its stage check (or shown the no-life dialog).</summary>
-    public bool IsReady { get; private set; }
     /// <summary>The markers are placed and armed: taps count.</summary>
     public bool Searching { get; private set; }
-    /// <summary>The current stage is complete.</summary>
-    public bool StageComplete { get; private set; }
     /// <summary>Wrong taps in the current stage (the lives they cost are the life manager's).</summary>
     public int WrongTaps { get; private set; }
 
     private Sequence? photoSequence;
     private bool[] photoDone = Array.Empty<bool>(), photoFailed = Array.Empty<bool>();
 
-    private static GlobaCanvas? G => GlobaCanvas.Instance;
+    protected override int StageSlot => LibrarySlot;
+    protected override int StageCount => _Level_Information.Count;
+    // A stage unlocks one collectible, not two.
+    protected override int CollectiblesPerStage => 1;
 
     protected override void Start()
     {
@@ -83,101 +84,40 @@ public sealed class GameDiff_Control : Component
         }
         photoDone = new bool[_PhotoLoaders.Length];
         photoFailed = new bool[_PhotoLoaders.Length];
-        StartCoroutine(RunStartUp());
+        // This game also closes every container of the global canvas before its loading element shows.
+        G?.AllMyContainerToHide();
+        base.Start();
     }
 
     // ---- start-up ----
 
-    private IEnumerator RunStartUp()
+    protected override void TakeTheStages()
     {
-        HideMyPanels();
-        G?.AllMyContainerToHide();
-        G?.UIElementToShow(UIOBjects.Loading);
-        yield return null;
-
-        _ProgressSaveKey = MyVari.GetKeyForPuzzleProgress(MyVari._PlayingGameID);
-        G?.SetGameOverUp(this, "MakeANewGame");
-        folderRef = StageFolder();
+        folderRef = StageFolder("differences");
         _Level_Information = PuzzleLIB.Instance?.GetALib(LibrarySlot) ?? new List<string>();
-        yield return null;
-
         _Spots = new[] { _PSpot0, _PSpot1 };
-        HideMyPanels();
-        G?.UIElementToShow();
-        if (G == null || G.IHaveLiveLeft(true)) CheckCurrentStage(false);
-        IsReady = true;
     }
 
-    private StorageReference? StageFolder()
+    protected override void HideMyPanels()
     {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(LibrarySlot);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No cloud access yet: the photo sequence fails and offers to try again.
-            AppPlatform.Log("[differences] " + e.Message);
-            return null;
-        }
-    }
-
-    private void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.HideMyPanels();
         _CTNCompletion?.SetActive(false);
     }
 
     // ---- stages ----
 
-    /// <summary>The replay message of the global canvas: the stage check with loading.</summary>
-    public void MakeANewGame() => CheckCurrentStage(true);
-
-    /// <summary>Plays (or offers) the next stage, or tells that every stage is done.</summary>
-    public void CheckCurrentStage(bool andLoadNextLevel)
-    {
-        HideMyPanels();
-        int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
-        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
-        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(LibrarySlot, progress, _ProgressSaveKey);
-        int stages = _Level_Information.Count;
-        if (progress < stages)
-        {
-            currentStage = progress;
-            if (andLoadNextLevel)
-            {
-                LoadANewLevel();
-            }
-            else
-            {
-                if (_TxtPregameStage != null) _TxtPregameStage.Text = $"Stage {currentStage + 1} of {stages}";
-                _Pregame?.SetActive(true);
-                G?.UIElementToShow(UIOBjects.BackHomeBTN);
-            }
-        }
-        else
-        {
-            G?.CallShowDialogNoMoreLevel(_ProgressSaveKey);
-        }
-    }
-
     /// <summary>The pre-game start button and the completion panel's next button.</summary>
-    public void ClickNextLevel()
+    /// <remarks>The lives are asked at start-up only: the next stage starts without asking again.</remarks>
+    public override void ClickNextLevel()
     {
         GoodiesManager.Instance?.PlaySoundTap();
         CheckCurrentStage(true);
     }
 
     /// <summary>Loads the stage <see cref="currentStage"/>: both photos behind their backdrops, markers unarmed.</summary>
-    public void LoadANewLevel()
+    public override void LoadANewLevel()
     {
-        HideMyPanels();
-        _PlayUI?.SetActive(true);
-        G?.UIElementToShow(UIOBjects.BackHomeBTN);
-        G?.WeNeedLifeManager(true);
-
-        StageComplete = false;
+        BeginTheStage();
         Searching = false;
         WrongTaps = 0;
         foundCount = 0;
@@ -287,7 +227,7 @@ public sealed class GameDiff_Control : Component
         }
         foundCount++;
         CheckTheFoundIndicators();
-        if (foundCount >= _SpotsPerStage) StartCoroutine(CallComplete());
+        if (foundCount >= _SpotsPerStage) StartCoroutine(RunTheCompletion());
     }
 
     /// <summary>A tap on a photo outside every difference: the wrong sound and one life.</summary>
@@ -296,7 +236,7 @@ public sealed class GameDiff_Control : Component
         if (!Searching || StageComplete) return;
         WrongTaps++;
         GoodiesManager.Instance?.PlaySoundWrong1();
-        G?.LifeToChange(-1, true);
+        LoseALife();
     }
 
     /// <summary>A tap on photo <paramref name="photo"/> that met no marker: a wrong tap, and its card shakes.</summary>
@@ -332,9 +272,7 @@ public sealed class GameDiff_Control : Component
     public void ClickHelp()
     {
         if (foundCount >= _SpotsPerStage) return;
-        GoodiesManager.Instance?.PlaySoundTap();
-        G?.ShowDialogPopUp("GET HELP?", "Watch ad to get help?", "No", "Yes", null,
-            () => AdsNetwork.Instance?.PlayRewardVideo(BoughtHelp));
+        OfferHelp("Watch ad to get help?", BoughtHelp, "GET HELP?", "No", "Yes");
     }
 
     /// <summary>The reward of the help ad: the first difference, in marker order, not yet found.</summary>
@@ -349,14 +287,16 @@ public sealed class GameDiff_Control : Component
         }
     }
 
-    private IEnumerator CallComplete()
+    protected override void StopThePlay()
     {
-        StageComplete = true;
         Searching = false;
         _Hint?.SetActive(false);
         SetPhotosClickable(false);
-        UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, currentStage + 1);
-        PhotoReward.Grant(1, GameObject);
+    }
+
+    /// <summary>A short pause on the third find, then the applause; the stage line and the help go.</summary>
+    protected override IEnumerator PlayTheFinale()
+    {
         yield return new WaitForSeconds(completionDelay);
 
         GoodiesManager.Instance?.PlaySoundApplause();
@@ -364,10 +304,6 @@ public sealed class GameDiff_Control : Component
         if (_TxtRoundCounter != null) _TxtRoundCounter.Text = "";
         _StageHeader?.SetActive(false);
         _BTNHelp?.SetActive(false);
-        _CTNCompletion?.SetActive(true);
-        yield return null;
-
-        AdsNetwork.Instance?.ShowTheInterstial(0);
     }
 
     /// <summary>Indicator k shows once more than k differences are found.</summary>

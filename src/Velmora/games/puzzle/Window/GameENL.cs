@@ -3,13 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
-using Velmora.online;
 using Velmora.Platform.Core;
-using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.puzzle.Window;
 
@@ -20,10 +17,9 @@ namespace Velmora.games.puzzle.Window;
 /// A rewarded ad doubles the window as help; the finished photo can be saved to the gallery. Stages are the
 /// lines of the window stage file (photo "_Q_" member "_Q_" x "_W_" y "_W_" width "_W_" height).
 /// </summary>
-public sealed class GameENL : Component
+public sealed class GameENL : PuzzleStageFlow
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNCompletion;
     public GameObject? _CTNHelp, _CTNQuiz;
     /// <summary>The answer buttons; button i calls <see cref="UserAnswer"/>(i).</summary>
     public GameObject[] _AnswerOptions = Array.Empty<GameObject>();
@@ -34,16 +30,14 @@ public sealed class GameENL : Component
     /// <summary>The frame drawn around the window (follows it; not clipped by it).</summary>
     public RectTransform? _WindowFrame;
     public float windowFrameMargin = 14;
-    public Label? _TxtStage, _TxtPregameStage, _TxtQuestion, _TxtCompletionName;
+    public Label? _TxtStage, _TxtQuestion, _TxtCompletionName;
     /// <summary>The stage line typed for the authoring tool, and the authoring note file's lines.</summary>
     public List<string> noteTxtFile = new();
 
     // ---- state and constants ----
-    public int _STAGE;
     public int _CorrectChoice;
     public string[] mapInfo = Array.Empty<string>();
     public bool canAnswer;
-    public string _ProgressSaveKey = "";
     public List<string> _INFO_STAGE = new();
     public string _SplitterOfStageInfo = "_Q_", _SplitterOfWindowRect = "_W_";
     public bool imEditing;
@@ -56,33 +50,23 @@ public sealed class GameENL : Component
     /// <summary>The fandom's name, the first word of a saved photo's title.</summary>
     public string _FandomName = "glint";
 
-    /// <summary>True once the start-up sequence has run its stage check (or shown the no-life dialog).</summary>
-    public bool IsReady { get; private set; }
-    /// <summary>The current stage is answered right.</summary>
-    public bool StageComplete { get; private set; }
     /// <summary>Wrong answers in the current stage.</summary>
     public int WrongAnswers { get; private set; }
     /// <summary>The member index of the current stage's line.</summary>
     public int RightMember { get; private set; }
     /// <summary>Saves to the gallery started and not yet answered.</summary>
-    public int SavesInFlight { get; private set; }
+    public int SavesInFlight => photoSave.InFlight;
 
     private readonly List<string> _LibEditor = new();
+    private readonly StagePhotoSave photoSave = new("window");
     private Sequence? completion;
-    private static GlobaCanvas? G => GlobaCanvas.Instance;
 
-    protected override void Start() => StartCoroutine(RunStartUp());
+    protected override int StageCount => _INFO_STAGE.Count;
 
     // ---- start-up ----
 
-    private IEnumerator RunStartUp()
+    protected override void TakeTheStages()
     {
-        HideMyPanels();
-        G?.UIElementToShow(UIOBjects.Loading);
-        yield return null;
-
-        _ProgressSaveKey = MyVari.GetKeyForPuzzleProgress(MyVari._PlayingGameID);
-        G?.SetGameOverUp(this, "MakeANewGame");
         _INFO_STAGE = PuzzleLIB.Instance?.GetALib(MyVari._PlayingGameID) ?? new List<string>();
         _ATL_?._EVWhenSuccess.AddListener(LoadPhotoCompleted);
         for (int i = 0; i < _AnswerOptions.Length; i++)
@@ -90,76 +74,19 @@ public sealed class GameENL : Component
             int k = i;
             _AnswerOptions[i].GetComponent<Button>()?.OnClick.AddListener(() => UserAnswer(k));
         }
-        yield return null;
-
-        G?.UIElementToShow();
-        if (G == null || G.IHaveLiveLeft(true)) CheckCurrentStage(false);
-        IsReady = true;
-    }
-
-    private void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
     }
 
     // ---- stages ----
 
-    /// <summary>The replay message of the global canvas: the stage check with loading.</summary>
-    public void MakeANewGame() => CheckCurrentStage(true);
-
-    /// <summary>Plays (or offers) the next stage, or tells that every stage is done.</summary>
-    public void CheckCurrentStage(bool andLoadNextLevel)
-    {
-        HideMyPanels();
-        int progress = Math.Max(0, UTIL_ConvenienceFunction.GetSaveInt(_ProgressSaveKey, 0));
-        // A stage whose line does not read is passed over, so the puzzle goes on with the next one.
-        if (PuzzleLIB.Instance is { } stageLib) progress = stageLib.SkipUnreadable(MyVari._PlayingGameID, progress, _ProgressSaveKey);
-        int stages = _INFO_STAGE.Count;
-        if (progress < stages)
-        {
-            _STAGE = progress;
-            if (andLoadNextLevel)
-            {
-                LoadANewLevel();
-            }
-            else
-            {
-                if (_TxtPregameStage != null) _TxtPregameStage.Text = $"Stage {_STAGE + 1} of {stages}";
-                _Pregame?.SetActive(true);
-                G?.UIElementToShow(UIOBjects.BackHomeBTN);
-            }
-        }
-        else
-        {
-            G?.CallShowDialogNoMoreLevel(_ProgressSaveKey);
-        }
-    }
-
-    /// <summary>
-    /// The pre-game start button and the completion panel's next button. A stage is only started with a life
-    /// left; without one the no-life dialog shows instead.
-    /// </summary>
-    public void ClickNextLevel()
-    {
-        GoodiesManager.Instance?.PlaySoundTap();
-        if (G != null && !G.IHaveLiveLeft(true)) return;
-        CheckCurrentStage(true);
-    }
-
     /// <summary>Sets up the answers of the stage <see cref="_STAGE"/> and downloads its photo (the answers wait for it).</summary>
-    public void LoadANewLevel()
+    public override void LoadANewLevel()
     {
         StopCoroutine(completion);
-        HideMyPanels();
-        _PlayUI?.SetActive(true);
-        G?.UIElementToShow(UIOBjects.BackHomeBTN);
-        G?.WeNeedLifeManager(true);
+        BeginTheStage();
         _CTNCompletion?.SetActive(false);
         _CTNHelp?.SetActive(false);
         _CTNQuiz?.SetActive(false);
         canAnswer = false;
-        StageComplete = false;
         WrongAnswers = 0;
         if (_TxtStage != null) _TxtStage.Text = "Stage " + (_STAGE + 1).ToString(CultureInfo.InvariantCulture);
         if (_TxtQuestion != null) _TxtQuestion.Text = "Who is behind the window?";
@@ -186,19 +113,7 @@ public sealed class GameENL : Component
         _ATL_?.CallFirebaseLoad(StageFolder()?.Child(mapInfo[0]), false);
     }
 
-    private StorageReference? StageFolder()
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(MyVari._PlayingGameID);
-        }
-        catch (InvalidOperationException e)
-        {
-            // No cloud access yet: the loader shows its fail sign and a tap asks again.
-            AppPlatform.Log("[window] " + e.Message);
-            return null;
-        }
-    }
+    private StorageReference? StageFolder() => StageFolder("window");
 
     /// <summary>The photo is in: the window is placed from the stage line and the answers open.</summary>
     public void LoadPhotoCompleted()
@@ -250,12 +165,12 @@ public sealed class GameENL : Component
         {
             MarkAnswer(aID, true);
             StopCoroutine(completion);
-            completion = StartCoroutine(RunCompletion());
+            completion = StartCoroutine(RunTheCompletion());
             return;
         }
         WrongAnswers++;
         GoodiesManager.Instance?.PlaySoundWrong1();
-        G?.LifeToChange(-1, true);
+        LoseALife();
         TurnAnAnswer(aID, false);
         MarkAnswer(aID, false);
         var t = _AnswerOptions[aID].Transform;
@@ -289,9 +204,7 @@ public sealed class GameENL : Component
     public void ClickOnShowHelp()
     {
         if (!canAnswer || StageComplete) return;
-        GoodiesManager.Instance?.PlaySoundTap();
-        G?.ShowDialogPopUp("GET HELP", "Watch ads and GET HELP?", "Cancel", "WATCH", null,
-            () => AdsNetwork.Instance?.PlayRewardVideo(BoughtHelp));
+        OfferHelp("Watch ads and GET HELP?", BoughtHelp);
     }
 
     /// <summary>The reward of the help ad: the window grows to twice its width and height.</summary>
@@ -306,13 +219,11 @@ public sealed class GameENL : Component
 
     // ---- completion ----
 
-    private IEnumerator RunCompletion()
+    protected override void StopThePlay() => canAnswer = false;
+
+    /// <summary>The window opens over the whole photo, then the member's name.</summary>
+    protected override IEnumerator PlayTheFinale()
     {
-        canAnswer = false;
-        StageComplete = true;
-        UTIL_ConvenienceFunction.UpdateSaveInt(_ProgressSaveKey, _STAGE + 1);
-        // The reward is the stage's as soon as it is answered: leaving during the reveal must not lose it.
-        PhotoReward.Grant(2, GameObject);
         GoodiesManager.Instance?.PlaySoundApplause();
         for (int i = 0; i < _AnswerOptions.Length; i++)
             if (_AnswerOptions[i].GetComponent<Button>() is { } b) b.Interactable = false;
@@ -328,51 +239,13 @@ public sealed class GameENL : Component
         _CTNHelp?.SetActive(false);
         _CTNQuiz?.SetActive(false);
         if (_TxtCompletionName != null) _TxtCompletionName.Text = "It's " + MyConstant._Members[RightMember] + "!";
-        _CTNCompletion?.SetActive(true);
-        yield return null;
-
-        AdsNetwork.Instance?.ShowTheInterstial(0);
     }
 
     /// <summary>The completion panel's save button: the stage photo into the device gallery, then an alert with the outcome.</summary>
-    public void ClickSavePhoto()
-    {
-        UTIL_Gameplay.CheckAndRequestAndroidPermission();
-        StartCoroutine(RunSavePhoto());
-    }
+    public void ClickSavePhoto() => photoSave.Start(this, _ATL_?.theTexture2D != null, _ATL_?.theURL ?? "", PhotoTitle);
 
     /// <summary>The title of a saved photo: "Glint", the song, the stage.</summary>
-    public string PhotoTitle()
-    {
-        string fandom = _FandomName.Length > 0 ? char.ToUpperInvariant(_FandomName[0]) + _FandomName[1..] : "";
-        return fandom + " " + _SongTitleForPhoto + " " + _STAGE.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private IEnumerator RunSavePhoto()
-    {
-        SavesInFlight++;
-        bool saved = false;
-        string url = _ATL_?.theURL ?? "";
-        if (_ATL_?.theTexture2D != null && url.Length > 0)
-        {
-            // The whole photo as the storage serves it (the disk cache answers at once), not the cropped one in play:
-            // a JPEG as it came, never encoded again; a PNG or WebP decoded whole and saved as a JPEG.
-            var download = MyFirebase.Web.GetBytes(url, Token());
-            yield return download;
-            if (download.Succeeded && download.Body is { Length: > 0 } body)
-            {
-                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, PhotoTitle());
-                yield return save;
-                saved = save.Succeeded;
-                if (!saved) AppPlatform.Log("[window] saving the photo failed: " + save.Error);
-            }
-        }
-        SavesInFlight--;
-        if (saved) G?.ShowDialogAlert("Successful", "Saved in your gallery", "OK");
-        else G?.ShowDialogAlert("Error", "Got error when saving photo. Please check you storage and try again", "OK");
-    }
-
-    private CancellationToken Token() => GameObject.Scene is { IsLoaded: true } s ? s.Lifetime : CancellationToken.None;
+    public string PhotoTitle() => StagePhotoSave.Title(_FandomName, _SongTitleForPhoto, _STAGE);
 
     // ---- authoring ----
 

@@ -10,36 +10,27 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Collage;
 
 public class CollageTests : IClassFixture<LocalServicesFixture>, IDisposable
 {
-    private readonly CloudHost cloud;
+    private readonly PuzzleSceneHost scene;
     private GameCollage_Control ctl = null!;
 
-    public CollageTests(LocalServicesFixture services)
-    {
-        cloud = new CloudHost(services.Services);
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
-    }
+    public CollageTests(LocalServicesFixture services) => scene = new PuzzleSceneHost(services);
 
-    public void Dispose() => cloud.Dispose();
+    public void Dispose() => scene.Dispose();
 
-    private HeadlessHost Host => cloud.Host;
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Lives => UTIL_ConvenienceFunction.GetSaveInt(LifeManager._LIVES_SaveKey, LifeManager._LIVES_MaxLives);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
-    private static GameObject NoLifeDialog => G._LIVES!._NoLiveLeftDialog!;
+    private CloudHost cloud => scene.Cloud!;
+    private HeadlessHost Host => scene.Host;
     private GameObject Confirm => ctl._PN_ConfirmBTNs!;
 
     private void Open(int lives = LifeManager._LIVES_MaxLives)
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, lives);
-        Host.LoadScene(CollageScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("CollageCanvas")!.GetComponent<GameCollage_Control>()!;
-        Host.Until(() => ctl.IsReady, 1, "start-up");
+        ctl = scene.Load<GameCollage_Control>(CollageScene.Name, "CollageCanvas", c => c.IsReady);
     }
 
     /// <summary>Opens the scene, presses Play and waits until the four photos are in.</summary>
@@ -75,13 +66,7 @@ public class CollageTests : IClassFixture<LocalServicesFixture>, IDisposable
         Host.Frame();
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        Host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        Host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     private void NextRound()
     {

@@ -10,36 +10,29 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Jigsaw;
 
 public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
 {
     private const string ProgressKey = "Puzzle_Progress_3";
-    private readonly CloudHost cloud;
+    private readonly PuzzleSceneHost scene;
     private GameJigsawControl ctl = null!;
 
-    public JigsawTests(LocalServicesFixture services)
-    {
-        cloud = new CloudHost(services.Services);
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
-    }
+    public JigsawTests(LocalServicesFixture services) => scene = new PuzzleSceneHost(services);
 
-    public void Dispose() => cloud.Dispose();
+    public void Dispose() => scene.Dispose();
 
-    private HeadlessHost Host => cloud.Host;
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Progress => UTIL_ConvenienceFunction.GetSaveInt(ProgressKey, 0);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
+    private CloudHost cloud => scene.Cloud!;
+    private HeadlessHost Host => scene.Host;
+    private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
 
     /// <summary>Opens the scene with a saved progress and waits for its stage check.</summary>
     private void Open(int progress)
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(ProgressKey, progress);
-        Host.LoadScene(JigsawScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("JigsawCanvas")!.GetComponent<GameJigsawControl>()!;
-        Host.Until(() => ctl.IsReady, 1, "start-up");
+        ctl = scene.Load<GameJigsawControl>(JigsawScene.Name, "JigsawCanvas", c => c.IsReady);
     }
 
     /// <summary>Opens at a stage and presses Play, then waits until the pieces are in the tray.</summary>
@@ -65,13 +58,7 @@ public class JigsawTests : IClassFixture<LocalServicesFixture>, IDisposable
     private static void Near(Vector2 expected, Vector2 actual, float tolerance = 0.5f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        Host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        Host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Theory]
     [InlineData(4, 3, 3)]

@@ -9,29 +9,23 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.MvGuess;
 
 public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
 {
     private const string ProgressKey = "Puzzle_Progress_2";
-    private readonly CloudHost cloud;
+    private readonly PuzzleSceneHost scene;
     private GameMVScene ctl = null!;
 
-    public MvGuessTests(LocalServicesFixture services)
-    {
-        cloud = new CloudHost(services.Services);
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
-    }
+    public MvGuessTests(LocalServicesFixture services) => scene = new PuzzleSceneHost(services);
 
-    public void Dispose() => cloud.Dispose();
+    public void Dispose() => scene.Dispose();
 
-    private HeadlessHost Host => cloud.Host;
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Progress => UTIL_ConvenienceFunction.GetSaveInt(ProgressKey, 0);
-    private static int Lives => UTIL_ConvenienceFunction.GetSaveInt(LifeManager._LIVES_SaveKey, LifeManager._LIVES_MaxLives);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
-    private static GameObject NoLifeDialog => G._LIVES!._NoLiveLeftDialog!;
+    private CloudHost cloud => scene.Cloud!;
+    private HeadlessHost Host => scene.Host;
+    private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
     private static MusicVideoStageLine Line(int stage) => PuzzleStageLines.ReadMusicVideo(PuzzleLIB.Instance!.GetALib(2)[stage]);
     private QuizOptions Quiz => ctl._AnswerOptions!;
 
@@ -39,10 +33,7 @@ public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(ProgressKey, progress);
         UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, lives);
-        Host.LoadScene(MvGuessScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("MvGuessCanvas")!.GetComponent<GameMVScene>()!;
-        Host.Until(() => ctl.IsReady, 1, "start-up");
+        ctl = scene.Load<GameMVScene>(MvGuessScene.Name, "MvGuessCanvas", c => c.IsReady);
     }
 
     private void Play(int stage, int lives = LifeManager._LIVES_MaxLives)
@@ -62,13 +53,7 @@ public class MvGuessTests : IClassFixture<LocalServicesFixture>, IDisposable
     private GameObject Option(int i) => Quiz.Options[i];
     private int WrongOption => Enumerable.Range(0, Quiz.AmountOfOptions()).First(i => i != Quiz.correctPick);
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        Host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        Host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void The_blocks_cover_the_still_and_take_picks_only_once_it_is_in()

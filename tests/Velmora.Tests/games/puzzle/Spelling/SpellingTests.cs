@@ -8,6 +8,7 @@ using Velmora.Platform.Input;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 using Velmora.session;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Spelling;
 
@@ -81,35 +82,21 @@ public class SpellingRulesTests
 public class SpellingTests : IClassFixture<SpellingSongs>, IDisposable
 {
     private const string ProgressKey = "Puzzle_Progress_1";
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 77 });
+    private readonly PuzzleSceneHost scene;
     private GameSongWord_Control ctl = null!;
 
-    public SpellingTests(SpellingSongs songs)
-    {
-        AppPlatform.Use(appResources: new AppResources(songs.Folder));
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-    }
+    public SpellingTests(SpellingSongs songs) => scene = new PuzzleSceneHost(new HostOptions { Seed = 77 }, songs.Folder);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => scene.Dispose();
 
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Progress => UTIL_ConvenienceFunction.GetSaveInt(ProgressKey, 0);
-    private static int Lives => UTIL_ConvenienceFunction.GetSaveInt(LifeManager._LIVES_SaveKey, LifeManager._LIVES_MaxLives);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
-    private static GameObject NoLifeDialog => G._LIVES!._NoLiveLeftDialog!;
+    private HeadlessHost host => scene.Host;
+    private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
 
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(ProgressKey, progress);
         UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, lives);
-        host.LoadScene(SpellingScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("SpellingCanvas")!.GetComponent<GameSongWord_Control>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        ctl = scene.Load<GameSongWord_Control>(SpellingScene.Name, "SpellingCanvas", c => c.IsReady, 2);
     }
 
     /// <summary>Opens at a stage, presses Play and waits for the slots and the table (the song loads in real time).</summary>
@@ -144,13 +131,7 @@ public class SpellingTests : IClassFixture<SpellingSongs>, IDisposable
 
     private List<GameSongWord_Item> LetterSlots => ctl._ITEMS_Name.Where(s => !s.imBlank).ToList();
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Theory]
     [InlineData(0, "HI GLINT")]

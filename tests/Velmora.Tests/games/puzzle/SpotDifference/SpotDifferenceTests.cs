@@ -10,39 +10,30 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.SpotDifference;
 
 public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposable
 {
     private const string ProgressKey = "Puzzle_Progress_5";
-    private readonly CloudHost cloud;
+    private readonly PuzzleSceneHost scene;
     private GameDiff_Control ctl = null!;
 
-    public SpotDifferenceTests(LocalServicesFixture services)
-    {
-        cloud = new CloudHost(services.Services);
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
-    }
+    public SpotDifferenceTests(LocalServicesFixture services) => scene = new PuzzleSceneHost(services);
 
-    public void Dispose() => cloud.Dispose();
+    public void Dispose() => scene.Dispose();
 
-    private HeadlessHost Host => cloud.Host;
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Progress => UTIL_ConvenienceFunction.GetSaveInt(ProgressKey, 0);
-    private static int Lives => UTIL_ConvenienceFunction.GetSaveInt(LifeManager._LIVES_SaveKey, LifeManager._LIVES_MaxLives);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
-    private static GameObject NoLifeDialog => G._LIVES!._NoLiveLeftDialog!;
+    private CloudHost cloud => scene.Cloud!;
+    private HeadlessHost Host => scene.Host;
+    private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
 
     /// <summary>Opens the scene with a saved progress and lives, and waits for its stage check.</summary>
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(ProgressKey, progress);
         UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, lives);
-        Host.LoadScene(SpotDifferenceScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("DifferenceCanvas")!.GetComponent<GameDiff_Control>()!;
-        Host.Until(() => ctl.IsReady, 1, "start-up");
+        ctl = scene.Load<GameDiff_Control>(SpotDifferenceScene.Name, "DifferenceCanvas", c => c.IsReady);
     }
 
     /// <summary>Opens at a stage, presses Play and waits until both photos are in and the spots are armed.</summary>
@@ -73,13 +64,7 @@ public class SpotDifferenceTests : IClassFixture<LocalServicesFixture>, IDisposa
     private static bool Found(CanvasGroup g) => !g.Interactable && g.Alpha == 1f;
     private CanvasGroup Group(int photo, int k) => ctl.Marker(photo, k).GameObject.GetComponent<CanvasGroup>()!;
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        Host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        Host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Theory]
     [InlineData(0)]

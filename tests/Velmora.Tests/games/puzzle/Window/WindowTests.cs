@@ -11,39 +11,30 @@ using Velmora.Platform.UI;
 using Velmora.Services.Testing;
 using Velmora.session;
 using Velmora.Tests.collection;
+using static Velmora.Tests.games.puzzle.PuzzleSceneHost;
 
 namespace Velmora.Tests.games.puzzle.Window;
 
 public class WindowTests : IClassFixture<LocalServicesFixture>, IDisposable
 {
     private const string ProgressKey = "Puzzle_Progress_0";
-    private readonly CloudHost cloud;
+    private readonly PuzzleSceneHost scene;
     private GameENL ctl = null!;
 
-    public WindowTests(LocalServicesFixture services)
-    {
-        cloud = new CloudHost(services.Services);
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
-    }
+    public WindowTests(LocalServicesFixture services) => scene = new PuzzleSceneHost(services);
 
-    public void Dispose() => cloud.Dispose();
+    public void Dispose() => scene.Dispose();
 
-    private HeadlessHost Host => cloud.Host;
-    private static GlobaCanvas G => GlobaCanvas.Instance!;
-    private static int Progress => UTIL_ConvenienceFunction.GetSaveInt(ProgressKey, 0);
-    private static int Lives => UTIL_ConvenienceFunction.GetSaveInt(LifeManager._LIVES_SaveKey, LifeManager._LIVES_MaxLives);
-    private static int Owned => Collection_Manager.Instance!.GetCollection().Count(c => c._Collected);
-    private static GameObject NoLifeDialog => G._LIVES!._NoLiveLeftDialog!;
+    private CloudHost cloud => scene.Cloud!;
+    private HeadlessHost Host => scene.Host;
+    private static int Progress => PuzzleSceneHost.Progress(ProgressKey);
     private static WindowStageLine Line(int stage) => PuzzleStageLines.ReadWindow(PuzzleLIB.Instance!.GetALib(0)[stage], strictMember: false);
 
     private void Open(int progress, int lives = LifeManager._LIVES_MaxLives)
     {
         UTIL_ConvenienceFunction.UpdateSaveInt(ProgressKey, progress);
         UTIL_ConvenienceFunction.UpdateSaveInt(LifeManager._LIVES_SaveKey, lives);
-        Host.LoadScene(WindowScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("WindowCanvas")!.GetComponent<GameENL>()!;
-        Host.Until(() => ctl.IsReady, 1, "start-up");
+        ctl = scene.Load<GameENL>(WindowScene.Name, "WindowCanvas", c => c.IsReady);
     }
 
     /// <summary>Opens at a stage, presses Play and waits for the photo and the answers.</summary>
@@ -72,13 +63,7 @@ public class WindowTests : IClassFixture<LocalServicesFixture>, IDisposable
     private IEnumerable<int> WrongIndices => Enumerable.Range(0, ctl._AnswerOptions.Length).Where(i => i != ctl._CorrectChoice);
     private static float Alpha(GameObject option) => option.GetComponent<CanvasGroup>()!.Alpha;
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        Host.Until(() => close.ActiveInHierarchy, 30, "the ad's close button");
-        Host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Theory]
     [InlineData(0)]
