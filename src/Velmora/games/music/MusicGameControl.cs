@@ -2,7 +2,6 @@ using System.Collections;
 using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.Platform.UI;
 using Velmora.session;
 
 namespace Velmora.games.music;

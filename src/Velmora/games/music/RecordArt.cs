@@ -12,6 +12,19 @@ internal static class RecordArt
     /// <summary>The stops of a sheen with two wedges of light across the grooves, so the turning is visible.</summary>
     public static readonly float[] TwoWedges = { 0f, 0.08f, 0.18f, 0.5f, 0.58f, 0.68f, 1f };
 
+    /// <summary>
+    /// The vinyl of a quiz record in its three shades: grooves from 0.42 to 0.96 of the radius, two wedges of
+    /// light of the given alphas, and a coloured rim.
+    /// </summary>
+    public static void QuizVinyl(SKCanvas c, float mid, float r, (string Inner, string Middle, string Outer) shades, byte grooveAlpha,
+        (byte First, byte Second) sheen, (string Hex, byte Alpha) rim)
+    {
+        Vinyl(c, mid, r, shades.Inner, shades.Middle, shades.Outer);
+        Grooves(c, mid, r, 1.6f, grooveAlpha, 0.42f, 0.96f, 0.045f);
+        Sheen(c, mid, r * 0.97f, new byte[] { 0, sheen.First, 0, 0, sheen.Second, 0, 0 }, TwoWedges);
+        Rim(c, mid, r, rim.Hex, rim.Alpha);
+    }
+
     /// <summary>The vinyl disc of radius <paramref name="r"/>: lightest at the spindle, darkest at the edge.</summary>
     public static void Vinyl(SKCanvas c, float mid, float r, string inner, string middle, string outer)
     {

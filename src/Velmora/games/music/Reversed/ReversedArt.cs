@@ -1,8 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.music.Reversed;
 
@@ -18,11 +16,7 @@ internal static class ReversedArt
         return PaintedSprite.Paint("reversed-disc", n, n, c =>
         {
             float mid = n / 2f, r = n / 2f - 2;
-            RecordArt.Vinyl(c, mid, r, "#3F4E8C", "#2B3566", "#1E2548");
-            RecordArt.Grooves(c, mid, r, 1.6f, 24, 0.42f, 0.96f, 0.045f);
-            RecordArt.Sheen(c, mid, r * 0.97f, new byte[] { 0, 60, 0, 0, 38, 0, 0 }, RecordArt.TwoWedges);
-            RecordArt.Rim(c, mid, r, "#7FD3FF", 160);
-
+            RecordArt.QuizVinyl(c, mid, r, ("#3F4E8C", "#2B3566", "#1E2548"), 24, (60, 38), ("#7FD3FF", 160));
             float lr = r * 0.38f;
             RecordArt.Label(c, mid, lr, "#8FE0FF", "#8A63F0");
             // A counter-clockwise arrow round the spindle: the song runs the other way.

@@ -1,8 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.music.SongQuiz;
 
@@ -18,11 +16,7 @@ internal static class SongQuizArt
         return PaintedSprite.Paint("songquiz-disc", n, n, c =>
         {
             float mid = n / 2f, r = n / 2f - 2;
-            RecordArt.Vinyl(c, mid, r, "#5A4480", "#3B2A57", "#2C1F44");
-            RecordArt.Grooves(c, mid, r, 1.6f, 22, 0.42f, 0.96f, 0.045f);
-            RecordArt.Sheen(c, mid, r * 0.97f, new byte[] { 0, 58, 0, 0, 40, 0, 0 }, RecordArt.TwoWedges);
-            RecordArt.Rim(c, mid, r, "#FF9CC8", 150);
-
+            RecordArt.QuizVinyl(c, mid, r, ("#5A4480", "#3B2A57", "#2C1F44"), 22, (58, 40), ("#FF9CC8", 150));
             float lr = r * 0.36f;
             RecordArt.Label(c, mid, lr, "#FFB3D4", "#FF74AE");
             RecordArt.Ring(c, mid, lr * 0.86f, 3, 170);

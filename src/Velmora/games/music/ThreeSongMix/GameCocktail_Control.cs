@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
