@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.Platform.UI;
 using Velmora.session;
 
 namespace Velmora.games.music;
@@ -97,6 +99,18 @@ public abstract class MusicGameControl : Component
         player.Loop = true;
         player.PlayOnAwake = false;
         return player;
+    }
+
+    /// <summary>Shows <paramref name="score"/> on a score chip of the play panel (scenes may leave the chip out).</summary>
+    protected static void ShowScoreOn(Label? chip, int score)
+    {
+        if (chip != null) chip.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One heart shows per life left, from the first.</summary>
+    protected static void ShowLives(GameObject[] hearts, int lives)
+    {
+        for (int i = 0; i < hearts.Length; i++) hearts[i].SetActive(i < lives);
     }
 
     /// <summary>Sends the answer panel's right and wrong answers to <paramref name="answer"/>.</summary>

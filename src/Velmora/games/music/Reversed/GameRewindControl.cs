@@ -225,10 +225,7 @@ public sealed class GameRewindControl : MusicGameControl
         }
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     /// <summary>The countdown's time-up action.</summary>
     public void WhenTimeUp()

@@ -251,10 +251,7 @@ public sealed class GameMusicQuiz : MusicGameControl
         // otherwise the time-up has already started the closing sequence
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     // ---- the ending ----
 

@@ -317,10 +317,7 @@ public sealed class GameSequence_Control : MusicGameControl
         _BTNNextRound?.SetActive(false);
     }
 
-    public void ShowHeartLeft()
-    {
-        for (int i = 0; i < _HeartBOJs.Length; i++) _HeartBOJs[i].SetActive(i < myLIVES);
-    }
+    public void ShowHeartLeft() => ShowLives(_HeartBOJs, myLIVES);
 
     private void ShowScore() => Canvas.ShowScoreHeaderValue(_SCORE.ToString(CultureInfo.InvariantCulture));
 

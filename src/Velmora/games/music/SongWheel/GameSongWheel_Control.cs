@@ -314,10 +314,7 @@ public sealed class GameSongWheel_Control : MusicGameControl
         MakeGameOver();
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     // ---- the end ----
 

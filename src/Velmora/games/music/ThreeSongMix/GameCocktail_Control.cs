@@ -325,15 +325,9 @@ public sealed class GameCocktail_Control : MusicGameControl
         _BTNChecking?.SetActive(prog == 2);
     }
 
-    private void ShowHearts()
-    {
-        for (int i = 0; i < _HeartBOJs.Length; i++) _HeartBOJs[i].SetActive(i < myLIVES);
-    }
+    private void ShowHearts() => ShowLives(_HeartBOJs, myLIVES);
 
-    private void ShowScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     /// <summary>Ends the game: the score goes to the global game-over panel.</summary>
     public void MakeGameOver()
