@@ -74,6 +74,7 @@ public sealed class GameMusicChallenge_Control : MusicGameControl
         avaiChallenges = Enumerable.Repeat(true, _ChallOBJs.Length).ToArray();
     }
 
+    /// <summary>The round's views (intro, listening, answer) and the loading card hide with the panels.</summary>
     protected override void HidePanels()
     {
         base.HidePanels();

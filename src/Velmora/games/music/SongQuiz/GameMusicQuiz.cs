@@ -108,6 +108,7 @@ public sealed class GameMusicQuiz : MusicGameControl
         Canvas.SetPauseGameUp(this, "GameToPause", "GameToResume");
     }
 
+    /// <summary>The ending's performance list is a panel of its own.</summary>
     protected override void HidePanels()
     {
         base.HidePanels();

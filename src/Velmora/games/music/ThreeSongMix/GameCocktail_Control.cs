@@ -97,6 +97,7 @@ public sealed class GameCocktail_Control : MusicGameControl
         alreadyPick = new bool[OptionCount];
     }
 
+    /// <summary>The round's result is a panel of its own.</summary>
     protected override void HidePanels()
     {
         base.HidePanels();
