@@ -15,12 +15,12 @@ namespace Velmora.games.music.Listening;
 /// adds the bonus left. After each answer the song plays normally for 3 seconds. After the last round the score
 /// goes to the global game-over panel.
 /// </summary>
-public sealed class GameMusicChallenge_Control : Component
+public sealed class GameMusicChallenge_Control : MusicGameControl
 {
     // ---- set with the scene ----
     public QuizOptions? _OptionsManager;
     public GameMusicChallenge_Listen? _ListenManager;
-    public GameObject? _Pregame, _PlayUI, _RoundIntro, _RoundPlay, _AnswerContainer;
+    public GameObject? _RoundIntro, _RoundPlay, _AnswerContainer;
     /// <summary>Optional: shown while the round's song decodes.</summary>
     public GameObject? _CTNLoading;
     public Label? _RoundTxt;
@@ -46,13 +46,8 @@ public sealed class GameMusicChallenge_Control : Component
     public float _FullTimeBonus = 20f;
     public float revealSeconds = 3f;
     public float usedChallengeAlpha = 0.3f;
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] rdSongOrder = Array.Empty<int>();
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    /// <summary>Start-up is done and the game is registered with the global canvas.</summary>
-    public bool IsReady { get; private set; }
     /// <summary>The challenge buttons take a pick.</summary>
     public bool ChoosingChallenge { get; private set; }
     /// <summary>The answer view is open for an answer.</summary>
@@ -64,56 +59,39 @@ public sealed class GameMusicChallenge_Control : Component
 
     private int missingSongsInARow;
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_OptionsManager == null || _ListenManager == null || _ChallOBJs.Length == 0)
             throw new InvalidOperationException("the listening challenges scene is missing its answer panel, listening stage or challenge buttons");
-        HideAllPanels();
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
-
-        _LibSongs = MyConstant._LIBofSONG;
-        rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
-        _ListenManager.theControl = this;
-        _ListenManager.RunInit();
-        _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-        _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        avaiChallenges = Enumerable.Repeat(true, _ChallOBJs.Length).ToArray();
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        HideAllPanels();
-        // The start panel keeps the way home open.
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
     }
 
-    private void HideAllPanels()
+    protected override void SetUp()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
+        _ListenManager!.theControl = this;
+        _ListenManager.RunInit();
+        TakeAnswersFrom(_OptionsManager!, UserAnswer);
+        avaiChallenges = Enumerable.Repeat(true, _ChallOBJs.Length).ToArray();
+    }
+
+    /// <summary>The round's views (intro, listening, answer) and the loading card hide with the panels.</summary>
+    protected override void HidePanels()
+    {
+        base.HidePanels();
         _RoundIntro?.SetActive(false);
         _RoundPlay?.SetActive(false);
         _AnswerContainer?.SetActive(false);
         _CTNLoading?.SetActive(false);
     }
 
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         _ListenManager!.StopAll();
         countingDownBonus = false;
         ChoosingChallenge = false;
         AwaitingAnswer = false;
         missingSongsInARow = 0;
-        HideAllPanels();
+        HidePanels();
         qCount = 0;
         _SCORE = 0;
         roundCount = 0;
@@ -128,7 +106,7 @@ public sealed class GameMusicChallenge_Control : Component
 
     private IEnumerator CallANewRound()
     {
-        HideAllPanels();
+        HidePanels();
         Canvas.UIElementToShow();
         if (_RoundTxt != null) _RoundTxt.Text = "Round " + (roundCount + 1).ToString(CultureInfo.InvariantCulture);
         _OptionsManager!.canClick = false;
@@ -259,8 +237,6 @@ public sealed class GameMusicChallenge_Control : Component
         ChoosingChallenge = false;
         AwaitingAnswer = false;
         _ListenManager?.StopAll();
-        HideAllPanels();
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(_SCORE);
+        HandOverScore(_SCORE);
     }
 }

@@ -92,22 +92,12 @@ public sealed class GameMusicChallenge_Listen : Component
                 listening = 2f;
                 break;
             case 2:
-                p0.Volume = 0.4f;
-                p1.Volume = 0.6f;
-                p1.Pitch = -1;
-                PlayFrom(p0, 0);
-                PlayFrom(p1, 10);
-                Empty(C2_Back);
-                Empty(C2_Forth);
+                // forwards from the start over backwards from the tenth second
+                PlayBothWays(0, 10, C2_Forth, C2_Back);
                 break;
             case 3:
-                p0.Volume = 0.4f;
-                p1.Volume = 0.6f;
-                p1.Pitch = -1;
-                PlayFrom(p0, 5);
-                PlayFrom(p1, 5);
-                Empty(C3_Back);
-                Empty(C3_Forth);
+                // both ways out of the fifth second
+                PlayBothWays(5, 5, C3_Forth, C3_Back);
                 break;
             case 4:
                 p0.Pitch = -1;
@@ -203,6 +193,20 @@ public sealed class GameMusicChallenge_Listen : Component
             float next = start + C5_Counter * (segmentLength + segmentGap);
             yield return new WaitUntil(() => Time.Time >= next - 0.0001f);
         }
+    }
+
+    /// <summary>Player 0 forwards from <paramref name="forthFrom"/> under player 1, louder, backwards from <paramref name="backFrom"/>.</summary>
+    private void PlayBothWays(float forthFrom, float backFrom, Image? forthFill, Image? backFill)
+    {
+        var p0 = mPlayers[0];
+        var p1 = mPlayers[1];
+        p0.Volume = 0.4f;
+        p1.Volume = 0.6f;
+        p1.Pitch = -1;
+        PlayFrom(p0, forthFrom);
+        PlayFrom(p1, backFrom);
+        Empty(backFill);
+        Empty(forthFill);
     }
 
     private static void PlayFrom(AudioSource p, float second)

@@ -16,10 +16,9 @@ namespace Velmora.games.music.PairMemory;
 /// when every pair is found and scores only the time taken: 400 points plus one point per second left of a
 /// 10-minute allowance.
 /// </summary>
-public sealed class GameFlipMusic_Control : Component
+public sealed class GameFlipMusic_Control : MusicGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI;
     public GameObject[] _MItems = Array.Empty<GameObject>();
     public Label? _TxtTime;
     /// <summary>Optional: the pairs chip ("0/8").</summary>
@@ -44,10 +43,6 @@ public sealed class GameFlipMusic_Control : Component
     public float allowanceSeconds = 600f;
     public int basePoints = 400;
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    /// <summary>Start-up is done and the game is registered with the global canvas.</summary>
-    public bool IsReady { get; private set; }
     /// <summary>A pick sequence is running (from the tap until taps are accepted again).</summary>
     public bool IsPicking { get; private set; }
     /// <summary>The game has handed its score to the game-over panel (until a new game).</summary>
@@ -67,25 +62,18 @@ public sealed class GameFlipMusic_Control : Component
 
     private int Pairs => _MScripts.Length / 2;
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
     // ---- start-up ----
 
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_MItems.Length == 0 || _MItems.Length % 2 != 0)
             throw new InvalidOperationException($"the pair memory scene needs an even number of tiles; it has {_MItems.Length}");
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
+    }
 
-        mPlayer = GameObject.AddComponent<AudioSource>();
-        mPlayer.Loop = true;
-        mPlayer.PlayOnAwake = false;
-        rdSongArray = UTIL_Randomize.CreatAnSimpleIntArray(MyConstant._LIBofSONG.Length, false);
+    protected override void SetUp()
+    {
+        mPlayer = AddSongPlayer();
+        rdSongArray = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         if (rdSongArray.Length < Pairs)
             throw new InvalidOperationException($"the pair memory needs {Pairs} songs; the library has {rdSongArray.Length}");
         _MScripts = new GameFlipMusic_Item[_MItems.Length];
@@ -98,33 +86,17 @@ public sealed class GameFlipMusic_Control : Component
             _MScripts[i] = item;
         }
         usedSongID = new int[_MItems.Length];
-
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        HideMyPanels();
-        // The start panel keeps the way home open.
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
-    }
-
-    private void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
     }
 
     // ---- a new game ----
 
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         mPlayer?.Stop();
         IsPicking = IsOver = false;
         PendingLoad = null;
 
-        HideMyPanels();
+        HidePanels();
         Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
 
         // the first N/2 songs of a fresh shuffle, each on two tiles, the tiles then shuffled
@@ -228,8 +200,7 @@ public sealed class GameFlipMusic_Control : Component
         if (clip != null)
         {
             mPlayer.Clip = clip;
-            mPlayer.Position = Engine.Random.Range(0f, MathF.Max(0f, (float)clip.Length - playTail));
-            mPlayer.Play();
+            PlayFromARandomPlace(mPlayer, playTail);
         }
         else PlatformLog.Write("pairmemory", $"song {tile.mySongID} has no playable audio ({load.Error ?? "missing"}); its tile stays silent");
         yield return new WaitForSeconds(lstDuration);
@@ -289,8 +260,6 @@ public sealed class GameFlipMusic_Control : Component
         mPlayer?.Stop();
         _TElapsed = Time.Time - _TStart;
         LastScore = ScoreFor(_TElapsed);
-        HideMyPanels();
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(LastScore);
+        HandOverScore(LastScore);
     }
 }

@@ -17,12 +17,11 @@ namespace Velmora.games.music.Reversed;
 /// speed bonus and the song is heard forwards for 3 seconds; a wrong answer (after the same reveal) or the end
 /// of a countdown ends the game.
 /// </summary>
-public sealed class GameRewindControl : Component
+public sealed class GameRewindControl : MusicGameControl
 {
     // ---- set with the scene ----
     public QuizOptions? _OptionsManager;
     public TimerControl? _TIMER;
-    public GameObject? _Pregame, _PlayUI;
     public GameObject? _CTNTimer, _CTNScore;
     public Label? _TxtRoundScore, _TxtRoundBonus;
     /// <summary>Looks of the play panel (all optional): the record, the score and question chips, the options' fade.</summary>
@@ -44,15 +43,12 @@ public sealed class GameRewindControl : Component
     public float reverseFrom = 9f;
     public float answerPause = 0.5f, revealSeconds = 3f, timeUpPause = 0.5f;
     public float scoreTypeSeconds = 1f, bonusTypeSeconds = 1.5f;
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] rdSongOrder = Array.Empty<int>();
     public AudioSource? mPlayers;
 
-    public const string ReplayMessage = "MakeANewGame";
     public const string PromptBackwards = "Which song is playing backwards?";
     public const string PromptForwards = "Here it is the right way round";
 
-    public bool IsReady { get; private set; }
     /// <summary>A song plays backwards and the options take a tap.</summary>
     public bool QuestionOpen { get; private set; }
     public bool IsPaused { get; private set; }
@@ -64,52 +60,33 @@ public sealed class GameRewindControl : Component
     public int LastPoints { get; private set; }
     public int LastBonus { get; private set; }
 
-    private float pausedAt;
-    private bool timerRanBeforePause, songRanBeforePause;
+    private readonly QuestionClock clock = new();
     private int missingSongsInARow;
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_OptionsManager == null || _TIMER == null)
             throw new InvalidOperationException("the reversed quiz scene is missing its answer panel or timer");
-        HidePanels();
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
+    }
 
-        _LibSongs = MyConstant._LIBofSONG;
+    protected override void SetUp()
+    {
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
-        mPlayers = GameObject.AddComponent<AudioSource>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
-        _OptionsManager.soundOnAnswer = false;
+        mPlayers = AddSongPlayer();
+        _OptionsManager!.soundOnAnswer = false;
         _OptionsManager.showTheCorrectAnswer = true;
-        _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-        _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-        Canvas.SetGameOverUp(this, ReplayMessage);
+        TakeAnswersFrom(_OptionsManager, UserAnswer);
+    }
+
+    /// <summary>The countdown holds in the pause dialog, which also offers the way home during play.</summary>
+    protected override void Register()
+    {
+        base.Register();
         Canvas.SetPauseGameUp(this, "GameToPause", "GameToResume");
-        // The start panel keeps the way home open; during play the pause dialog offers it.
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
     }
 
-    private void HidePanels()
+    protected override void BeginNewGame()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
-    }
-
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
-    {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         mPlayers?.Stop();
         _TIMER!.OnPause();
         IsPaused = false;
@@ -134,11 +111,7 @@ public sealed class GameRewindControl : Component
     public int PointsFor(int question) => pBaseForACorrect + pPerQuestion * question;
 
     /// <summary>The speed bonus of an answer after <paramref name="tenths"/> tenths of a second.</summary>
-    public int BonusFor(int tenths)
-    {
-        int limit = (int)MathF.Round(tBonusCalculationBase * 10);
-        return tenths < limit ? limit - tenths : 0;
-    }
+    public int BonusFor(int tenths) => QuestionClock.SpeedBonus(tBonusCalculationBase, tenths);
 
     private IEnumerator CreateANewRound()
     {
@@ -190,10 +163,7 @@ public sealed class GameRewindControl : Component
 
     private int WrapAround(int position) => position >= _LibSongs.Length ? 0 : position;
 
-    private void SetOptionsOpen(bool open)
-    {
-        if (_OptionsGroup != null) _OptionsGroup.Alpha = open ? 1f : 0.6f;
-    }
+    private void SetOptionsOpen(bool open) => QuestionClock.ShowOptionsOpen(_OptionsGroup, open);
 
     /// <summary>An answer from the panel: right or wrong.</summary>
     public void UserAnswer(bool crr)
@@ -207,8 +177,7 @@ public sealed class GameRewindControl : Component
     {
         _TIMER!.OnPause();
         // The answer time is the moment of the tap: the short pause before the reveal is not the player's.
-        float t = UTIL_Numbers.AFloatToCeil(MathF.Max(0f, Time.Time - tStartOfQuestion - 0.0005f), 1);
-        int tenths = (int)MathF.Round(t * 10);
+        int tenths = QuestionClock.TenthsBetween(tStartOfQuestion, Time.Time);
         mPlayers?.Stop();
         _Disc?.Spin(0);
         yield return Hold(answerPause);
@@ -256,10 +225,7 @@ public sealed class GameRewindControl : Component
         }
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     /// <summary>The countdown's time-up action.</summary>
     public void WhenTimeUp()
@@ -286,9 +252,7 @@ public sealed class GameRewindControl : Component
         _TIMER?.OnPause();
         mPlayers?.Stop();
         _Disc?.Spin(0);
-        HidePanels();
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(_SCORE);
+        HandOverScore(_SCORE);
     }
 
     /// <summary>The pause dialog opened: the countdown and the song are held.</summary>
@@ -296,11 +260,7 @@ public sealed class GameRewindControl : Component
     {
         if (IsPaused || IsOver || !IsReady || !(_PlayUI?.ActiveSelf ?? false)) return;
         IsPaused = true;
-        pausedAt = Time.Time;
-        timerRanBeforePause = _TIMER!._COUNTING;
-        _TIMER.OnPause();
-        songRanBeforePause = mPlayers?.IsPlaying ?? false;
-        if (songRanBeforePause) mPlayers!.Pause();
+        clock.Hold(_TIMER!, mPlayers, Time.Time);
         if (_Disc != null && !_Disc.Loading) _Disc.Spin(0);
     }
 
@@ -309,17 +269,8 @@ public sealed class GameRewindControl : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
-        // Holding a count does not stop its clock, so the time spent in the dialog is handed back here:
-        // a pause must not eat the countdown nor the speed bonus of the question on screen.
-        float held = Time.Time - pausedAt;
-        _TIMER!._TIME_End += held;
+        var (held, songPlaysOn) = clock.Release(_TIMER!, mPlayers, Time.Time);
         tStartOfQuestion += held;
-        if (songRanBeforePause)
-        {
-            mPlayers?.UnPause();
-            _Disc?.Spin(mPlayers!.Pitch < 0 ? -1 : 1);
-        }
-        songRanBeforePause = false;
-        if (timerRanBeforePause) _TIMER.OnResume();
+        if (songPlaysOn) _Disc?.Spin(mPlayers!.Pitch < 0 ? -1 : 1);
     }
 }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.music.Reversed;
 
@@ -18,32 +16,9 @@ internal static class ReversedArt
         return PaintedSprite.Paint("reversed-disc", n, n, c =>
         {
             float mid = n / 2f, r = n / 2f - 2;
-            using (var vinyl = new SKPaint { IsAntialias = true })
-            {
-                vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), r,
-                    new[] { SKColor.Parse("#3F4E8C"), SKColor.Parse("#2B3566"), SKColor.Parse("#1E2548") }, new[] { 0f, 0.7f, 1f }, SKShaderTileMode.Clamp);
-                c.DrawCircle(mid, mid, r, vinyl);
-            }
-            using (var groove = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f, Color = SKColors.White.WithAlpha(24) })
-                for (float g = r * 0.42f; g < r * 0.96f; g += r * 0.045f) c.DrawCircle(mid, mid, g, groove);
-            using (var sheen = new SKPaint { IsAntialias = true })
-            {
-                sheen.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
-                    new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(60), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0),
-                            SKColors.White.WithAlpha(38), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0) },
-                    new[] { 0f, 0.08f, 0.18f, 0.5f, 0.58f, 0.68f, 1f });
-                c.DrawCircle(mid, mid, r * 0.97f, sheen);
-            }
-            using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = SKColor.Parse("#7FD3FF").WithAlpha(160) })
-                c.DrawCircle(mid, mid, r - 2, rim);
-
+            RecordArt.QuizVinyl(c, mid, r, ("#3F4E8C", "#2B3566", "#1E2548"), 24, (60, 38), ("#7FD3FF", 160));
             float lr = r * 0.38f;
-            using (var label = new SKPaint { IsAntialias = true })
-            {
-                label.Shader = SKShader.CreateLinearGradient(new SKPoint(mid, mid - lr), new SKPoint(mid, mid + lr),
-                    new[] { SKColor.Parse("#8FE0FF"), SKColor.Parse("#8A63F0") }, SKShaderTileMode.Clamp);
-                c.DrawCircle(mid, mid, lr, label);
-            }
+            RecordArt.Label(c, mid, lr, "#8FE0FF", "#8A63F0");
             // A counter-clockwise arrow round the spindle: the song runs the other way.
             using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lr * 0.14f, StrokeCap = SKStrokeCap.Round, Color = SKColors.White.WithAlpha(240) })
             {
@@ -65,8 +40,7 @@ internal static class ReversedArt
                 p.Close();
                 c.DrawPath(p, head);
             }
-            using (var hole = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#EAF4FF") })
-                c.DrawCircle(mid, mid, lr * 0.1f, hole);
+            RecordArt.Hole(c, mid, lr * 0.1f, "#EAF4FF");
         });
     }
 }

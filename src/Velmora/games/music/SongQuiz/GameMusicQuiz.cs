@@ -17,12 +17,12 @@ namespace Velmora.games.music.SongQuiz;
 /// answer ends the game at once. The ending lists every answered question row by row, and its button hands the
 /// score to the global game-over panel.
 /// </summary>
-public sealed class GameMusicQuiz : Component
+public sealed class GameMusicQuiz : MusicGameControl
 {
     // ---- set with the scene ----
     public QuizOptions? _OptionsManager;
     public TimerControl? theTimer;
-    public GameObject? _Pregame, _PlayUI, _PerformanceCTN;
+    public GameObject? _PerformanceCTN;
     public GameObject? _PRFResultItem;
     public GameObject? _BTNShowGameOver;
     public RectTransform? _CTNResultScrollContent, _CTNPoolResul;
@@ -42,7 +42,6 @@ public sealed class GameMusicQuiz : Component
     /// <summary>Answers faster than this many seconds earn a speed bonus.</summary>
     public float bonusLimitTimeOnAnswer = 5f;
     public bool _ImPlaying;
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] rdSongOrder = Array.Empty<int>();
     public AudioSource? mPlayers;
     public GameObject[] _PoolResulItem = Array.Empty<GameObject>();
@@ -59,10 +58,6 @@ public sealed class GameMusicQuiz : Component
     /// <summary>A snippet starts at least this many seconds before the end of its clip.</summary>
     public float snippetTail = 3f;
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    /// <summary>Start-up is done and the game is registered with the global canvas.</summary>
-    public bool IsReady { get; private set; }
     /// <summary>A snippet is playing and its options take a tap.</summary>
     public bool QuestionOpen { get; private set; }
     /// <summary>The pause dialog is holding the game.</summary>
@@ -76,68 +71,54 @@ public sealed class GameMusicQuiz : Component
     /// <summary>The decode of the current question's clip (null before the first question).</summary>
     public AudioClipLoad? SnippetLoad { get; private set; }
 
-    private float pausedAt;
-    private bool timerRanBeforePause, snippetRanBeforePause;
+    private readonly QuestionClock clock = new();
     private int missingClipsInARow;
-
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
 
     // ---- start-up ----
 
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_OptionsManager == null || theTimer == null || _PRFResultItem == null || _CTNResultScrollContent == null || _CTNPoolResul == null)
             throw new InvalidOperationException("the song quiz scene is missing its answer panel, timer, row template or list containers");
-        HideMyPanels();
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
+    }
 
-        _LibSongs = MyConstant._LIBofSONG;
+    protected override void SetUp()
+    {
         rdSongOrder = Enumerable.Range(0, _LibSongs.Length).ToArray();
-        mPlayers = GameObject.AddComponent<AudioSource>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
+        mPlayers = AddSongPlayer();
 
-        _OptionsManager.soundOnAnswer = false;
+        _OptionsManager!.soundOnAnswer = false;
         _OptionsManager.showTheCorrectAnswer = true;
-        _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-        _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
+        TakeAnswersFrom(_OptionsManager, UserAnswer);
 
         _PoolResulItem = new GameObject[resultRows];
         for (int i = 0; i < resultRows; i++)
         {
-            var row = GameObject.Instantiate(_PRFResultItem, _CTNPoolResul);
+            var row = GameObject.Instantiate(_PRFResultItem!, _CTNPoolResul);
             row.Name = "Result_" + i;
             row.SetActive(false);
             _PoolResulItem[i] = row;
         }
-
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        Canvas.SetPauseGameUp(this, "GameToPause", "GameToResume");
-        // The start panel keeps the way home open; during play the pause dialog offers it.
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
     }
 
-    private void HideMyPanels()
+    /// <summary>The countdown holds in the pause dialog, which also offers the way home during play.</summary>
+    protected override void Register()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.Register();
+        Canvas.SetPauseGameUp(this, "GameToPause", "GameToResume");
+    }
+
+    /// <summary>The ending's performance list is a panel of its own.</summary>
+    protected override void HidePanels()
+    {
+        base.HidePanels();
         _PerformanceCTN?.SetActive(false);
     }
 
     // ---- a new game ----
 
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         mPlayers?.Stop();
         IsPaused = false;
         IsClosing = false;
@@ -146,7 +127,7 @@ public sealed class GameMusicQuiz : Component
         missingClipsInARow = 0;
         CurrentSongId = -1;
 
-        HideMyPanels();
+        HidePanels();
         Canvas.UIElementToShow();
         _SCORE = 0;
         qCount = 0;
@@ -218,8 +199,7 @@ public sealed class GameMusicQuiz : Component
 
         mPlayers!.Stop();
         mPlayers.Clip = clip;
-        mPlayers.Position = Engine.Random.Range(0f, MathF.Max(0f, (float)clip.Length - snippetTail));
-        mPlayers.Play();
+        PlayFromARandomPlace(mPlayers, snippetTail);
         _Disc?.Show(DiscState.Playing);
 
         _QStartTime = Time.Time;
@@ -230,20 +210,13 @@ public sealed class GameMusicQuiz : Component
         SetOptionsOpen(true);
     }
 
-    private void SetOptionsOpen(bool open)
-    {
-        if (_OptionsGroup != null) _OptionsGroup.Alpha = open ? 1f : 0.6f;
-    }
+    private void SetOptionsOpen(bool open) => QuestionClock.ShowOptionsOpen(_OptionsGroup, open);
 
     /// <summary>An answer from the panel: right or wrong.</summary>
     public void UserAnswer(bool crr) => StartCoroutine(RunWhenAnswer(crr));
 
     /// <summary>The points of a right answer after <paramref name="tenths"/> tenths of a second.</summary>
-    public int PointsFor(int tenths)
-    {
-        int limit = (int)MathF.Round(bonusLimitTimeOnAnswer * 10);
-        return basePoints + (tenths < limit ? limit - tenths : 0);
-    }
+    public int PointsFor(int tenths) => basePoints + QuestionClock.SpeedBonus(bonusLimitTimeOnAnswer, tenths);
 
     private IEnumerator RunWhenAnswer(bool cra)
     {
@@ -255,9 +228,7 @@ public sealed class GameMusicQuiz : Component
         _Disc?.Show(DiscState.Idle);
         _LOG_Correction.Add(cra);
 
-        // Rounded up to the next tenth; a hair of clock rounding over a tenth is not the next tenth.
-        float t = UTIL_Numbers.AFloatToCeil(MathF.Max(0f, Time.Time - _QStartTime - 0.0005f), 1);
-        int tenths = (int)MathF.Round(t * 10);
+        int tenths = QuestionClock.TenthsBetween(_QStartTime, Time.Time);
         _LOG_TimeTook.Add((tenths / 10f).ToString(CultureInfo.InvariantCulture));
 
         int points = 0;
@@ -281,10 +252,7 @@ public sealed class GameMusicQuiz : Component
         // otherwise the time-up has already started the closing sequence
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     // ---- the ending ----
 
@@ -308,7 +276,7 @@ public sealed class GameMusicQuiz : Component
 
         mPlayers?.Stop();
         _Disc?.Show(DiscState.Idle);
-        HideMyPanels();
+        HidePanels();
         Canvas.UIElementToShow();
         theTimer?.OnPause();
         yield return new WaitForSeconds(closingPause);
@@ -355,11 +323,7 @@ public sealed class GameMusicQuiz : Component
     {
         if (IsPaused || !_ImPlaying) return;
         IsPaused = true;
-        pausedAt = Time.Time;
-        timerRanBeforePause = theTimer!._COUNTING;
-        theTimer.OnPause();
-        snippetRanBeforePause = mPlayers?.IsPlaying ?? false;
-        if (snippetRanBeforePause) mPlayers!.Pause();
+        clock.Hold(theTimer!, mPlayers, Time.Time);
         if (_Disc is { State: DiscState.Playing }) _Disc.Show(DiscState.Held);
     }
 
@@ -368,14 +332,7 @@ public sealed class GameMusicQuiz : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
-        // Holding a count does not stop its clock, so the time spent in the dialog is handed back here:
-        // a pause must not eat the 45 seconds nor the speed bonus of the question on screen.
-        float held = Time.Time - pausedAt;
-        theTimer!._TIME_End += held;
-        _QStartTime += held;
-        if (snippetRanBeforePause) mPlayers?.UnPause();
-        snippetRanBeforePause = false;
+        _QStartTime += clock.Release(theTimer!, mPlayers, Time.Time).Held;
         if (_Disc is { State: DiscState.Held }) _Disc.Show(DiscState.Playing);
-        if (timerRanBeforePause) theTimer.OnResume();
     }
 }

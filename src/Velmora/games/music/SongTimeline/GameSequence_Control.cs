@@ -18,10 +18,9 @@ namespace Velmora.games.music.SongTimeline;
 /// a right name scores 5, a wrong one costs a heart. Ten rounds of fixed shapes (5, 6 and 8 blocks), a round bonus
 /// by the share of right names, and the game ends after the tenth round or with the last heart.
 /// </summary>
-public sealed class GameSequence_Control : Component
+public sealed class GameSequence_Control : MusicGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _PlayUI;
     public RectTransform? _RectOfBoard;
     public RectTransform[] _MLanes = Array.Empty<RectTransform>();
     public RectTransform? _CTNForBlockPool;
@@ -65,7 +64,6 @@ public sealed class GameSequence_Control : Component
     public int _SCORE;
     public int _ROUND;
     public string[] _MapINFOs = Array.Empty<string>();
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] _ArraySongRandomness = Array.Empty<int>();
     public int _CounterForSongPick;
     public int _CounterForColorUsing;
@@ -93,10 +91,6 @@ public sealed class GameSequence_Control : Component
     public float _SIZE_BlockWidth, _SIZE_BlockHeight, _SpeedForCursor;
     public float[] _PosiXInLanes = Array.Empty<float>();
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    /// <summary>Start-up is done and the game is registered with the global canvas.</summary>
-    public bool IsReady { get; private set; }
     /// <summary>A round is being set up (songs loading under the loading cover).</summary>
     public bool IsBuilding { get; private set; }
     /// <summary>The check sequence of the round is running.</summary>
@@ -111,34 +105,26 @@ public sealed class GameSequence_Control : Component
     /// <summary>The board width W in canvas units.</summary>
     public float BoardWidth => _RectOfBoard?.Rect.Width ?? 0;
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
     // ---- start-up ----
 
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_RectOfBoard == null || _MLanes.Length == 0 || _CTNForBlockPool == null || _PRFBlock == null || _Cursor == null)
             throw new InvalidOperationException("the song timeline scene is missing its board, lanes, block pool, block template or cursor");
         int most = libMapLevel1.Concat(libMapLevel2).Concat(libMapLevel3).Max(m => ParseMap(m, _MLanes.Length, columns).Count);
         if (_AllSongOptionsOBJ.Length < most)
             throw new InvalidOperationException($"the song timeline scene has {_AllSongOptionsOBJ.Length} title cards; its maps need {most}");
+    }
 
-        _PlayUI?.SetActive(false);
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
-
-        _LibSongs = MyConstant._LIBofSONG;
+    protected override void SetUp()
+    {
         _PoolOfBlocks = new();
         _PlayingBlocks = new();
         _AvaiOptions = new();
         _NamesOfSongForThisRound = new();
         _ArraySongRandomness = Enumerable.Range(0, _LibSongs.Length).ToArray();
 
-        float w = _RectOfBoard.Rect.Width, h = _RectOfBoard.Rect.Height;
+        float w = _RectOfBoard!.Rect.Width, h = _RectOfBoard.Rect.Height;
         _SIZE_BlockWidth = w / columns;
         _SIZE_BlockHeight = h / _MLanes.Length;
         _PosiXInLanes = Enumerable.Range(0, columns).Select(i => i * w / columns).ToArray();
@@ -148,20 +134,16 @@ public sealed class GameSequence_Control : Component
             card.theControl = this;
             card.myOriginPostion = card.RectTransform.AnchoredPosition;
         }
-        _Cursor.theControl = this;
-
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        IsReady = true;
-        MakeANewGame();
+        _Cursor!.theControl = this;
     }
+
+    /// <summary>The timeline has no start panel: the first game starts as soon as the scene is ready.</summary>
+    protected override void ShowStartPanel() => MakeANewGame();
 
     // ---- a new game ----
 
-    /// <summary>Starts a new game at once: the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         StopAllSound();
         IsBuilding = IsChecking = false;
         CheckingIndex = -1;
@@ -335,10 +317,7 @@ public sealed class GameSequence_Control : Component
         _BTNNextRound?.SetActive(false);
     }
 
-    public void ShowHeartLeft()
-    {
-        for (int i = 0; i < _HeartBOJs.Length; i++) _HeartBOJs[i].SetActive(i < myLIVES);
-    }
+    public void ShowHeartLeft() => ShowLives(_HeartBOJs, myLIVES);
 
     private void ShowScore() => Canvas.ShowScoreHeaderValue(_SCORE.ToString(CultureInfo.InvariantCulture));
 
@@ -535,8 +514,6 @@ public sealed class GameSequence_Control : Component
     {
         IsChecking = false;
         StopAllSound();
-        _PlayUI?.SetActive(false);
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(_SCORE);
+        HandOverScore(_SCORE);
     }
 }

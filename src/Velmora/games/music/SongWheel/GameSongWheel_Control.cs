@@ -19,10 +19,9 @@ namespace Velmora.games.music.SongWheel;
 /// panel. A right answer scores one point and brings the next song and spin; the first wrong answer plays the
 /// song's opening for 2 seconds and ends the game.
 /// </summary>
-public sealed class GameSongWheel_Control : Component
+public sealed class GameSongWheel_Control : MusicGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI;
     public GameObject? _CTNSpin, _CTNListening, _CTNQuiz;
     public RectTransform? _CircleWheel, _CircleItems;
     public GameSongWheel_SpinItem[] _SpinItems = Array.Empty<GameSongWheel_SpinItem>();
@@ -48,7 +47,6 @@ public sealed class GameSongWheel_Control : Component
     public int _SpinnedDuration = 1;
     public float stepOfItemAngle = 60f;
     public bool canClickPlayMusic;
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] rdSongOrder = Array.Empty<int>();
     public AudioSource? mPlayers;
 
@@ -62,10 +60,6 @@ public sealed class GameSongWheel_Control : Component
     /// <summary>A listening starts at least this many seconds before the end of the clip.</summary>
     public float listeningTail = 2f;
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    /// <summary>Start-up is done and the game is registered with the global canvas.</summary>
-    public bool IsReady { get; private set; }
     /// <summary>The round's song is decoding.</summary>
     public bool IsLoading { get; private set; }
     public bool IsSpinning { get; private set; }
@@ -79,62 +73,37 @@ public sealed class GameSongWheel_Control : Component
     /// <summary>Songs passed over because their audio could not be read (they shift the order by one each).</summary>
     public int SkippedSongs { get; private set; }
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
     // ---- start-up ----
 
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_OptionsManager == null || _CircleWheel == null || _CircleItems == null || _ClockHand == null || _SpinItems.Length == 0)
             throw new InvalidOperationException("the song wheel scene is missing its answer panel, wheel parts, clock hand or items");
-        HideMyPanels();
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
-
-        _LibSongs = MyConstant._LIBofSONG;
-        rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
-        for (int i = 0; i < _SpinItems.Length; i++) _SpinItems[i].SetMeUp(i, _ClockHand, this);
-        mPlayers = GameObject.AddComponent<AudioSource>();
-        mPlayers.Loop = true;
-        mPlayers.PlayOnAwake = false;
-
-        _OptionsManager.soundOnAnswer = true;
-        _OptionsManager.showTheCorrectAnswer = true;
-        _OptionsManager._EVAnswerCorrect.AddListener(() => UserAnswer(true));
-        _OptionsManager._EVAnswerWrong.AddListener(() => UserAnswer(false));
-
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        HideMyPanels();
-        // The start panel keeps the way home open.
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
     }
 
-    private void HideMyPanels()
+    protected override void SetUp()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
+        for (int i = 0; i < _SpinItems.Length; i++) _SpinItems[i].SetMeUp(i, _ClockHand!, this);
+        mPlayers = AddSongPlayer();
+
+        // unlike the timed quizzes, the wheel lets the answer panel sound right and wrong answers itself
+        _OptionsManager!.soundOnAnswer = true;
+        _OptionsManager.showTheCorrectAnswer = true;
+        TakeAnswersFrom(_OptionsManager, UserAnswer);
     }
 
     // ---- a new game ----
 
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         StopWheel();
         mPlayers?.Stop();
         IsLoading = IsSpinning = IsListening = IsOver = false;
         canClickPlayMusic = false;
         SkippedSongs = 0;
 
-        HideMyPanels();
+        HidePanels();
         Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
         _PlayUI?.SetActive(true);
         _SCORE = 0;
@@ -299,10 +268,7 @@ public sealed class GameSongWheel_Control : Component
         if (_ListeningInstruct != null) _ListeningInstruct.Text = "Listen closely!\n" + seconds + (_SpinnedDuration == 1 ? " second of the song" : " seconds of the song");
         _BTNListen?.SetActive(false);
         _Equalizer?.GameObject.SetActive(true);
-        var clip = mPlayers!.Clip;
-        float length = clip == null ? 0f : (float)clip.Length;
-        mPlayers.Position = Engine.Random.Range(0f, MathF.Max(0f, length - listeningTail));
-        mPlayers.Play();
+        PlayFromARandomPlace(mPlayers!, listeningTail);
         _Equalizer?.SetPlaying(true);
         if (_ListeningTimeProgress != null)
         {
@@ -310,7 +276,7 @@ public sealed class GameSongWheel_Control : Component
             _ListeningTimeProgress.TweenFill(0, _SpinnedDuration).SetEase(Ease.Linear);
         }
         yield return new WaitForSeconds(_SpinnedDuration);
-        mPlayers.Stop();
+        mPlayers!.Stop();
         _Equalizer?.SetPlaying(false);
         if (_ListeningInstruct != null) _ListeningInstruct.Text = "Time's up!";
         yield return new WaitForSeconds(afterListeningPause);
@@ -348,10 +314,7 @@ public sealed class GameSongWheel_Control : Component
         MakeGameOver();
     }
 
-    private void ShowPlayScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowPlayScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     // ---- the end ----
 
@@ -363,8 +326,6 @@ public sealed class GameSongWheel_Control : Component
         mPlayers?.Stop();
         _Equalizer?.SetPlaying(false);
         StopWheel();
-        HideMyPanels();
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(_SCORE);
+        HandOverScore(_SCORE);
     }
 }

@@ -104,31 +104,11 @@ internal static class SongWheelArt
     public static Sprite Record(int size) => Paint("songwheel-record", size, size, c =>
     {
         float mid = size / 2f, r = mid - 2;
-        using (var vinyl = new SKPaint { IsAntialias = true })
-        {
-            vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), r,
-                new[] { SKColor.Parse("#5A4480"), SKColor.Parse("#3B2A57"), SKColor.Parse("#2C1F44") }, new[] { 0f, 0.7f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, mid, r, vinyl);
-        }
-        using (var groove = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f, Color = SKColors.White.WithAlpha(24) })
-        {
-            for (float g = r * 0.5f; g < r * 0.97f; g += r * 0.04f) c.DrawCircle(mid, mid, g, groove);
-        }
-        using (var sheen = new SKPaint { IsAntialias = true })
-        {
-            sheen.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
-                new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(64), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0),
-                        SKColors.White.WithAlpha(44), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0) },
-                new[] { 0f, 0.08f, 0.18f, 0.5f, 0.58f, 0.68f, 1f });
-            c.DrawCircle(mid, mid, r * 0.98f, sheen);
-        }
+        RecordArt.Vinyl(c, mid, r, "#5A4480", "#3B2A57", "#2C1F44");
+        RecordArt.Grooves(c, mid, r, 1.6f, 24, 0.5f, 0.97f, 0.04f);
+        RecordArt.Sheen(c, mid, r * 0.98f, new byte[] { 0, 64, 0, 0, 44, 0, 0 }, RecordArt.TwoWedges);
         float lr = r * 0.42f;
-        using (var label = new SKPaint { IsAntialias = true })
-        {
-            label.Shader = SKShader.CreateLinearGradient(new SKPoint(mid, mid - lr), new SKPoint(mid, mid + lr),
-                new[] { SKColor.Parse("#FFB3D4"), SKColor.Parse("#FF74AE") }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, mid, lr, label);
-        }
+        RecordArt.Label(c, mid, lr, "#FFB3D4", "#FF74AE");
         using (var ring = Shapes.Stroke(SKColors.White.WithAlpha(170), 3)) c.DrawCircle(mid, mid, lr * 0.9f, ring);
         // six little hearts round the label: they show the record turning
         using (var heart = Shapes.Fill(SKColors.White.WithAlpha(230)))

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
@@ -20,10 +19,10 @@ namespace Velmora.games.music.ThreeSongMix;
 /// alone for 3 seconds and each wrong pick costs one of five lives. A round pays 0, 1, 5 or 10 points for 0, 1, 2
 /// or 3 songs found; rounds follow each other until the lives are gone.
 /// </summary>
-public sealed class GameCocktail_Control : Component
+public sealed class GameCocktail_Control : MusicGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayUI, _CTNResult;
+    public GameObject? _CTNResult;
     /// <summary>The three status buttons of the play panel; exactly one shows.</summary>
     public GameObject? _BTNPlay, _BTNSubmit, _BTNChecking;
     /// <summary>Optional: the row holding the hearts (shown during a game).</summary>
@@ -58,15 +57,11 @@ public sealed class GameCocktail_Control : Component
     public List<string> _CorrectNames = new();
     public bool _ImPlaying;
     public int[] _RS_Bonus = { 0, 1, 5, 10 };
-    public string[] _LibSongs = Array.Empty<string>();
     public int[] rdSongOrder = Array.Empty<int>();
     public AudioSource[] mPlayers = Array.Empty<AudioSource>();
     public float playerVolume = 0.4f;
     public float checkPause = 0.5f, revealSeconds = 3f, wrongPause = 0.6f;
 
-    public const string ReplayMessage = "MakeANewGame";
-
-    public bool IsReady { get; private set; }
     /// <summary>The reveal is running (from the submit button to the result panel).</summary>
     public bool Checking { get; private set; }
     /// <summary>Which status button shows: 0 play, 1 submit, 2 checking.</summary>
@@ -82,52 +77,35 @@ public sealed class GameCocktail_Control : Component
 
     private int OptionCount => _OptionSongNames.Length;
 
-    private static GlobaCanvas Canvas =>
-        GlobaCanvas.Instance ?? throw new InvalidOperationException("the global canvas is missing (create the global objects before the scene starts)");
-
-    protected override void Start() => StartCoroutine(RunInit());
-
-    private IEnumerator RunInit()
+    protected override void CheckTheScene()
     {
         if (_OptionSongNames.Length <= 3 || _DecorCirlce.Length != OptionCount || _DecorLines.Length != OptionCount || _TickDot.Length != OptionCount)
             throw new InvalidOperationException("the three-song mix needs more than three options, each with a circle, a line and a dot");
-        HidePanels();
-        Canvas.UIElementToShow(UIOBjects.Loading);
-        GoodiesManager.Instance?.StopYourSong();
-        yield return null;
+    }
 
-        _LibSongs = MyConstant._LIBofSONG;
+    protected override void SetUp()
+    {
         rdSongOrder = UTIL_Randomize.CreatAnSimpleIntArray(_LibSongs.Length, false);
         mPlayers = new AudioSource[3];
         for (int i = 0; i < 3; i++)
         {
-            var p = GameObject.AddComponent<AudioSource>();
+            // looping: the mix keeps going however long the player takes to pick
+            var p = AddSongPlayer();
             p.Volume = playerVolume;
-            p.PlayOnAwake = false;
-            // the mix keeps going however long the player takes to pick
-            p.Loop = true;
             mPlayers[i] = p;
         }
         alreadyPick = new bool[OptionCount];
-        Canvas.SetGameOverUp(this, ReplayMessage);
-        HidePanels();
-        Canvas.UIElementToShow(UIOBjects.BackHomeBTN);
-        _Pregame?.SetActive(true);
-        IsReady = true;
     }
 
-    private void HidePanels()
+    /// <summary>The round's result is a panel of its own.</summary>
+    protected override void HidePanels()
     {
-        _Pregame?.SetActive(false);
-        _PlayUI?.SetActive(false);
+        base.HidePanels();
         _CTNResult?.SetActive(false);
     }
 
-    /// <summary>Starts a new game: the start panel's button and the replay message of the game-over panel.</summary>
-    public void MakeANewGame()
+    protected override void BeginNewGame()
     {
-        if (!IsReady) return;
-        StopAllCoroutines(); // a replay never inherits a sequence of the last game
         CallAllPlayers(false);
         Checking = false;
         HidePanels();
@@ -348,15 +326,9 @@ public sealed class GameCocktail_Control : Component
         _BTNChecking?.SetActive(prog == 2);
     }
 
-    private void ShowHearts()
-    {
-        for (int i = 0; i < _HeartBOJs.Length; i++) _HeartBOJs[i].SetActive(i < myLIVES);
-    }
+    private void ShowHearts() => ShowLives(_HeartBOJs, myLIVES);
 
-    private void ShowScore()
-    {
-        if (_TXTPlayScore != null) _TXTPlayScore.Text = _SCORE.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowScore() => ShowScoreOn(_TXTPlayScore, _SCORE);
 
     /// <summary>Ends the game: the score goes to the global game-over panel.</summary>
     public void MakeGameOver()
@@ -365,9 +337,7 @@ public sealed class GameCocktail_Control : Component
         CallAllPlayers(false);
         _ImPlaying = false;
         Checking = false;
-        HidePanels();
         _CTNHearts?.SetActive(false);
-        Canvas.UIElementToShow();
-        Canvas.CallToShowGameOver(_SCORE);
+        HandOverScore(_SCORE);
     }
 }

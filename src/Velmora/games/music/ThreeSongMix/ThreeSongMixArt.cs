@@ -1,8 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.music.ThreeSongMix;
 
@@ -66,27 +64,14 @@ internal static class ThreeSongMixArt
         return Paint(n, n, name, c =>
         {
             float m = n / 2f, r = m - 2;
-            using (var vinyl = new SKPaint { IsAntialias = true })
-            {
-                vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), r,
-                    new[] { SKColor.Parse("#54407A"), SKColor.Parse("#35264F"), SKColor.Parse("#271B3D") }, new[] { 0f, 0.7f, 1f }, SKShaderTileMode.Clamp);
-                c.DrawCircle(m, m, r, vinyl);
-            }
-            using (var groove = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f, Color = SKColors.White.WithAlpha(26) })
-                for (float g = r * 0.45f; g < r * 0.95f; g += r * 0.06f) c.DrawCircle(m, m, g, groove);
-            using (var sheen = new SKPaint { IsAntialias = true })
-            {
-                sheen.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m),
-                    new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(64), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0) },
-                    new[] { 0f, 0.1f, 0.22f, 1f });
-                c.DrawCircle(m, m, r * 0.97f, sheen);
-            }
+            RecordArt.Vinyl(c, m, r, "#54407A", "#35264F", "#271B3D");
+            RecordArt.Grooves(c, m, r, 1.2f, 26, 0.45f, 0.95f, 0.06f);
+            // one wedge of light, the card's discs are small
+            RecordArt.Sheen(c, m, r * 0.97f, new byte[] { 0, 64, 0, 0 }, new[] { 0f, 0.1f, 0.22f, 1f });
             using (var l = new SKPaint { IsAntialias = true, Color = label })
                 c.DrawCircle(m, m, r * 0.36f, l);
-            using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = SKColors.White.WithAlpha(180) })
-                c.DrawCircle(m, m, r * 0.3f, ring);
-            using (var hole = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FCE9F6") })
-                c.DrawCircle(m, m, r * 0.05f, hole);
+            RecordArt.Ring(c, m, r * 0.3f, 2.5f, 180);
+            RecordArt.Hole(c, m, r * 0.05f, "#FCE9F6");
         });
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.Listening;
 using Velmora.Platform.Core;
@@ -9,63 +8,25 @@ using Velmora.session;
 
 namespace Velmora.Tests.games.music.Listening;
 
-/// <summary>A resources folder with a short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
-public sealed class ListeningSongs : IDisposable
+/// <summary>A short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
+public sealed class ListeningSongs : SongFolder
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmora-listening-" + Guid.NewGuid().ToString("N"));
-
-    public ListeningSongs()
-    {
-        Directory.CreateDirectory(Path.Combine(Folder, "Song"));
-        var wav = Wav(14);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(Folder, i), wav);
-    }
-
-    public static string SongFile(string folder, int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
-
-    /// <summary>Mono 16-bit at 4 kHz: longer than the ten seconds the challenges use, small enough to decode at once.</summary>
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 4000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(4000); w.Write(8000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 3000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose() => Directory.Delete(Folder, true);
+    public ListeningSongs() : base("listening", 14) { }
 }
 
 public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 77 });
-    private readonly string folder;
+    private readonly MusicScene<GameMusicChallenge_Control> scene = new(ListeningScene.Name, "ListeningCanvas", 1);
+    private readonly HeadlessHost host;
     private readonly GameMusicChallenge_Control ctl;
 
-    public ListeningTests(ListeningSongs songs) : this(songs.Folder) { }
-
-    private ListeningTests(string songsFolder)
+    public ListeningTests(ListeningSongs songs)
     {
-        folder = songsFolder;
-        AppPlatform.Use(appResources: new AppResources(folder));
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 1;
-        host.LoadScene(ListeningScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("ListeningCanvas")!.GetComponent<GameMusicChallenge_Control>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(songs.Folder, 77);
+        ctl = scene.Open();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private QuizOptions Quiz => ctl._OptionsManager!;
@@ -276,20 +237,10 @@ public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
         Assert.False(Stage.mPlayers[1].IsPlaying);
     }
 
-    private static void Settle(Task feed)
-    {
-        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     /// <summary>A private resources folder for one test; <paramref name="make"/> writes song i's file or leaves it out.</summary>
     private string OwnSongs(Action<string, int> make)
     {
-        string own = Path.Combine(Path.GetTempPath(), "velmora-listening-own-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(own, "Song"));
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) make(ListeningSongs.SongFile(own, i), i);
+        string own = MusicSongs.NewFolder("listening-own", make);
         AppPlatform.Use(appResources: new AppResources(own));
         return own;
     }
@@ -298,7 +249,7 @@ public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
     public void The_round_song_decodes_off_the_main_thread_while_frames_run_behind_the_loading_card()
     {
         // Every song is a pipe: its decode waits until the test writes the audio into it.
-        string own = OwnSongs((file, _) => Assert.Equal(0, mkfifo(file, Convert.ToUInt32("600", 8))));
+        string own = OwnSongs((file, _) => Assert.Equal(0, MusicSongs.MakePipe(file)));
         Task? feed = null;
         try
         {
@@ -311,7 +262,7 @@ public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
             Assert.False(ctl.ChoosingChallenge);
             Assert.False(ctl._PlayUI!.ActiveSelf);
 
-            feed = Task.Run(() => File.WriteAllBytes(ListeningSongs.SongFile(own, song), ListeningSongs.Wav(12)));
+            feed = Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, song), MusicSongs.Wav(12)));
             WaitForChoice();
             Assert.False(ctl._CTNLoading.ActiveSelf);
             Assert.Same(ctl.SongLoad!.Clip, Stage.theSONG);
@@ -321,8 +272,8 @@ public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
         {
             // never leave the decode blocked on its pipe
             if (feed == null)
-                feed = Task.Run(() => File.WriteAllBytes(ListeningSongs.SongFile(own, ctl.CurrentSongId), ListeningSongs.Wav(12)));
-            Settle(feed);
+                feed = Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, ctl.CurrentSongId), MusicSongs.Wav(12)));
+            MusicSongs.Settle(feed);
             Directory.Delete(own, true);
         }
     }
@@ -330,7 +281,7 @@ public class ListeningTests : IClassFixture<ListeningSongs>, IDisposable
     [Fact]
     public void A_song_without_audio_is_passed_over_and_the_song_order_starts_again_after_the_library()
     {
-        string own = OwnSongs((file, i) => { if (i != 1) File.WriteAllBytes(file, ListeningSongs.Wav(11)); });
+        string own = OwnSongs((file, i) => { if (i != 1) File.WriteAllBytes(file, MusicSongs.Wav(11)); });
         try
         {
             ctl._LibSongs = MyConstant._LIBofSONG.Take(4).ToArray();

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.PairMemory;
 using Velmora.Platform.Core;
@@ -11,23 +10,15 @@ namespace Velmora.Tests.games.music.PairMemory;
 public class PairMemoryTests : IDisposable
 {
     private const double ClipSeconds = 4;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-pairmemory-" + Guid.NewGuid().ToString("N"));
+    // Short WAVs for every song decode in a moment.
+    private readonly string folder = MusicSongs.NewFolder("pairmemory", ClipSeconds, 8000);
+    private readonly MusicScene<GameFlipMusic_Control> scene = new(PairMemoryScene.Name, "PairMemoryCanvas", 4);
     private HeadlessHost host = null!;
     private GameFlipMusic_Control ctl = null!;
 
-    public PairMemoryTests()
-    {
-        // Short WAVs for every song decode in a moment.
-        Directory.CreateDirectory(Path.Combine(folder, "Song"));
-        var wav = Wav(ClipSeconds);
-        for (int i = 0; i < Songs; i++) File.WriteAllBytes(SongFile(i), wav);
-        AppPlatform.Use(appResources: new AppResources(folder));
-    }
-
     public void Dispose()
     {
-        host?.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
+        scene.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -35,39 +26,14 @@ public class PairMemoryTests : IDisposable
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private int N => ctl._MItems.Length;
 
-    private string SongFile(int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
+    private string SongFile(int id) => MusicSongs.SongFile(folder, id);
 
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
-    private static void Settle(Task feed)
-    {
-        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
-    }
+    private static byte[] Wav(double seconds) => MusicSongs.Wav(seconds, 8000);
 
     private void Open(int seed = 414)
     {
-        host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed });
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 4;
-        host.LoadScene(PairMemoryScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("PairMemoryCanvas")!.GetComponent<GameFlipMusic_Control>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(folder, seed);
+        ctl = scene.Open();
     }
 
     private void StartGame() => host.Tap(ctl._Pregame!.Transform.Find("Start")!.GameObject);
@@ -272,7 +238,7 @@ public class PairMemoryTests : IDisposable
         for (int i = 0; i < Songs; i++)
         {
             File.Delete(SongFile(i));
-            Assert.Equal(0, mkfifo(SongFile(i), Convert.ToUInt32("600", 8)));
+            Assert.Equal(0, MusicSongs.MakePipe(SongFile(i)));
         }
         Open();
         StartGame();
@@ -300,7 +266,7 @@ public class PairMemoryTests : IDisposable
             // never leave a decode blocked on its pipe
             feed ??= FeedInOrder();
             UntilDecoded(() => ctl.SongsReady == N / 2, "every song of the game decoded");
-            Settle(feed);
+            MusicSongs.Settle(feed);
         }
 
         void UntilDecoded(Func<bool> done, string what)

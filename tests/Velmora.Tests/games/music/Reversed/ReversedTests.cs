@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.Reversed;
 using Velmora.Platform.Core;
@@ -8,59 +7,25 @@ using Velmora.session;
 
 namespace Velmora.Tests.games.music.Reversed;
 
-/// <summary>A resources folder with a short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
-public sealed class ReversedSongs : IDisposable
+/// <summary>A short, quiet WAV for every song of the library (shared by the tests; read only): past the ninth second the backwards play starts from.</summary>
+public sealed class ReversedSongs : SongFolder
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmora-reversed-" + Guid.NewGuid().ToString("N"));
-
-    public ReversedSongs()
-    {
-        Directory.CreateDirectory(Path.Combine(Folder, "Song"));
-        var wav = Wav(12);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(Folder, i), wav);
-    }
-
-    public static string SongFile(string folder, int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
-
-    /// <summary>Mono 16-bit at 4 kHz: past the ninth second the backwards play starts from, small enough to decode at once.</summary>
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 4000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(4000); w.Write(8000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 3000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose() => Directory.Delete(Folder, true);
+    public ReversedSongs() : base("reversed", 12) { }
 }
 
 public class ReversedTests : IClassFixture<ReversedSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 606 });
+    private readonly MusicScene<GameRewindControl> scene = new(ReversedScene.Name, "ReversedCanvas", 6);
+    private readonly HeadlessHost host;
     private readonly GameRewindControl ctl;
 
     public ReversedTests(ReversedSongs songs)
     {
-        AppPlatform.Use(appResources: new AppResources(songs.Folder));
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 6;
-        host.LoadScene(ReversedScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("ReversedCanvas")!.GetComponent<GameRewindControl>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(songs.Folder, 606);
+        ctl = scene.Open();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private QuizOptions Quiz => ctl._OptionsManager!;
@@ -257,20 +222,10 @@ public class ReversedTests : IClassFixture<ReversedSongs>, IDisposable
         Assert.Equal(2, ctl.qCount);
     }
 
-    private static void Settle(Task feed)
-    {
-        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     [Fact]
     public void The_song_decodes_off_the_main_thread_and_the_countdown_waits_for_it()
     {
-        string own = Path.Combine(Path.GetTempPath(), "velmora-reversed-own-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(own, "Song"));
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) Assert.Equal(0, mkfifo(ReversedSongs.SongFile(own, i), Convert.ToUInt32("600", 8)));
+        string own = MusicSongs.NewFolder("reversed-own", (file, _) => Assert.Equal(0, MusicSongs.MakePipe(file)));
         AppPlatform.Use(appResources: new AppResources(own));
         Task? feed = null;
         try
@@ -285,7 +240,7 @@ public class ReversedTests : IClassFixture<ReversedSongs>, IDisposable
             TapOption(true); // the options wait for the song
             Assert.Equal(0, ctl._SCORE);
 
-            feed = Task.Run(() => File.WriteAllBytes(ReversedSongs.SongFile(own, ctl.CurrentSongId), ReversedSongs.Wav(12)));
+            feed = Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, ctl.CurrentSongId), MusicSongs.Wav(12)));
             WaitForQuestion();
             Assert.False(ctl._Disc.Loading);
             Assert.Equal(-1, ctl._Disc.Direction);
@@ -294,7 +249,7 @@ public class ReversedTests : IClassFixture<ReversedSongs>, IDisposable
         }
         finally
         {
-            Settle(feed ?? Task.Run(() => File.WriteAllBytes(ReversedSongs.SongFile(own, ctl.CurrentSongId), ReversedSongs.Wav(12))));
+            MusicSongs.Settle(feed ?? Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, ctl.CurrentSongId), MusicSongs.Wav(12))));
             Directory.Delete(own, true);
         }
     }

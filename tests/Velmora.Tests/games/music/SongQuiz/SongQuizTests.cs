@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.SongQuiz;
 using Velmora.Platform.Core;
@@ -13,59 +12,30 @@ namespace Velmora.Tests.games.music.SongQuiz;
 public class SongQuizTests : IDisposable
 {
     private const double ClipSeconds = 4;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-songquiz-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 4242 });
+    // Short WAVs for every song decode in a moment, so the questions follow each other quickly.
+    private readonly string folder = MusicSongs.NewFolder("songquiz", ClipSeconds, 8000);
+    private readonly MusicScene<GameMusicQuiz> scene = new(SongQuizScene.Name, "SongQuizCanvas", 0);
+    private readonly HeadlessHost host;
     private readonly GameMusicQuiz ctl;
 
     public SongQuizTests()
     {
-        // Short WAVs for every song decode in a moment, so the questions follow each other quickly.
-        Directory.CreateDirectory(Path.Combine(folder, "Song"));
-        var wav = Wav(ClipSeconds);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(i), wav);
-        AppPlatform.Use(appResources: new AppResources(folder));
-
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 0;
-        host.LoadScene(SongQuizScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("SongQuizCanvas")!.GetComponent<GameMusicQuiz>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(folder, 4242);
+        ctl = scene.Open();
     }
 
     public void Dispose()
     {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
+        scene.Dispose();
         Directory.Delete(folder, true);
     }
 
-    private string SongFile(int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
+    private string SongFile(int id) => MusicSongs.SongFile(folder, id);
 
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
+    private static byte[] Wav(double seconds) => MusicSongs.Wav(seconds, 8000);
 
     /// <summary>Writes a song's audio into its pipe (the write completes once the decode has read it all).</summary>
     private Task FeedPipe(int song) => Task.Run(() => File.WriteAllBytes(SongFile(song), Wav(ClipSeconds)));
-
-    private static void Settle(Task feed)
-    {
-        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private QuizOptions Quiz => ctl._OptionsManager!;
@@ -298,7 +268,7 @@ public class SongQuizTests : IDisposable
         for (int i = 0; i < MyConstant._LIBofSONG.Length; i++)
         {
             File.Delete(SongFile(i));
-            Assert.Equal(0, mkfifo(SongFile(i), Convert.ToUInt32("600", 8)));
+            Assert.Equal(0, MusicSongs.MakePipe(SongFile(i)));
         }
         StartGame();
         int song = ctl.CurrentSongId;
@@ -322,7 +292,7 @@ public class SongQuizTests : IDisposable
         finally
         {
             // never leave the decode blocked on its pipe
-            Settle(feed ?? FeedPipe(song));
+            MusicSongs.Settle(feed ?? FeedPipe(song));
         }
     }
 

@@ -9,55 +9,21 @@ using Velmora.session;
 
 namespace Velmora.Tests.games.music.SongTimeline;
 
-/// <summary>A resources folder with a short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
-public sealed class TimelineSongs : IDisposable
+/// <summary>A quiet WAV for every song of the library, longer than the board's 12 seconds (shared by the tests; read only).</summary>
+public sealed class TimelineSongs : SongFolder
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmora-timeline-" + Guid.NewGuid().ToString("N"));
-
-    public TimelineSongs()
-    {
-        Directory.CreateDirectory(Path.Combine(Folder, "Song"));
-        var wav = Wav(20);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(Folder, i), wav);
-    }
-
-    public static string SongFile(string folder, int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
-
-    /// <summary>Mono 16-bit at 4 kHz: long enough to outlast every block, small enough to decode at once.</summary>
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 4000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(4000); w.Write(8000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 3000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose() => Directory.Delete(Folder, true);
+    public TimelineSongs() : base("timeline", 20) { }
 }
 
 public class SongTimelineTests : IClassFixture<TimelineSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 2024 });
+    private readonly MusicScene<GameSequence_Control> scene = new(SongTimelineScene.Name, "SongTimelineCanvas", 2);
+    private readonly HeadlessHost host;
     private GameSequence_Control ctl = null!;
 
-    public SongTimelineTests(TimelineSongs songs)
-    {
-        AppPlatform.Use(appResources: new AppResources(songs.Folder));
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 2;
-    }
+    public SongTimelineTests(TimelineSongs songs) => host = scene.Start(songs.Folder, 2024, settleAudioLoads: true);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private List<GameSequence_Block> Blocks => ctl._PlayingBlocks;
@@ -66,9 +32,7 @@ public class SongTimelineTests : IClassFixture<TimelineSongs>, IDisposable
     /// <summary>Opens the scene (with the maps changed before the first game, if asked) and waits for round 1.</summary>
     private void Open(Action<GameSequence_Control>? setUp = null)
     {
-        host.LoadScene(SongTimelineScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("SongTimelineCanvas")!.GetComponent<GameSequence_Control>()!;
+        ctl = scene.Load();
         setUp?.Invoke(ctl);
         WaitForRound();
     }
@@ -446,10 +410,8 @@ public class SongTimelineTests : IClassFixture<TimelineSongs>, IDisposable
     [Fact]
     public void A_song_without_audio_is_passed_over_so_every_block_gets_a_playable_song()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "velmora-timeline-few-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "Song"));
-        var wav = TimelineSongs.Wav(2);
-        for (int i = 0; i < 7; i++) File.WriteAllBytes(TimelineSongs.SongFile(folder, i), wav);
+        var wav = MusicSongs.Wav(2);
+        var folder = MusicSongs.NewFolder("timeline-few", (file, i) => { if (i < 7) File.WriteAllBytes(file, wav); });
         try
         {
             AppPlatform.Use(appResources: new AppResources(folder));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.SongWheel;
 using Velmora.Platform.Core;
@@ -13,23 +12,15 @@ namespace Velmora.Tests.games.music.SongWheel;
 public class SongWheelTests : IDisposable
 {
     private const double ClipSeconds = 4;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-songwheel-" + Guid.NewGuid().ToString("N"));
+    // Short WAVs for every song decode in a moment.
+    private readonly string folder = MusicSongs.NewFolder("songwheel", ClipSeconds, 8000);
+    private readonly MusicScene<GameSongWheel_Control> scene = new(SongWheelScene.Name, "SongWheelCanvas", 5);
     private HeadlessHost host = null!;
     private GameSongWheel_Control ctl = null!;
 
-    public SongWheelTests()
-    {
-        // Short WAVs for every song decode in a moment.
-        Directory.CreateDirectory(Path.Combine(folder, "Song"));
-        var wav = Wav(ClipSeconds);
-        for (int i = 0; i < Songs; i++) File.WriteAllBytes(SongFile(i), wav);
-        AppPlatform.Use(appResources: new AppResources(folder));
-    }
-
     public void Dispose()
     {
-        host?.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
+        scene.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -38,39 +29,14 @@ public class SongWheelTests : IDisposable
     private QuizOptions Quiz => ctl._OptionsManager!;
     private float Now => host.Engine.Time.Time;
 
-    private string SongFile(int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
+    private string SongFile(int id) => MusicSongs.SongFile(folder, id);
 
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    private static void Settle(Task feed)
-    {
-        if (!feed.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the song's decode never read its pipe");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
+    private static byte[] Wav(double seconds) => MusicSongs.Wav(seconds, 8000);
 
     private void Open(int seed = 515)
     {
-        host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed });
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 5;
-        host.LoadScene(SongWheelScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("SongWheelCanvas")!.GetComponent<GameSongWheel_Control>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(folder, seed);
+        ctl = scene.Open();
     }
 
     private void StartGame()
@@ -333,7 +299,7 @@ public class SongWheelTests : IDisposable
         for (int i = 0; i < Songs; i++)
         {
             File.Delete(SongFile(i));
-            Assert.Equal(0, mkfifo(SongFile(i), Convert.ToUInt32("600", 8)));
+            Assert.Equal(0, MusicSongs.MakePipe(SongFile(i)));
         }
         Open();
         host.Tap(ctl._Pregame!.Transform.Find("Start")!.GameObject);
@@ -358,7 +324,7 @@ public class SongWheelTests : IDisposable
         finally
         {
             // never leave the decode blocked on its pipe
-            Settle(feed ?? Task.Run(() => File.WriteAllBytes(SongFile(song), Wav(ClipSeconds))));
+            MusicSongs.Settle(feed ?? Task.Run(() => File.WriteAllBytes(SongFile(song), Wav(ClipSeconds))));
         }
     }
 }

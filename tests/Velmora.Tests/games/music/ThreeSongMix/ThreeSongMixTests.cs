@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.games.music.ThreeSongMix;
 using Velmora.Platform.Core;
@@ -8,59 +7,25 @@ using Velmora.session;
 
 namespace Velmora.Tests.games.music.ThreeSongMix;
 
-/// <summary>A resources folder with a short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
-public sealed class MixSongs : IDisposable
+/// <summary>A short, quiet WAV for every song of the library (shared by the tests; read only).</summary>
+public sealed class MixSongs : SongFolder
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmora-mix-" + Guid.NewGuid().ToString("N"));
-
-    public MixSongs()
-    {
-        Directory.CreateDirectory(Path.Combine(Folder, "Song"));
-        var wav = Wav(6);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(Folder, i), wav);
-    }
-
-    public static string SongFile(string folder, int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
-
-    /// <summary>Mono 16-bit at 4 kHz: longer than a reveal, small enough to decode at once.</summary>
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 4000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(4000); w.Write(8000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 3000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose() => Directory.Delete(Folder, true);
+    public MixSongs() : base("mix", 6) { }
 }
 
 public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { SettleAudioLoads = false, Seed = 333 });
+    private readonly MusicScene<GameCocktail_Control> scene = new(ThreeSongMixScene.Name, "ThreeSongMixCanvas", 3);
+    private readonly HeadlessHost host;
     private readonly GameCocktail_Control ctl;
 
     public ThreeSongMixTests(MixSongs songs)
     {
-        AppPlatform.Use(appResources: new AppResources(songs.Folder));
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 1;
-        MyVari._PlayingGameID = 3;
-        host.LoadScene(ThreeSongMixScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("ThreeSongMixCanvas")!.GetComponent<GameCocktail_Control>()!;
-        host.Until(() => ctl.IsReady, 2, "start-up");
+        host = scene.Start(songs.Folder, 333);
+        ctl = scene.Open();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private float Now => host.Engine.Time.Time;
@@ -261,20 +226,10 @@ public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
         Assert.Equal(8, ctl._OptionSongNames.Select(l => l.Text).Distinct().Count());
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
-    private static void Settle(IEnumerable<Task> feeds)
-    {
-        if (!Task.WaitAll(feeds.ToArray(), TimeSpan.FromSeconds(10))) throw new TimeoutException("a song's decode never read its pipe");
-    }
-
     [Fact]
     public void The_three_songs_decode_off_the_main_thread_behind_the_loading_cover()
     {
-        string own = Path.Combine(Path.GetTempPath(), "velmora-mix-own-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(own, "Song"));
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) Assert.Equal(0, mkfifo(MixSongs.SongFile(own, i), Convert.ToUInt32("600", 8)));
+        string own = MusicSongs.NewFolder("mix-own", (file, _) => Assert.Equal(0, MusicSongs.MakePipe(file)));
         AppPlatform.Use(appResources: new AppResources(own));
         var feeds = new List<Task>();
         try
@@ -288,7 +243,7 @@ public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
             Assert.False(ctl._ImPlaying);
             Assert.False(ctl._PlayUI!.ActiveSelf);
 
-            feeds.AddRange(ctl.MixSongIds.Select(id => Task.Run(() => File.WriteAllBytes(MixSongs.SongFile(own, id), MixSongs.Wav(6)))));
+            feeds.AddRange(ctl.MixSongIds.Select(id => Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, id), MusicSongs.Wav(6)))));
             WaitForRound();
             Assert.False(G._Loading.ActiveSelf);
             Assert.True(ctl._PlayUI.ActiveSelf);
@@ -296,8 +251,8 @@ public class ThreeSongMixTests : IClassFixture<MixSongs>, IDisposable
         }
         finally
         {
-            if (feeds.Count == 0) feeds.AddRange(ctl.MixSongIds.Select(id => Task.Run(() => File.WriteAllBytes(MixSongs.SongFile(own, id), MixSongs.Wav(6)))));
-            Settle(feeds);
+            if (feeds.Count == 0) feeds.AddRange(ctl.MixSongIds.Select(id => Task.Run(() => File.WriteAllBytes(MusicSongs.SongFile(own, id), MusicSongs.Wav(6)))));
+            MusicSongs.Settle(feeds.ToArray());
             Directory.Delete(own, true);
         }
     }
