@@ -15,22 +15,13 @@ namespace Velmora.games.action.MissileFlight;
 /// </summary>
 internal static class MissileFlightArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit, pivot);
-    }
+    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw, Vector2? pivot = null) =>
+        WorldArt.Paint(name, width, height, pixelsPerUnit, draw, pivot);
 
     /// <summary>A bright sky: deep blue above, a pink haze low down, a warm sun glow and soft lights.</summary>
     public static Sprite Sky(float width, float height) => Paint("fly-sky", width, height, 48f, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#5E8DF5"), SKColor.Parse("#93B7FF"), SKColor.Parse("#D3C8FF"), SKColor.Parse("#FFD0E4") },
-                new[] { 0f, 0.4f, 0.75f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.4f, 0.75f, 1f }, "#5E8DF5", "#93B7FF", "#D3C8FF", "#FFD0E4");
         using (var sun = new SKPaint { IsAntialias = true })
         {
             sun.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.72f, h * 0.2f), w * 0.45f,
@@ -195,21 +186,7 @@ internal static class MissileFlightArt
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
     public static Sprite AvatarRing(float diameter) => Paint("fly-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.2f;
-        using (var glow = Shapes.Fill(SKColor.Parse("#FFFFFF").WithAlpha(170)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.1f);
-            c.DrawCircle(cx, cy, r * 1.03f, glow);
-        }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateLinearGradient(new SKPoint(0, cy - r), new SKPoint(0, cy + r),
-                new[] { SKColor.Parse("#FF9CC7"), SKColor.Parse("#E8478F") }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, rim);
-        }
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.87f, inner);
-    });
+        WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FFFFFF").WithAlpha(170), 0.1f, 1.03f, WorldArt.PinkRimTop, 0.87f, WorldArt.PinkRimBottom));
 
     /// <summary>A rounded chevron pointing up (the scene turns it over for the down mark).</summary>
     public static Sprite Chevron(float width, float height) => Paint("fly-chevron", width, height, 300 / width, (c, w, h) =>
@@ -230,12 +207,7 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A soft round spark for the effects' particles.</summary>
-    public static Sprite Spark() => Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.3f, p);
-    });
+    public static Sprite Spark() => Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.1f));
 
     private static AudioClip? shot;
 

@@ -15,11 +15,8 @@ namespace Velmora.games.action.PlanetHopper;
 /// </summary>
 internal static class PlanetHopperArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw)
-    {
-        int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit);
-    }
+    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw) =>
+        WorldArt.Paint(name, width, height, pixelsPerUnit, draw);
 
     /// <summary>The deep violet sky with soft nebulae and a scatter of stars (drawn behind everything, riding with the camera).</summary>
     public static Sprite Sky(float width, float height) => Paint("planet-sky", width, height, 96f, (c, w, h) =>
@@ -71,17 +68,8 @@ internal static class PlanetHopperArt
     public static Sprite PlanetBody(float diameter) => Paint("planet-body", diameter * 1.25f, diameter * 1.25f, 256 / diameter, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 / 1.25f;
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(90)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.12f);
-            c.DrawCircle(cx, cy, r * 1.06f, glow);
-        }
-        using (var sphere = new SKPaint { IsAntialias = true })
-        {
-            sphere.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.35f, cy - r * 0.4f), r * 1.5f,
-                new[] { SKColors.White, SKColor.Parse("#E6E6EE"), SKColor.Parse("#9C98B4") }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, sphere);
-        }
+        WorldArt.GlowDisc(c, cx, cy, r, SKColors.White.WithAlpha(90), 0.12f, 1.06f);
+        WorldArt.LitBall(c, cx, cy, r, 0.35f, 0.4f, 1.5f, "#E6E6EE", 0.45f, "#9C98B4");
         c.Save();
         using (var clip = new SKPath())
         {
@@ -181,22 +169,8 @@ internal static class PlanetHopperArt
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
     public static Sprite AvatarRing(float diameter) => Paint("planet-avatar-ring", diameter * 1.2f, diameter * 1.2f, 256 / diameter, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.2f;
-        using (var glow = Shapes.Fill(SKColor.Parse("#FF8FC6").WithAlpha(150)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.1f);
-            c.DrawCircle(cx, cy, r * 1.02f, glow);
-        }
-        using (var rim = Shapes.Fill(SKColor.Parse("#FF74AE"))) c.DrawCircle(cx, cy, r, rim);
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.88f, inner);
-    });
+        WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FF8FC6").WithAlpha(150), 0.1f, 1.02f, SKColor.Parse("#FF74AE"), 0.88f));
 
     /// <summary>A soft round spark for the death effect's particles.</summary>
-    public static Sprite Spark() => Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.32f, p);
-    });
+    public static Sprite Spark() => Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.32f, 0.1f));
 }
