@@ -164,6 +164,37 @@ public abstract class ActionGameControl : Component
     protected int[] ShuffledAvatarOrder() =>
         UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_MemsAvatars.Length, false), 2);
 
+    /// <summary>Start-up's check that the scene has a main camera for <paramref name="game"/> to move.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_CAM_Tran))]
+    protected void RequireTheCamera(string game)
+    {
+        if (_CAM_Tran == null) throw new InvalidOperationException($"{game} needs a main camera");
+    }
+
+    /// <summary>Start-up's check that there are member avatars for the <paramref name="count"/> (one or two) avatars of <paramref name="game"/>.</summary>
+    protected void RequireMemberAvatars(string game, int count)
+    {
+        if (_MemsAvatars.Length < count)
+            throw new InvalidOperationException(count == 1 ? $"{game} needs the member avatars" : $"{game} needs at least two member avatars");
+    }
+
+    /// <summary>
+    /// Sets a contact relay to report, through <paramref name="onEnter"/>, the parts named <paramref name="names"/>
+    /// it meets (whether it listens yet is the game's own choice).
+    /// </summary>
+    protected static void ReportContactsByName(MyTRIGGER2D trigger, Action onEnter, params string[] names)
+    {
+        trigger._MyTargetCheckType = TargetCheckType.ByName;
+        trigger._MatchedNames = new List<string>(names);
+        trigger._EVEnter.AddListener(onEnter);
+    }
+
+    /// <summary>
+    /// The live score of the games scored by distance: what the game-over panel would get, never below 0, and 0
+    /// before start-up has taken the <paramref name="avatar"/>.
+    /// </summary>
+    protected int DistanceSoFar(Transform? avatar) => avatar != null ? Math.Max(0, ScoreToHandOver()) : 0;
+
     /// <summary>The largest integer not above <paramref name="value"/> (the games scored by height).</summary>
     protected static int RoundedDown(float value) => (int)MathF.Floor(value);
 }

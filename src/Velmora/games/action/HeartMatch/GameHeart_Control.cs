@@ -74,7 +74,7 @@ public sealed class GameHeart_Control : ActionGameControl
             throw new InvalidOperationException("the heart match scene is missing its timer, ring turner or panels");
         if (_SampleHearts.Length < 3 || _PLHearts.Length != _SampleHearts.Length || _BTNHeartPicker.Length != _SampleHearts.Length)
             throw new InvalidOperationException("the heart match needs at least three heart positions, the same number on the pattern, the found hearts and the picker");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the heart match needs the member avatars");
+        RequireMemberAvatars("the heart match", 1);
         rdArray = UTIL_Randomize.CreatAnSimpleIntArray(_MemsAvatars.Length, false);
         for (int i = 0; i < _BTNHeartPicker.Length; i++)
         {

@@ -11,18 +11,15 @@ namespace Velmora.games.action.SideJumper;
 /// jumps up and to the left, on the right half up and to the right. Touching an obstacle or leaving the view ends
 /// the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameJumpy_Control : ActionGameControl
+public sealed class GameJumpy_Control : PlayFieldGameControl
 {
     public const string ObstacleName = "OBSTACLE";
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
 
     public static readonly Vector3 AvatarStart = new(0, -2, 0);
     /// <summary>The camera keeps the avatar this far below its centre while it climbs.</summary>
     public const float CameraLead = 2f;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public GameObject? _FXDie;
     public Transform? _OContainer;
     public GameObject[] _PRFObs = Array.Empty<GameObject>();
@@ -44,18 +41,12 @@ public sealed class GameJumpy_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.SideJumper;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the side jumper needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the side jumper needs the member avatars");
+        RequireTheCamera("the side jumper");
+        RequireMemberAvatars("the side jumper", 1);
         if (_PRFObs.Length == 0 || _OContainer == null || _CHA_OBJ == null || _PlayGround == null)
             throw new InvalidOperationException("the side jumper scene is missing its group templates, container, avatar or play field");
 
@@ -71,13 +62,10 @@ public sealed class GameJumpy_Control : ActionGameControl
 
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar needs a rigid body");
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
         _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar needs a contact relay");
         _CHA_Trigger._ENABLE = true;
-        _CHA_Trigger._MyTargetCheckType = TargetCheckType.ByName;
-        _CHA_Trigger._MatchedNames = new List<string> { _NForObstacle };
-        _CHA_Trigger._EVEnter.AddListener(() => YouFailed(false));
+        ReportContactsByName(_CHA_Trigger, () => YouFailed(false), _NForObstacle);
     }
 
     public IEnumerable<GameJumpy_ObGroup> Groups => _PoolObs.Select(o => o.GetComponent<GameJumpy_ObGroup>()!);
@@ -178,7 +166,7 @@ public sealed class GameJumpy_Control : ActionGameControl
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Tran != null ? Math.Max(0, ScoreToHandOver()) : 0;
+    public override int? LiveScore => DistanceSoFar(_CHA_Tran);
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);
 }

@@ -12,11 +12,9 @@ namespace Velmora.games.action.TwinClimb;
 /// press swaps their sideways drift between apart and together. An avatar touching an obstacle, or the pair
 /// leaving the view, ends the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameDuet_Control : ActionGameControl
+public sealed class GameDuet_Control : PlayFieldGameControl
 {
     public const string ObstacleName = "OBSTACLE";
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
 
     public const float StartY = -2f, StartHalfGap = 1f;
     public static readonly Vector3 WaitingScale = new(0.3f, 0.3f, 1), ClimbingScale = new(0.1f, 0.1f, 1);
@@ -25,7 +23,6 @@ public sealed class GameDuet_Control : ActionGameControl
     public const float FirstGroupY = 6f;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public GameObject?[] _CHA_OBJs = new GameObject?[2];
     public Transform? _OContainer;
     public GameObject[] _PRFObs = Array.Empty<GameObject>();
@@ -48,18 +45,12 @@ public sealed class GameDuet_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.TwinClimb;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the twin climb needs a main camera");
-        if (_MemsAvatars.Length < 2) throw new InvalidOperationException("the twin climb needs at least two member avatars");
+        RequireTheCamera("the twin climb");
+        RequireMemberAvatars("the twin climb", 2);
         if (_PRFObs.Length == 0 || _OContainer == null || _PlayGround == null || _CHA_OBJs.Length != 2 || _CHA_OBJs.Any(a => a == null))
             throw new InvalidOperationException("the twin climb scene is missing its group templates, container, avatars or play field");
 
@@ -69,12 +60,9 @@ public sealed class GameDuet_Control : ActionGameControl
             _CHA_Trans[i] = a.Transform;
             _CHA_Bodies[i] = a.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("an avatar needs a rigid body");
             _CHA_Trails[i] = a.GetComponent<TrailRenderer>();
-            _CHA_Avatars[i] = a.Transform.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-                ?? throw new InvalidOperationException($"an avatar has no '{AvatarFace}' sprite");
+            _CHA_Avatars[i] = FaceOf(a.Transform, "an avatar");
             var trigger = a.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("an avatar needs a contact relay");
-            trigger._MyTargetCheckType = TargetCheckType.ByName;
-            trigger._MatchedNames = new List<string> { _NForObstacle };
-            trigger._EVEnter.AddListener(YouFailed);
+            ReportContactsByName(trigger, YouFailed, _NForObstacle);
             _CHA_Trigger[i] = trigger;
         }
 
@@ -199,7 +187,7 @@ public sealed class GameDuet_Control : ActionGameControl
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Trans is [{ } _, ..] ? Math.Max(0, ScoreToHandOver()) : 0;
+    public override int? LiveScore => DistanceSoFar(_CHA_Trans.FirstOrDefault());
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Trans[0].Position.Y);
 }
