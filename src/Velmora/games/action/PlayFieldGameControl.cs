@@ -22,6 +22,9 @@ public abstract class PlayFieldGameControl : ActionGameControl
         _PlayGround?.SetActive(false);
     }
 
+    /// <summary>True while a registered game waits on its pre-game panel for the start trigger.</summary>
+    protected bool OnThePregamePanel => IsRegistered && _Pregame is { ActiveSelf: true };
+
     /// <summary>The face sprite of an avatar, or an error naming <paramref name="who"/> when the scene left it out.</summary>
     protected static SpriteRenderer FaceOf(Transform avatar, string who = "the avatar") =>
         avatar.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()

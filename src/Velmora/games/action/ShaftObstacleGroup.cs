@@ -24,16 +24,16 @@ public abstract class ShaftObstacleGroup : Component
     public float cDistance;
 
     /// <summary>The game the group belongs to (null until the game takes it).</summary>
-    protected abstract ActionGameControl? Game { get; }
-    /// <summary>The name the game's contacts look for.</summary>
-    protected abstract string ObstacleName { get; }
+    protected abstract ObstacleShaftControl? Game { get; }
     /// <summary>The group starts moving when it is this far above the camera's centre, or less.</summary>
     protected abstract float StartMovingAt { get; }
 
     /// <summary>Sets the group's moves going as it comes into view.</summary>
     protected abstract void StartMoving();
-    /// <summary>Asks the game to place the group again as the next one up the shaft.</summary>
-    protected abstract void PlaceAgain();
+    /// <summary>Stops the group's moves (the ending).</summary>
+    public abstract void StopMoving();
+    /// <summary>Varies the group's moves as it is placed again, so no two passes look alike.</summary>
+    public abstract void Vary();
     /// <summary>What a game takes from each obstacle besides its name and colour (nothing by default).</summary>
     protected virtual void TakeObstacle(GameObject obstacle) { }
 
@@ -48,7 +48,7 @@ public abstract class ShaftObstacleGroup : Component
             var o = child.GameObject;
             if (o.GetComponent<Rigidbody2D>() != null)
             {
-                o.Name = ObstacleName;
+                o.Name = Game?._NForObstacle ?? ObstacleShaftControl.ObstacleName;
                 if (o.GetComponent<SpriteRenderer>() is { } sr) sr.Color = _CLForObstacle;
                 _AllMyObstacles.Add(o);
                 TakeObstacle(o);
@@ -66,7 +66,7 @@ public abstract class ShaftObstacleGroup : Component
         if (!game._ImPlaying) return;
         if (imMoving)
         {
-            if (cDistance <= RecycleDistance) PlaceAgain();
+            if (cDistance <= RecycleDistance) game.ArrangeThisObstaclesGroup(GameObject);
         }
         else if (cDistance <= StartMovingAt) StartMoving();
     }

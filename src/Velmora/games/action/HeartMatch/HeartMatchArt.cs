@@ -1,9 +1,7 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 using static Velmora.games.CandyArt;
 
 namespace Velmora.games.action.HeartMatch;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;

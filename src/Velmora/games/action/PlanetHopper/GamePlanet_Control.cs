@@ -46,7 +46,6 @@ public sealed class GamePlanet_Control : PlayFieldGameControl
     /// <summary>Avatar scale on a planet, relative to the planet.</summary>
     public Vector3 _CHA_ScaleLanded = new(0.9f, 0.9f, 1);
 
-
     public static readonly Vector3 AvatarStart = new(0, -3, 0);
     public const float FirstScale = 0.2f, FirstTorque = 120f;
     public const float FirstGapMin = 2f, FirstGapMax = 3f;
@@ -172,9 +171,9 @@ public sealed class GamePlanet_Control : PlayFieldGameControl
     protected override void Update()
     {
         if (!Input.TapDown) return;
-        if (!_ImPlaying && _Pregame != null && _Pregame.ActiveSelf && IsRegistered)
+        if (!_ImPlaying && OnThePregamePanel)
         {
-            _Pregame.SetActive(false);
+            _Pregame!.SetActive(false);
             _ImPlaying = true;
             LaunchTheBall(false);
         }

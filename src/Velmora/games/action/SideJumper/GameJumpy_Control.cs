@@ -11,25 +11,17 @@ namespace Velmora.games.action.SideJumper;
 /// jumps up and to the left, on the right half up and to the right. Touching an obstacle or leaving the view ends
 /// the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameJumpy_Control : PlayFieldGameControl
+public sealed class GameJumpy_Control : ObstacleShaftControl
 {
-    public const string ObstacleName = "OBSTACLE";
-
     public static readonly Vector3 AvatarStart = new(0, -2, 0);
     /// <summary>The camera keeps the avatar this far below its centre while it climbs.</summary>
     public const float CameraLead = 2f;
 
     // ---- set with the scene ----
     public GameObject? _FXDie;
-    public Transform? _OContainer;
-    public GameObject[] _PRFObs = Array.Empty<GameObject>();
     public GameObject? _CHA_OBJ;
 
     // ---- state and constants ----
-    public string _NForObstacle = ObstacleName;
-    public GameObject[] _PoolObs = Array.Empty<GameObject>();
-    public float yValueForNextObstacle = 4f;
-    public float yDistanceForObs = 6f;
     public Transform? _CHA_Tran;
     public Rigidbody2D? _CHA_Bodie;
     public MyTRIGGER2D? _CHA_Trigger;
@@ -41,6 +33,8 @@ public sealed class GameJumpy_Control : PlayFieldGameControl
 
     protected override ActionGameProfile Profile => ActionGames.SideJumper;
 
+    public GameJumpy_Control() => yValueForNextObstacle = FirstGroupY;
+
     // ---- start-up ----
 
     protected override void LetInitGame()
@@ -50,15 +44,7 @@ public sealed class GameJumpy_Control : PlayFieldGameControl
         if (_PRFObs.Length == 0 || _OContainer == null || _CHA_OBJ == null || _PlayGround == null)
             throw new InvalidOperationException("the side jumper scene is missing its group templates, container, avatar or play field");
 
-        _PoolObs = new GameObject[_PRFObs.Length];
-        for (int i = 0; i < _PRFObs.Length; i++)
-        {
-            var o = GameObject.Instantiate(_PRFObs[i], _OContainer);
-            var group = o.GetComponent<GameJumpy_ObGroup>() ?? throw new InvalidOperationException($"group template {i} has no group component");
-            group._CONTROL = this;
-            group.AddObsChildToList(o.Transform);
-            _PoolObs[i] = o;
-        }
+        BuildTheGroups<GameJumpy_ObGroup>(g => g._CONTROL = this, hidden: false);
 
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar needs a rigid body");
@@ -87,24 +73,9 @@ public sealed class GameJumpy_Control : PlayFieldGameControl
         Engine.Tweens.Kill(_CAM_Tran!);
         PlaceTheCamera(0, 0);
 
-        yValueForNextObstacle = FirstGroupY;
-        foreach (int i in ShuffledGroupOrder()) ArrangeThisObstaclesGroup(_PoolObs[i]);
+        StackTheGroups(FirstGroupY);
 
         ShowTheNewGame(_Pregame, _PlayGround);
-    }
-
-    private int[] ShuffledGroupOrder() =>
-        UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_PoolObs.Length, false), 2);
-
-    /// <summary>Places a group as the next one up the shaft, idle, with its moves turned round.</summary>
-    public void ArrangeThisObstaclesGroup(GameObject group)
-    {
-        var g = group.GetComponent<GameJumpy_ObGroup>() ?? throw new ArgumentException("not an obstacle group", nameof(group));
-        group.SetActive(true);
-        group.Transform.LocalPosition = new Vector3(0, yValueForNextObstacle, 0);
-        g.imMoving = false;
-        g.LetCallTheVarious();
-        yValueForNextObstacle += yDistanceForObs;
     }
 
     // ---- play ----
@@ -115,10 +86,10 @@ public sealed class GameJumpy_Control : PlayFieldGameControl
         if (Input.HalfDown is not bool toRight) return;
         if (!_ImPlaying)
         {
-            if (!IsRegistered || _Pregame == null || !_Pregame.ActiveSelf) return;
+            if (!OnThePregamePanel) return;
             _ImPlaying = true;
             _CHA_Bodie!.IsKinematic = false;
-            _Pregame.SetActive(false);
+            _Pregame!.SetActive(false);
         }
         PushTheCharacter(toRight);
     }
@@ -156,7 +127,7 @@ public sealed class GameJumpy_Control : PlayFieldGameControl
         body.IsKinematic = true;
         body.Velocity = Vector2.Zero;
         body.AngularVelocity = 0;
-        foreach (var g in Groups) g.LetCallTheMove(false);
+        StopTheGroups();
     }
 
     protected override void GiveFailureFeedback()

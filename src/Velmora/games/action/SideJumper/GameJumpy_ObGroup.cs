@@ -16,8 +16,7 @@ public sealed class GameJumpy_ObGroup : ShaftObstacleGroup
     public List<LiteMove_PathMove> _AllLiteMove = new();
     public List<LiteMove_RotateFull> _AllLiteRotate = new();
 
-    protected override ActionGameControl? Game => _CONTROL;
-    protected override string ObstacleName => _CONTROL?._NForObstacle ?? GameJumpy_Control.ObstacleName;
+    protected override ObstacleShaftControl? Game => _CONTROL;
     protected override float StartMovingAt => StartMovingDistance;
 
     /// <summary>An obstacle brings its mover and rotator into the group's moves.</summary>
@@ -28,7 +27,9 @@ public sealed class GameJumpy_ObGroup : ShaftObstacleGroup
     }
 
     protected override void StartMoving() => LetCallTheMove(true);
-    protected override void PlaceAgain() => _CONTROL!.ArrangeThisObstaclesGroup(GameObject);
+    public override void StopMoving() => LetCallTheMove(false);
+    /// <summary>The side jumper varies a group by turning its moves round.</summary>
+    public override void Vary() => LetCallTheVarious();
 
     /// <summary>Switches the group's moves on or off.</summary>
     public void LetCallTheMove(bool toMove)

@@ -1,9 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.SideJumper;
 

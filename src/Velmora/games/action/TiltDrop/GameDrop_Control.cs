@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
-using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 

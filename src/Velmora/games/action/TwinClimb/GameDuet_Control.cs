@@ -12,10 +12,8 @@ namespace Velmora.games.action.TwinClimb;
 /// press swaps their sideways drift between apart and together. An avatar touching an obstacle, or the pair
 /// leaving the view, ends the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameDuet_Control : PlayFieldGameControl
+public sealed class GameDuet_Control : ObstacleShaftControl
 {
-    public const string ObstacleName = "OBSTACLE";
-
     public const float StartY = -2f, StartHalfGap = 1f;
     public static readonly Vector3 WaitingScale = new(0.3f, 0.3f, 1), ClimbingScale = new(0.1f, 0.1f, 1);
     public const float ShrinkSeconds = 0.3f;
@@ -24,8 +22,6 @@ public sealed class GameDuet_Control : PlayFieldGameControl
 
     // ---- set with the scene ----
     public GameObject?[] _CHA_OBJs = new GameObject?[2];
-    public Transform? _OContainer;
-    public GameObject[] _PRFObs = Array.Empty<GameObject>();
 
     // ---- taken at start-up ----
     public Transform[] _CHA_Trans = new Transform[2];
@@ -33,17 +29,15 @@ public sealed class GameDuet_Control : PlayFieldGameControl
     public TrailRenderer?[] _CHA_Trails = new TrailRenderer?[2];
     public MyTRIGGER2D[] _CHA_Trigger = new MyTRIGGER2D[2];
     public SpriteRenderer[] _CHA_Avatars = new SpriteRenderer[2];
-    public GameObject[] _PoolObs = Array.Empty<GameObject>();
 
     // ---- state and constants ----
     public float theForce = 130f;
     /// <summary>True while the pair drifts together (the next press sends it apart).</summary>
     public bool toCen = true;
-    public string _NForObstacle = ObstacleName;
-    public float yValueForNextObstacle = FirstGroupY;
-    public float yDistanceForObs = 6f;
 
     protected override ActionGameProfile Profile => ActionGames.TwinClimb;
+
+    public GameDuet_Control() => yValueForNextObstacle = FirstGroupY;
 
     // ---- start-up ----
 
@@ -66,16 +60,8 @@ public sealed class GameDuet_Control : PlayFieldGameControl
             _CHA_Trigger[i] = trigger;
         }
 
-        _PoolObs = new GameObject[_PRFObs.Length];
-        for (int i = 0; i < _PRFObs.Length; i++)
-        {
-            var o = GameObject.Instantiate(_PRFObs[i], _OContainer);
-            var group = o.GetComponent<GameDuet_OBGroup>() ?? throw new InvalidOperationException($"group template {i} has no group component");
-            group._CONTROL = this;
-            group.AddObsChildToList(o.Transform);
-            o.SetActive(false);
-            _PoolObs[i] = o;
-        }
+        // the twin climb's copies wait hidden until a new game stacks them
+        BuildTheGroups<GameDuet_OBGroup>(g => g._CONTROL = this, hidden: true);
     }
 
     public IEnumerable<GameDuet_OBGroup> Groups => _PoolObs.Select(o => o.GetComponent<GameDuet_OBGroup>()!);
@@ -99,25 +85,12 @@ public sealed class GameDuet_Control : PlayFieldGameControl
             _CHA_Trigger[i]._ENABLE = false;
         }
 
-        yValueForNextObstacle = FirstGroupY;
-        var groupOrder = UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_PoolObs.Length, false), 2);
-        foreach (int i in groupOrder) ArrangeThisObstaclesGroup(_PoolObs[i]);
+        StackTheGroups(FirstGroupY);
 
         Engine.Tweens.Kill(_CAM_Tran!);
         PlaceTheCamera(0, 0);
         toCen = true;
         ShowTheNewGame(_Pregame, _PlayGround);
-    }
-
-    /// <summary>Places a group as the next one up the shaft, idle, and lets it vary its moves.</summary>
-    public void ArrangeThisObstaclesGroup(GameObject oGROUP)
-    {
-        var g = oGROUP.GetComponent<GameDuet_OBGroup>() ?? throw new ArgumentException("not an obstacle group", nameof(oGROUP));
-        oGROUP.SetActive(true);
-        oGROUP.Transform.LocalPosition = new Vector3(0, yValueForNextObstacle, 0);
-        g.imMoving = false;
-        g._EVVarious.Invoke();
-        yValueForNextObstacle += yDistanceForObs;
     }
 
     // ---- play ----
@@ -126,7 +99,7 @@ public sealed class GameDuet_Control : PlayFieldGameControl
     {
         if (!Input.TapDown) return;
         if (_ImPlaying) SwapTheDrift();
-        else if (IsRegistered && _Pregame != null && _Pregame.ActiveSelf) StartTheClimb();
+        else if (OnThePregamePanel) StartTheClimb();
     }
 
     /// <summary>Both avatars shrink to their climbing size and set off upwards, drifting towards each other.</summary>
@@ -173,11 +146,7 @@ public sealed class GameDuet_Control : PlayFieldGameControl
             body.IsKinematic = true;
             body.Velocity = Vector2.Zero;
         }
-        foreach (var g in Groups)
-        {
-            g.imMoving = false;
-            g._EVCallTheMoveOff.Invoke();
-        }
+        StopTheGroups();
     }
 
     protected override void GiveFailureFeedback()

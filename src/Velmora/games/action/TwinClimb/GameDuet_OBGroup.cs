@@ -14,8 +14,7 @@ public sealed class GameDuet_OBGroup : ShaftObstacleGroup
     public GameDuet_Control? _CONTROL;
     public VEvent _EVCallTheMoveOn = new(), _EVCallTheMoveOff = new(), _EVVarious = new();
 
-    protected override ActionGameControl? Game => _CONTROL;
-    protected override string ObstacleName => _CONTROL?._NForObstacle ?? GameDuet_Control.ObstacleName;
+    protected override ObstacleShaftControl? Game => _CONTROL;
     protected override float StartMovingAt => StartMovingDistance;
 
     protected override void StartMoving()
@@ -24,5 +23,11 @@ public sealed class GameDuet_OBGroup : ShaftObstacleGroup
         _EVCallTheMoveOn.Invoke();
     }
 
-    protected override void PlaceAgain() => _CONTROL!.ArrangeThisObstaclesGroup(GameObject);
+    public override void StopMoving()
+    {
+        imMoving = false;
+        _EVCallTheMoveOff.Invoke();
+    }
+
+    public override void Vary() => _EVVarious.Invoke();
 }
