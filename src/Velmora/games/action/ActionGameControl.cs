@@ -60,8 +60,15 @@ public abstract class ActionGameControl : Component
     /// <summary>Resets the run and shows the game ready to start; also the replay message.</summary>
     public abstract void MakeANewGame();
 
-    /// <summary>The ending's feedback (sounds, camera shake, tweens completed or killed, effects).</summary>
-    protected abstract void GiveFailureFeedback();
+    /// <summary>
+    /// The ending's feedback: by default the error sound and the camera shake; a game with other sounds, tweens or
+    /// effects overrides it.
+    /// </summary>
+    protected virtual void GiveFailureFeedback()
+    {
+        GoodiesManager.Instance?.PlaySoundError();
+        ShakeTheCamera();
+    }
 
     /// <summary>The score handed to the game-over panel when the ending's wait is over.</summary>
     protected abstract int ScoreToHandOver();
@@ -152,6 +159,14 @@ public abstract class ActionGameControl : Component
     {
         _CAM_Tran?.TweenShakePosition(ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         Input.Rumble(0.6f, ShakeDuration); // a gamepad in the hand shakes with the camera
+    }
+
+    /// <summary>Stops a body where it is and keeps it there: kinematic, without speed or spin.</summary>
+    protected static void HoldStill(Rigidbody2D body)
+    {
+        body.IsKinematic = true;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0;
     }
 
     /// <summary>Puts the main camera at (x, y) and the games' camera depth.</summary>

@@ -31,5 +31,6 @@ public abstract class TimedTapGameControl : ActionGameControl
 
     protected sealed override void StopTheAvatar() => canTap = false;
 
+    // no sound and no shake: every tween of the round finishes where it was going
     protected override void GiveFailureFeedback() => Engine.Tweens.KillAll(complete: true);
 }

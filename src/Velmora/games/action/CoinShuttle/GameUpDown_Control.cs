@@ -277,8 +277,7 @@ public sealed class GameUpDown_Control : PlayFieldGameControl
 
     protected override void GiveFailureFeedback()
     {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
+        base.GiveFailureFeedback();
         // the field is drawn on the canvas, over the world: the same shake moves the play field
         _PlayGround!.Transform.TweenShakePosition(ShakeDuration, ShakeStrength * CanvasUnitsPerShakeUnit, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         if (_FXDie != null) UTIL_Gameplay.SpawnAFXAtPosi(_FXDie, _CHA_Tran!);

@@ -259,12 +259,6 @@ public sealed class GameLane_Control : PlayFieldGameControl
 
     // ---- ending ----
 
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
-    }
-
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
     public override int? LiveScore => _SCORE;
 

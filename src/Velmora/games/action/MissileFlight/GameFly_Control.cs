@@ -202,6 +202,7 @@ public sealed class GameFly_Control : PlayFieldGameControl
         foreach (var t in turrets) t.imActivating = false;
     }
 
+    // the explosion of the hit already sounded as the avatar stopped: only the shake
     protected override void GiveFailureFeedback() => ShakeTheCamera();
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);

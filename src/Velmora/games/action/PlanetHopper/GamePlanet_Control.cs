@@ -253,6 +253,7 @@ public sealed class GamePlanet_Control : PlayFieldGameControl
         Engine.Tweens.KillAll();
     }
 
+    // the planet hopper sounds its own buzzer
     protected override void GiveFailureFeedback()
     {
         GoodiesManager.Instance?.PlaySoundWrong2();

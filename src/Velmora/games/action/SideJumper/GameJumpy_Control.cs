@@ -62,10 +62,7 @@ public sealed class GameJumpy_Control : ObstacleShaftControl
     {
         _ImPlaying = false;
         _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
-        var body = _CHA_Bodie!;
-        body.Velocity = Vector2.Zero;
-        body.IsKinematic = true;
-        body.AngularVelocity = 0;
+        HoldStill(_CHA_Bodie!);
         _CHA_Tran!.Position = AvatarStart;
         _CHA_Tran.LocalRotationZ = 0;
         _CHA_OBJ!.GetComponent<TrailRenderer>()?.Clear();
@@ -123,17 +120,8 @@ public sealed class GameJumpy_Control : ObstacleShaftControl
 
     protected override void StopTheAvatar()
     {
-        var body = _CHA_Bodie!;
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
+        HoldStill(_CHA_Bodie!);
         StopTheGroups();
-    }
-
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>

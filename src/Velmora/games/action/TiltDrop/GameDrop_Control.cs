@@ -92,10 +92,7 @@ public sealed class GameDrop_Control : PlayFieldGameControl
         _RunOver = false;
         _FingerHolding = false;
         _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
-        var body = _CHA_Bodie!;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
-        body.IsKinematic = true;
+        HoldStill(_CHA_Bodie!);
         _CHA_Tran!.Position = AvatarStart;
         _CHA_Tran.LocalRotationZ = 0;
         _CHA_Trigger!._ENABLE = false;
@@ -209,16 +206,7 @@ public sealed class GameDrop_Control : PlayFieldGameControl
     protected override void StopTheAvatar()
     {
         _RunOver = true;
-        var body = _CHA_Bodie!;
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
-    }
-
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
+        HoldStill(_CHA_Bodie!);
     }
 
     /// <summary>The depth below the origin, rounded down.</summary>

@@ -149,12 +149,6 @@ public sealed class GameDuet_Control : ObstacleShaftControl
         StopTheGroups();
     }
 
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
-    }
-
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
     public override int? LiveScore => DistanceSoFar(_CHA_Trans.FirstOrDefault());
 

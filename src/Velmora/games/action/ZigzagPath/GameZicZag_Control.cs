@@ -214,6 +214,7 @@ public sealed class GameZicZag_Control : PlayFieldGameControl
         Engine.Tweens.KillAll();
     }
 
+    // the avatar also sinks off the path's edge as the view shakes
     protected override void GiveFailureFeedback()
     {
         ShakeTheCamera();
