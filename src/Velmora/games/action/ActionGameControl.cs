@@ -20,7 +20,12 @@ namespace Velmora.games.action;
 /// <para>
 /// A game states its row of the table (<see cref="Profile"/>) and writes its own algorithm: what it takes at
 /// start-up (<see cref="LetInitGame"/>), the new game, its start trigger, per-frame input and movement, the
-/// feedback of its ending and the score it hands over.
+/// feedback of its ending where it is not the error sound and the shake, and the score it hands over.
+/// </para>
+/// <para>
+/// Two shapes sit between this skeleton and most games: <see cref="PlayFieldGameControl"/> (a pre-game panel over
+/// a play field; <see cref="ObstacleShaftControl"/> adds a shaft of obstacle groups) and
+/// <see cref="TimedTapGameControl"/> (taps against a countdown).
 /// </para>
 /// </summary>
 public abstract class ActionGameControl : Component

@@ -13,11 +13,8 @@ namespace Velmora.games.action.MissileFlight;
 /// </summary>
 internal static class MissileFlightArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw, Vector2? pivot = null) =>
-        WorldArt.Paint(name, width, height, pixelsPerUnit, draw, pivot);
-
     /// <summary>A bright sky: deep blue above, a pink haze low down, a warm sun glow and soft lights.</summary>
-    public static Sprite Sky(float width, float height) => Paint("fly-sky", width, height, 48f, (c, w, h) =>
+    public static Sprite Sky(float width, float height) => WorldArt.Paint("fly-sky", width, height, 48f, (c, w, h) =>
     {
         WorldArt.SkyWash(c, w, h, new[] { 0f, 0.4f, 0.75f, 1f }, "#5E8DF5", "#93B7FF", "#D3C8FF", "#FFD0E4");
         using (var sun = new SKPaint { IsAntialias = true })
@@ -36,7 +33,7 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A transparent tile of puffy clouds that repeats upwards without a seam.</summary>
-    public static Sprite CloudTile(float width, float height, int seed, byte alpha) => Paint("fly-clouds-" + seed, width, height, 48f, (c, w, h) =>
+    public static Sprite CloudTile(float width, float height, int seed, byte alpha) => WorldArt.Paint("fly-clouds-" + seed, width, height, 48f, (c, w, h) =>
     {
         var rng = new Random(seed);
         for (int i = 0; i < 4; i++)
@@ -56,7 +53,7 @@ internal static class MissileFlightArt
     /// One piece of the corridor's left wall (the right wall is the same piece mirrored): a lilac tower facade
     /// with windows and a pink rail along its inner edge. Its top and bottom rows meet without a seam.
     /// </summary>
-    public static Sprite Wall(float width, float height) => Paint("fly-wall", width, height, 120f, (c, w, h) =>
+    public static Sprite Wall(float width, float height) => WorldArt.Paint("fly-wall", width, height, 120f, (c, w, h) =>
     {
         float rail = w * 0.26f;
         using (var face = new SKPaint { IsAntialias = true })
@@ -93,7 +90,7 @@ internal static class MissileFlightArt
     {
         const float ppu = 240f;
         float half = TurretBase + 0.02f, top = BarrelLength + 0.04f;
-        return Paint("fly-turret", half * 2, half + top, ppu, (c, w, h) =>
+        return WorldArt.Paint("fly-turret", half * 2, half + top, ppu, (c, w, h) =>
         {
             float u = ppu, cx = w / 2, cy = top * u;
             using (var shadow = Shapes.Fill(new SKColor(40, 20, 80, 80)))
@@ -140,7 +137,7 @@ internal static class MissileFlightArt
     public const float MissileLength = 0.5f, MissileWidth = 0.17f;
 
     /// <summary>A little rocket pointing up: red nose, white body, fins and a flame; the pivot is its middle.</summary>
-    public static Sprite Missile() => Paint("fly-missile", MissileWidth * 1.7f, MissileLength * 1.3f, 300f, (c, w, h) =>
+    public static Sprite Missile() => WorldArt.Paint("fly-missile", MissileWidth * 1.7f, MissileLength * 1.3f, 300f, (c, w, h) =>
     {
         float u = 300f, cx = w / 2, body = MissileWidth * u, len = MissileLength * u, top = h * 0.04f;
         float flameTop = top + len * 0.86f;
@@ -183,11 +180,11 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
-    public static Sprite AvatarRing(float diameter) => Paint("fly-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
+    public static Sprite AvatarRing(float diameter) => WorldArt.Paint("fly-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
         WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FFFFFF").WithAlpha(170), 0.1f, 1.03f, WorldArt.PinkRimTop, 0.87f, WorldArt.PinkRimBottom));
 
     /// <summary>A rounded chevron pointing up (the scene turns it over for the down mark).</summary>
-    public static Sprite Chevron(float width, float height) => Paint("fly-chevron", width, height, 300 / width, (c, w, h) =>
+    public static Sprite Chevron(float width, float height) => WorldArt.Paint("fly-chevron", width, height, 300 / width, (c, w, h) =>
     {
         using var path = new SKPath();
         path.MoveTo(w * 0.12f, h * 0.85f);
@@ -205,7 +202,7 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A soft round spark for the effects' particles.</summary>
-    public static Sprite Spark() => Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.1f));
+    public static Sprite Spark() => WorldArt.Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.1f));
 
     private static AudioClip? shot;
 

@@ -12,11 +12,8 @@ namespace Velmora.games.action.PlanetHopper;
 /// </summary>
 internal static class PlanetHopperArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw) =>
-        WorldArt.Paint(name, width, height, pixelsPerUnit, draw);
-
     /// <summary>The deep violet sky with soft nebulae and a scatter of stars (drawn behind everything, riding with the camera).</summary>
-    public static Sprite Sky(float width, float height) => Paint("planet-sky", width, height, 96f, (c, w, h) =>
+    public static Sprite Sky(float width, float height) => WorldArt.Paint("planet-sky", width, height, 96f, (c, w, h) =>
     {
         Shapes.VerticalGradient(c, new SKRect(0, 0, w, h), SKColor.Parse("#120B33"), SKColor.Parse("#3B2370"));
         var rng = new Random(11);
@@ -31,7 +28,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A transparent tile of small stars that repeats upwards without a seam (the scrolling star layer).</summary>
-    public static Sprite StarTile(float width, float height, int seed) => Paint("planet-stars-" + seed, width, height, 96f, (c, w, h) =>
+    public static Sprite StarTile(float width, float height, int seed) => WorldArt.Paint("planet-stars-" + seed, width, height, 96f, (c, w, h) =>
     {
         var rng = new Random(seed);
         Stars(c, rng, w, h, 45, 0.8f, 2.4f, 255);
@@ -62,7 +59,7 @@ internal static class PlanetHopperArt
     }
 
     /// <summary>A round planet in light greys: lit from the top left, with craters, a band and a soft rim glow.</summary>
-    public static Sprite PlanetBody(float diameter) => Paint("planet-body", diameter * 1.25f, diameter * 1.25f, 256 / diameter, (c, w, h) =>
+    public static Sprite PlanetBody(float diameter) => WorldArt.Paint("planet-body", diameter * 1.25f, diameter * 1.25f, 256 / diameter, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 / 1.25f;
         WorldArt.GlowDisc(c, cx, cy, r, SKColors.White.WithAlpha(90), 0.12f, 1.06f);
@@ -101,7 +98,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A bold arrowhead pointing up: white core, deep outline (tinted with the planet colour by the scene).</summary>
-    public static Sprite Arrow(float width, float height) => Paint("planet-arrow", width, height, 256 / width, (c, w, h) =>
+    public static Sprite Arrow(float width, float height) => WorldArt.Paint("planet-arrow", width, height, 256 / width, (c, w, h) =>
     {
         using var path = new SKPath();
         path.MoveTo(w / 2, h * 0.1f);
@@ -128,7 +125,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A trap planet's face: a dark crimson disc with a white skull and crossed bones.</summary>
-    public static Sprite Skull(float diameter) => Paint("planet-skull", diameter, diameter, 256 / diameter, (c, w, h) =>
+    public static Sprite Skull(float diameter) => WorldArt.Paint("planet-skull", diameter, diameter, 256 / diameter, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 - 2;
         using (var disc = new SKPaint { IsAntialias = true })
@@ -165,9 +162,9 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
-    public static Sprite AvatarRing(float diameter) => Paint("planet-avatar-ring", diameter * 1.2f, diameter * 1.2f, 256 / diameter, (c, w, h) =>
+    public static Sprite AvatarRing(float diameter) => WorldArt.Paint("planet-avatar-ring", diameter * 1.2f, diameter * 1.2f, 256 / diameter, (c, w, h) =>
         WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FF8FC6").WithAlpha(150), 0.1f, 1.02f, SKColor.Parse("#FF74AE"), 0.88f));
 
     /// <summary>A soft round spark for the death effect's particles.</summary>
-    public static Sprite Spark() => Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.32f, 0.1f));
+    public static Sprite Spark() => WorldArt.Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.32f, 0.1f));
 }

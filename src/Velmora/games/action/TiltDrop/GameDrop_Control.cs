@@ -209,9 +209,9 @@ public sealed class GameDrop_Control : PlayFieldGameControl
         HoldStill(_CHA_Bodie!);
     }
 
-    /// <summary>The depth below the origin, rounded down.</summary>
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
     public override int? LiveScore => DistanceSoFar(_CHA_Tran);
 
+    /// <summary>The depth below the origin, rounded down.</summary>
     protected override int ScoreToHandOver() => RoundedDown(-_CHA_Tran!.Position.Y);
 }
