@@ -3,7 +3,6 @@ using Velmora.games.action;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
-using Velmora.session;
 
 namespace Velmora.Tests.games.action;
 

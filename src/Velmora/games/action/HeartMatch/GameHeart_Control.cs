@@ -5,7 +5,6 @@ using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.action.HeartMatch;
 

@@ -6,7 +6,6 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.action.Roulette;
 

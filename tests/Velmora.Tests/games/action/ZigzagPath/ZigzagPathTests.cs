@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.games.action;
 using Velmora.games.action.ZigzagPath;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
