@@ -20,7 +20,12 @@ namespace Velmora.games.action;
 /// <para>
 /// A game states its row of the table (<see cref="Profile"/>) and writes its own algorithm: what it takes at
 /// start-up (<see cref="LetInitGame"/>), the new game, its start trigger, per-frame input and movement, the
-/// feedback of its ending and the score it hands over.
+/// feedback of its ending where it is not the error sound and the shake, and the score it hands over.
+/// </para>
+/// <para>
+/// Two shapes sit between this skeleton and most games: <see cref="PlayFieldGameControl"/> (a pre-game panel over
+/// a play field; <see cref="ObstacleShaftControl"/> adds a shaft of obstacle groups) and
+/// <see cref="TimedTapGameControl"/> (taps against a countdown).
 /// </para>
 /// </summary>
 public abstract class ActionGameControl : Component
@@ -60,8 +65,15 @@ public abstract class ActionGameControl : Component
     /// <summary>Resets the run and shows the game ready to start; also the replay message.</summary>
     public abstract void MakeANewGame();
 
-    /// <summary>The ending's feedback (sounds, camera shake, tweens completed or killed, effects).</summary>
-    protected abstract void GiveFailureFeedback();
+    /// <summary>
+    /// The ending's feedback: by default the error sound and the camera shake; a game with other sounds, tweens or
+    /// effects overrides it.
+    /// </summary>
+    protected virtual void GiveFailureFeedback()
+    {
+        GoodiesManager.Instance?.PlaySoundError();
+        ShakeTheCamera();
+    }
 
     /// <summary>The score handed to the game-over panel when the ending's wait is over.</summary>
     protected abstract int ScoreToHandOver();
@@ -154,6 +166,14 @@ public abstract class ActionGameControl : Component
         Input.Rumble(0.6f, ShakeDuration); // a gamepad in the hand shakes with the camera
     }
 
+    /// <summary>Stops a body where it is and keeps it there: kinematic, without speed or spin.</summary>
+    protected static void HoldStill(Rigidbody2D body)
+    {
+        body.IsKinematic = true;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0;
+    }
+
     /// <summary>Puts the main camera at (x, y) and the games' camera depth.</summary>
     protected void PlaceTheCamera(float x, float y)
     {
@@ -163,6 +183,37 @@ public abstract class ActionGameControl : Component
     /// <summary>Avatar sprite indices 0..n−1 in a random order (the first ones go to the avatars).</summary>
     protected int[] ShuffledAvatarOrder() =>
         UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_MemsAvatars.Length, false), 2);
+
+    /// <summary>Start-up's check that the scene has a main camera for <paramref name="game"/> to move.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_CAM_Tran))]
+    protected void RequireTheCamera(string game)
+    {
+        if (_CAM_Tran == null) throw new InvalidOperationException($"{game} needs a main camera");
+    }
+
+    /// <summary>Start-up's check that there are member avatars for the <paramref name="count"/> (one or two) avatars of <paramref name="game"/>.</summary>
+    protected void RequireMemberAvatars(string game, int count)
+    {
+        if (_MemsAvatars.Length < count)
+            throw new InvalidOperationException(count == 1 ? $"{game} needs the member avatars" : $"{game} needs at least two member avatars");
+    }
+
+    /// <summary>
+    /// Sets a contact relay to report, through <paramref name="onEnter"/>, the parts named <paramref name="names"/>
+    /// it meets (whether it listens yet is the game's own choice).
+    /// </summary>
+    protected static void ReportContactsByName(MyTRIGGER2D trigger, Action onEnter, params string[] names)
+    {
+        trigger._MyTargetCheckType = TargetCheckType.ByName;
+        trigger._MatchedNames = new List<string>(names);
+        trigger._EVEnter.AddListener(onEnter);
+    }
+
+    /// <summary>
+    /// The live score of the games scored by distance: what the game-over panel would get, never below 0, and 0
+    /// before start-up has taken the <paramref name="avatar"/>.
+    /// </summary>
+    protected int DistanceSoFar(Transform? avatar) => avatar != null ? Math.Max(0, ScoreToHandOver()) : 0;
 
     /// <summary>The largest integer not above <paramref name="value"/> (the games scored by height).</summary>
     protected static int RoundedDown(float value) => (int)MathF.Floor(value);

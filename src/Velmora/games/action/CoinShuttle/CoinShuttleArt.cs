@@ -1,9 +1,8 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
+using static Velmora.games.CandyArt;
 
 namespace Velmora.games.action.CoinShuttle;
 
@@ -18,11 +17,9 @@ internal static class CoinShuttleArt
     private static readonly SKColor Dusk = SKColor.Parse("#6B4BC8");
     private static readonly SKColor Rose = SKColor.Parse("#FF8FBF");
     private static readonly SKColor Peach = SKColor.Parse("#FFC7A8");
-    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
     private static readonly SKColor GoldLight = SKColor.Parse("#FFE9A3");
-    private static readonly SKColor GoldDark = SKColor.Parse("#D9820F");
-    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
-    private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
+    /// <summary>The coin's deep gold, warmer than the candy palette's.</summary>
+    private static readonly SKColor CoinGoldDark = SKColor.Parse("#D9820F");
 
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
@@ -80,7 +77,7 @@ internal static class CoinShuttleArt
         using (var rim = new SKPaint { IsAntialias = true })
         {
             rim.Shader = SKShader.CreateLinearGradient(new SKPoint(0, m - r), new SKPoint(0, m + r),
-                new[] { GoldLight, Gold, GoldDark }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+                new[] { GoldLight, Gold, CoinGoldDark }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
             c.DrawCircle(m, m, r, rim);
         }
         using (var face = new SKPaint { IsAntialias = true })
@@ -89,9 +86,9 @@ internal static class CoinShuttleArt
                 new[] { GoldLight, Gold, SKColor.Parse("#F3A322") }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
             c.DrawCircle(m, m, r * 0.8f, face);
         }
-        using (var ring = Shapes.Stroke(GoldDark.WithAlpha(150), size * 0.025f)) c.DrawCircle(m, m, r * 0.8f, ring);
+        using (var ring = Shapes.Stroke(CoinGoldDark.WithAlpha(150), size * 0.025f)) c.DrawCircle(m, m, r * 0.8f, ring);
         using (var heart = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Heart(m, m + r * 0.04f, r * 0.42f), heart);
-        using (var heartEdge = Shapes.Stroke(GoldDark.WithAlpha(120), size * 0.015f)) c.DrawPath(Shapes.Heart(m, m + r * 0.04f, r * 0.42f), heartEdge);
+        using (var heartEdge = Shapes.Stroke(CoinGoldDark.WithAlpha(120), size * 0.015f)) c.DrawPath(Shapes.Heart(m, m + r * 0.04f, r * 0.42f), heartEdge);
         using (var shine = Shapes.Fill(SKColors.White.WithAlpha(170)))
             c.DrawOval(m - r * 0.42f, m - r * 0.5f, r * 0.18f, r * 0.1f, shine);
     });
@@ -247,12 +244,7 @@ internal static class CoinShuttleArt
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
             c.DrawCircle(m, m, r, glow);
         }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m),
-                new[] { SKColor.Parse("#FF74AE"), SKColor.Parse("#8A63F0"), SKColor.Parse("#FFC23D"), SKColor.Parse("#FF74AE") }, new[] { 0f, 0.4f, 0.7f, 1f });
-            c.DrawCircle(m, m, r - 2, rim);
-        }
+        SweepRim(c, m, r - 2);
         using (var disc = Shapes.Fill(SKColors.White)) c.DrawCircle(m, m, r * 0.86f, disc);
     });
 

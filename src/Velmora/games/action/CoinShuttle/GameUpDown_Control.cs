@@ -18,10 +18,9 @@ public sealed record ShuttleTier(int FromScore, float DelayMin, float DelayMax, 
 /// across at random heights, faster and more often as the score rises. A monster or one of the thorn fences at
 /// the edges ends the run; the score is the number of coins.
 /// </summary>
-public sealed class GameUpDown_Control : ActionGameControl
+public sealed class GameUpDown_Control : PlayFieldGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     /// <summary>Markers shown at the edge where the coin waits; the collect burst plays at them.</summary>
     public GameObject? _FXTop, _FXBottom;
     public GameObject? _FXDie, _FXCollected;
@@ -80,12 +79,6 @@ public sealed class GameUpDown_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.CoinShuttle;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
@@ -93,15 +86,13 @@ public sealed class GameUpDown_Control : ActionGameControl
         if (_CHA_OBJ == null || _CHA_Avatar == null || _COIN_OBject == null || _COIN_Rect == null || _OContainer == null
             || _PRFPbstacle == null || _FXTop == null || _FXBottom == null || _PlayGround == null || _Pregame == null)
             throw new InvalidOperationException("the coin shuttle scene is missing its avatar, coin, markers, monster template or panels");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the coin shuttle needs the member avatars");
+        RequireMemberAvatars("the coin shuttle", 1);
 
         _SCR_Width = _CScaler != null ? UTIL_Gameplay.GetUIScreenSize(_CScaler).X : Engine.Screen.CanvasSize.X;
         _CHA_Tran = _CHA_OBJ.RectTransform ?? throw new InvalidOperationException("the avatar must be a canvas object");
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar has no rigid body");
         _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar has no trigger component");
-        _CHA_Trigger._MyTargetCheckType = TargetCheckType.ByName;
-        _CHA_Trigger._MatchedNames = new List<string> { _NForObstacle, _NForDeathCatch };
-        _CHA_Trigger._EVEnter.AddListener(YouFailed);
+        ReportContactsByName(_CHA_Trigger, YouFailed, _NForObstacle, _NForDeathCatch);
 
         var coinTrigger = _COIN_OBject.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the coin has no trigger component");
         coinTrigger._MyTargetCheckType = TargetCheckType.ByGameobject;
@@ -286,8 +277,7 @@ public sealed class GameUpDown_Control : ActionGameControl
 
     protected override void GiveFailureFeedback()
     {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
+        base.GiveFailureFeedback();
         // the field is drawn on the canvas, over the world: the same shake moves the play field
         _PlayGround!.Transform.TweenShakePosition(ShakeDuration, ShakeStrength * CanvasUnitsPerShakeUnit, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         if (_FXDie != null) UTIL_Gameplay.SpawnAFXAtPosi(_FXDie, _CHA_Tran!);

@@ -5,7 +5,6 @@ using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.action.HeartMatch;
 
@@ -16,7 +15,7 @@ namespace Velmora.games.action.HeartMatch;
 /// then, from the 10th it may start at any angle. The 30-second count starts when the first pattern is solved and
 /// each wrong tap after that costs 3 seconds; the run ends only when the count runs out.
 /// </summary>
-public sealed class GameHeart_Control : ActionGameControl
+public sealed class GameHeart_Control : TimedTapGameControl
 {
     // ---- set with the scene ----
     public GameObject? _Instruction;
@@ -25,14 +24,12 @@ public sealed class GameHeart_Control : ActionGameControl
     /// <summary>Where the solved burst plays.</summary>
     public Transform? _FXPlace;
     public Image?[] _CAvatars = Array.Empty<Image?>();
-    public TimerControl? theTimer;
     public GameObject?[] _SampleHearts = Array.Empty<GameObject?>();
     public GameObject?[] _PLHearts = Array.Empty<GameObject?>();
     public Button?[] _BTNHeartPicker = Array.Empty<Button?>();
     public LiteMove_RotateFull? _RotatingScript;
 
     // ---- state and constants ----
-    public bool canTap;
     public List<int> _ChosenIDs = new();
     public int _SCORE;
     public int _AvaChangeCount;
@@ -74,7 +71,7 @@ public sealed class GameHeart_Control : ActionGameControl
             throw new InvalidOperationException("the heart match scene is missing its timer, ring turner or panels");
         if (_SampleHearts.Length < 3 || _PLHearts.Length != _SampleHearts.Length || _BTNHeartPicker.Length != _SampleHearts.Length)
             throw new InvalidOperationException("the heart match needs at least three heart positions, the same number on the pattern, the found hearts and the picker");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the heart match needs the member avatars");
+        RequireMemberAvatars("the heart match", 1);
         rdArray = UTIL_Randomize.CreatAnSimpleIntArray(_MemsAvatars.Length, false);
         for (int i = 0; i < _BTNHeartPicker.Length; i++)
         {
@@ -88,9 +85,7 @@ public sealed class GameHeart_Control : ActionGameControl
     public override void MakeANewGame()
     {
         if (nextPattern != null) { StopCoroutine(nextPattern); nextPattern = null; }
-        HideMyPanels();
-        GlobalCanvas.UIElementToShow();
-        GlobalCanvas.UIElementToShow(Profile.NewGameElements);
+        ClearForTheNewRound();
         _SCORE = 0;
         _AvaChangeCount = 0;
         rdArray = UTIL_Randomize.ShuffleInt(rdArray, 2);
@@ -210,13 +205,6 @@ public sealed class GameHeart_Control : ActionGameControl
     }
 
     // ---- ending ----
-
-    /// <summary>The timer's time-up action: the run is over.</summary>
-    public void WhenTimeUp() => EndTheGame();
-
-    protected override void StopTheAvatar() => canTap = false;
-
-    protected override void GiveFailureFeedback() => Engine.Tweens.KillAll(complete: true);
 
     protected override int ScoreToHandOver() => _SCORE;
 }

@@ -1,9 +1,8 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
+using static Velmora.games.CandyArt;
 
 namespace Velmora.games.action.HeartMatch;
 
@@ -14,12 +13,6 @@ namespace Velmora.games.action.HeartMatch;
 /// </summary>
 internal static class HeartMatchArt
 {
-    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
-    private static readonly SKColor GoldDark = SKColor.Parse("#E9951B");
-    private static readonly SKColor Violet = SKColor.Parse("#8A63F0");
-    private static readonly SKColor Pink = SKColor.Parse("#FF74AE");
-    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
-
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>
@@ -83,11 +76,7 @@ internal static class HeartMatchArt
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawCircle(m, m + 4, r, shadow);
         }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m), new[] { Pink, Violet, Gold, Pink }, new[] { 0f, 0.4f, 0.7f, 1f });
-            c.DrawCircle(m, m, r, rim);
-        }
+        SweepRim(c, m, r);
         using (var disc = Shapes.Fill(SKColors.White)) c.DrawCircle(m, m, r * 0.88f, disc);
     });
 

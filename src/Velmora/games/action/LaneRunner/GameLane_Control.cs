@@ -13,11 +13,9 @@ namespace Velmora.games.action.LaneRunner;
 /// ends the run; the score is the number of road segments that scrolled away. Obstacles and road segments are
 /// fixed pools moved ahead when they leave the recycling trigger under the camera.
 /// </summary>
-public sealed class GameLane_Control : ActionGameControl
+public sealed class GameLane_Control : PlayFieldGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame;
-    public GameObject? _PlayGround;
     public Transform? _OContainer, _RContainer;
     public GameObject? _PRFObs, _PRFRoad;
     public MyTRIGGER2D? _SpawnTrigger;
@@ -55,8 +53,6 @@ public sealed class GameLane_Control : ActionGameControl
     /// <summary>Direction of each crossing: true towards +x.</summary>
     public bool[] _CHA_FromLeftToRight = new bool[2];
 
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
     public const string RecycleMessage = "AnObjectNeedRespawn";
 
     private const float FirstRoadblockY = -3.8f;
@@ -68,18 +64,12 @@ public sealed class GameLane_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.LaneRunner;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the lane runner needs a main camera");
-        if (_MemsAvatars.Length < 2) throw new InvalidOperationException("the lane runner needs at least two member avatars");
+        RequireTheCamera("the lane runner");
+        RequireMemberAvatars("the lane runner", 2);
         if (_PRFObs == null || _PRFRoad == null || _OContainer == null || _RContainer == null || _SpawnTrigger == null)
             throw new InvalidOperationException("the lane runner scene is missing its templates, containers or recycling trigger");
 
@@ -88,12 +78,9 @@ public sealed class GameLane_Control : ActionGameControl
             var avatar = _CHA_OBJs[i] ?? throw new InvalidOperationException($"avatar {i} is missing");
             _CHA_Trans[i] = avatar.Transform;
             _CHA_Trails[i] = avatar.GetComponent<TrailRenderer>() ?? throw new InvalidOperationException($"avatar {i} has no trail");
-            _CHA_Avatars[i] = avatar.Transform.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-                ?? throw new InvalidOperationException($"avatar {i} has no '{AvatarFace}' sprite");
+            _CHA_Avatars[i] = FaceOf(avatar.Transform, $"avatar {i}");
             var trigger = avatar.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException($"avatar {i} has no trigger");
-            trigger._MyTargetCheckType = TargetCheckType.ByName;
-            trigger._MatchedNames = new List<string> { _NForObstacle };
-            trigger._EVEnter.AddListener(YouFailed);
+            ReportContactsByName(trigger, YouFailed, _NForObstacle);
             trigger._ENABLE = true;
             _CHA_Trigger[i] = trigger;
         }
@@ -271,12 +258,6 @@ public sealed class GameLane_Control : ActionGameControl
     }
 
     // ---- ending ----
-
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
-    }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
     public override int? LiveScore => _SCORE;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
 using Rect = Velmora.Platform.Core.Rect;
@@ -29,10 +28,8 @@ internal static class LaneRunnerArt
     private static readonly SKColor Verge = SKColor.Parse("#BFEBD8");
     private static readonly SKColor VergeDark = SKColor.Parse("#9FDCC4");
 
-    private static int Px(float units) => (int)MathF.Round(units * PixelsPerUnit);
-
     private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float> draw, Vector2? pivot = null) =>
-        PaintedSprite.Paint(name, Px(width), Px(height), c => draw(c, PixelsPerUnit), PixelsPerUnit, pivot);
+        WorldArt.Paint(name, width, height, PixelsPerUnit, (c, _, _) => draw(c, PixelsPerUnit), pivot);
 
     /// <summary>One road segment of <paramref name="pitch"/> units; its top and bottom rows meet seamlessly.</summary>
     public static Sprite Road(float pitch) => Paint("lane-road", RoadWidth, pitch, (c, u) =>

@@ -14,10 +14,9 @@ namespace Velmora.games.action.MissileFlight;
 /// and so does dropping out of the bottom of the view while flying down (the camera only follows upwards).
 /// The score is the height reached, rounded down.
 /// </summary>
-public sealed class GameFly_Control : ActionGameControl
+public sealed class GameFly_Control : PlayFieldGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     /// <summary>The effect shown at the avatar when a missile hits.</summary>
     public GameObject? _FXDie;
     public GameObject? _CHA_OBJ;
@@ -45,8 +44,6 @@ public sealed class GameFly_Control : ActionGameControl
     public float distanceForEnemy = 2f;
     public string eBullet = "MISSILE";
 
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
     public const float TurretX = 2f;
     public static readonly Vector3 AvatarStart = new(0, -2, 0);
     public static readonly Vector3 PreGameScale = new(0.3f, 0.3f, 1), FlyingScale = new(0.1f, 0.1f, 1);
@@ -58,30 +55,21 @@ public sealed class GameFly_Control : ActionGameControl
 
     public IReadOnlyList<GameFly_Enemy> Turrets => turrets;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("missile flight needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("missile flight needs the member avatars");
+        RequireTheCamera("missile flight");
+        RequireMemberAvatars("missile flight", 1);
         if (_PRFEnemy == null || _OContainer == null || _CHA_OBJ == null)
             throw new InvalidOperationException("the missile flight scene is missing its turret template, turret container or avatar");
 
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar has no rigid body");
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
         var trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar has no trigger");
         trigger._ENABLE = true;
-        trigger._MyTargetCheckType = TargetCheckType.ByName;
-        trigger._MatchedNames = new List<string> { eBullet };
-        trigger._EVEnter.AddListener(() => YouFailed(false));
+        ReportContactsByName(trigger, () => YouFailed(false), eBullet);
         _CHA_Trigger = trigger;
 
         _PoolObs = new GameObject[poolAmount];
@@ -214,6 +202,7 @@ public sealed class GameFly_Control : ActionGameControl
         foreach (var t in turrets) t.imActivating = false;
     }
 
+    // the explosion of the hit already sounded as the avatar stopped: only the shake
     protected override void GiveFailureFeedback() => ShakeTheCamera();
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);

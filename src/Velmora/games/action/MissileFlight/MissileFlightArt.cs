@@ -1,10 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.MissileFlight;
 
@@ -15,22 +13,10 @@ namespace Velmora.games.action.MissileFlight;
 /// </summary>
 internal static class MissileFlightArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit, pivot);
-    }
-
     /// <summary>A bright sky: deep blue above, a pink haze low down, a warm sun glow and soft lights.</summary>
-    public static Sprite Sky(float width, float height) => Paint("fly-sky", width, height, 48f, (c, w, h) =>
+    public static Sprite Sky(float width, float height) => WorldArt.Paint("fly-sky", width, height, 48f, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#5E8DF5"), SKColor.Parse("#93B7FF"), SKColor.Parse("#D3C8FF"), SKColor.Parse("#FFD0E4") },
-                new[] { 0f, 0.4f, 0.75f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.4f, 0.75f, 1f }, "#5E8DF5", "#93B7FF", "#D3C8FF", "#FFD0E4");
         using (var sun = new SKPaint { IsAntialias = true })
         {
             sun.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.72f, h * 0.2f), w * 0.45f,
@@ -47,7 +33,7 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A transparent tile of puffy clouds that repeats upwards without a seam.</summary>
-    public static Sprite CloudTile(float width, float height, int seed, byte alpha) => Paint("fly-clouds-" + seed, width, height, 48f, (c, w, h) =>
+    public static Sprite CloudTile(float width, float height, int seed, byte alpha) => WorldArt.Paint("fly-clouds-" + seed, width, height, 48f, (c, w, h) =>
     {
         var rng = new Random(seed);
         for (int i = 0; i < 4; i++)
@@ -67,7 +53,7 @@ internal static class MissileFlightArt
     /// One piece of the corridor's left wall (the right wall is the same piece mirrored): a lilac tower facade
     /// with windows and a pink rail along its inner edge. Its top and bottom rows meet without a seam.
     /// </summary>
-    public static Sprite Wall(float width, float height) => Paint("fly-wall", width, height, 120f, (c, w, h) =>
+    public static Sprite Wall(float width, float height) => WorldArt.Paint("fly-wall", width, height, 120f, (c, w, h) =>
     {
         float rail = w * 0.26f;
         using (var face = new SKPaint { IsAntialias = true })
@@ -104,7 +90,7 @@ internal static class MissileFlightArt
     {
         const float ppu = 240f;
         float half = TurretBase + 0.02f, top = BarrelLength + 0.04f;
-        return Paint("fly-turret", half * 2, half + top, ppu, (c, w, h) =>
+        return WorldArt.Paint("fly-turret", half * 2, half + top, ppu, (c, w, h) =>
         {
             float u = ppu, cx = w / 2, cy = top * u;
             using (var shadow = Shapes.Fill(new SKColor(40, 20, 80, 80)))
@@ -151,7 +137,7 @@ internal static class MissileFlightArt
     public const float MissileLength = 0.5f, MissileWidth = 0.17f;
 
     /// <summary>A little rocket pointing up: red nose, white body, fins and a flame; the pivot is its middle.</summary>
-    public static Sprite Missile() => Paint("fly-missile", MissileWidth * 1.7f, MissileLength * 1.3f, 300f, (c, w, h) =>
+    public static Sprite Missile() => WorldArt.Paint("fly-missile", MissileWidth * 1.7f, MissileLength * 1.3f, 300f, (c, w, h) =>
     {
         float u = 300f, cx = w / 2, body = MissileWidth * u, len = MissileLength * u, top = h * 0.04f;
         float flameTop = top + len * 0.86f;
@@ -194,25 +180,11 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
-    public static Sprite AvatarRing(float diameter) => Paint("fly-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.2f;
-        using (var glow = Shapes.Fill(SKColor.Parse("#FFFFFF").WithAlpha(170)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.1f);
-            c.DrawCircle(cx, cy, r * 1.03f, glow);
-        }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateLinearGradient(new SKPoint(0, cy - r), new SKPoint(0, cy + r),
-                new[] { SKColor.Parse("#FF9CC7"), SKColor.Parse("#E8478F") }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, rim);
-        }
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.87f, inner);
-    });
+    public static Sprite AvatarRing(float diameter) => WorldArt.Paint("fly-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
+        WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FFFFFF").WithAlpha(170), 0.1f, 1.03f, WorldArt.PinkRimTop, 0.87f, WorldArt.PinkRimBottom));
 
     /// <summary>A rounded chevron pointing up (the scene turns it over for the down mark).</summary>
-    public static Sprite Chevron(float width, float height) => Paint("fly-chevron", width, height, 300 / width, (c, w, h) =>
+    public static Sprite Chevron(float width, float height) => WorldArt.Paint("fly-chevron", width, height, 300 / width, (c, w, h) =>
     {
         using var path = new SKPath();
         path.MoveTo(w * 0.12f, h * 0.85f);
@@ -230,12 +202,7 @@ internal static class MissileFlightArt
     });
 
     /// <summary>A soft round spark for the effects' particles.</summary>
-    public static Sprite Spark() => Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.3f, p);
-    });
+    public static Sprite Spark() => WorldArt.Paint("fly-spark", 0.4f, 0.4f, 160f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.1f));
 
     private static AudioClip? shot;
 

@@ -17,10 +17,9 @@ public sealed record PlanetTier(int FromCount, float ScaleMin, float ScaleMax, f
 /// view. Planets get smaller, spin harder, lie further apart, patrol and turn into skulls more often as the run
 /// goes on. The score is the avatar's height at the end, rounded down.
 /// </summary>
-public sealed class GamePlanet_Control : ActionGameControl
+public sealed class GamePlanet_Control : PlayFieldGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public GameObject? _DieFX;
     public Transform? _PalanetsContainer;
     public GameObject? _PRFPlanet;
@@ -46,9 +45,6 @@ public sealed class GamePlanet_Control : ActionGameControl
     public Vector3 _CHA_ScaleFree = new(0.1f, 0.1f, 1);
     /// <summary>Avatar scale on a planet, relative to the planet.</summary>
     public Vector3 _CHA_ScaleLanded = new(0.9f, 0.9f, 1);
-
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
 
     public static readonly Vector3 AvatarStart = new(0, -3, 0);
     public const float FirstScale = 0.2f, FirstTorque = 120f;
@@ -80,24 +76,17 @@ public sealed class GamePlanet_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.PlanetHopper;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the planet hopper needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the planet hopper needs the member avatars");
+        RequireTheCamera("the planet hopper");
+        RequireMemberAvatars("the planet hopper", 1);
         if (_PRFPlanet == null || _PalanetsContainer == null || _CHA_OBJ == null || _PlayGround == null)
             throw new InvalidOperationException("the planet hopper scene is missing its planet template, container, avatar or play field");
 
         _CHA_Tran = _CHA_OBJ.Transform;
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
 
         _PoolBlock = new GameObject[_AmountOfPool];
         planets = new GamePlanet_Planet[_AmountOfPool];
@@ -182,9 +171,9 @@ public sealed class GamePlanet_Control : ActionGameControl
     protected override void Update()
     {
         if (!Input.TapDown) return;
-        if (!_ImPlaying && _Pregame != null && _Pregame.ActiveSelf && IsRegistered)
+        if (!_ImPlaying && OnThePregamePanel)
         {
-            _Pregame.SetActive(false);
+            _Pregame!.SetActive(false);
             _ImPlaying = true;
             LaunchTheBall(false);
         }
@@ -264,6 +253,7 @@ public sealed class GamePlanet_Control : ActionGameControl
         Engine.Tweens.KillAll();
     }
 
+    // the planet hopper sounds its own buzzer
     protected override void GiveFailureFeedback()
     {
         GoodiesManager.Instance?.PlaySoundWrong2();
@@ -271,7 +261,7 @@ public sealed class GamePlanet_Control : ActionGameControl
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Tran != null ? Math.Max(0, ScoreToHandOver()) : 0;
+    public override int? LiveScore => DistanceSoFar(_CHA_Tran);
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);
 }

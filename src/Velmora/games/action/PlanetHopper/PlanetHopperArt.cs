@@ -1,9 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.PlanetHopper;
 
@@ -15,14 +12,8 @@ namespace Velmora.games.action.PlanetHopper;
 /// </summary>
 internal static class PlanetHopperArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw)
-    {
-        int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit);
-    }
-
     /// <summary>The deep violet sky with soft nebulae and a scatter of stars (drawn behind everything, riding with the camera).</summary>
-    public static Sprite Sky(float width, float height) => Paint("planet-sky", width, height, 96f, (c, w, h) =>
+    public static Sprite Sky(float width, float height) => WorldArt.Paint("planet-sky", width, height, 96f, (c, w, h) =>
     {
         Shapes.VerticalGradient(c, new SKRect(0, 0, w, h), SKColor.Parse("#120B33"), SKColor.Parse("#3B2370"));
         var rng = new Random(11);
@@ -37,7 +28,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A transparent tile of small stars that repeats upwards without a seam (the scrolling star layer).</summary>
-    public static Sprite StarTile(float width, float height, int seed) => Paint("planet-stars-" + seed, width, height, 96f, (c, w, h) =>
+    public static Sprite StarTile(float width, float height, int seed) => WorldArt.Paint("planet-stars-" + seed, width, height, 96f, (c, w, h) =>
     {
         var rng = new Random(seed);
         Stars(c, rng, w, h, 45, 0.8f, 2.4f, 255);
@@ -68,20 +59,11 @@ internal static class PlanetHopperArt
     }
 
     /// <summary>A round planet in light greys: lit from the top left, with craters, a band and a soft rim glow.</summary>
-    public static Sprite PlanetBody(float diameter) => Paint("planet-body", diameter * 1.25f, diameter * 1.25f, 256 / diameter, (c, w, h) =>
+    public static Sprite PlanetBody(float diameter) => WorldArt.Paint("planet-body", diameter * 1.25f, diameter * 1.25f, 256 / diameter, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 / 1.25f;
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(90)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.12f);
-            c.DrawCircle(cx, cy, r * 1.06f, glow);
-        }
-        using (var sphere = new SKPaint { IsAntialias = true })
-        {
-            sphere.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.35f, cy - r * 0.4f), r * 1.5f,
-                new[] { SKColors.White, SKColor.Parse("#E6E6EE"), SKColor.Parse("#9C98B4") }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, sphere);
-        }
+        WorldArt.GlowDisc(c, cx, cy, r, SKColors.White.WithAlpha(90), 0.12f, 1.06f);
+        WorldArt.LitBall(c, cx, cy, r, 0.35f, 0.4f, 1.5f, "#E6E6EE", 0.45f, "#9C98B4");
         c.Save();
         using (var clip = new SKPath())
         {
@@ -116,7 +98,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A bold arrowhead pointing up: white core, deep outline (tinted with the planet colour by the scene).</summary>
-    public static Sprite Arrow(float width, float height) => Paint("planet-arrow", width, height, 256 / width, (c, w, h) =>
+    public static Sprite Arrow(float width, float height) => WorldArt.Paint("planet-arrow", width, height, 256 / width, (c, w, h) =>
     {
         using var path = new SKPath();
         path.MoveTo(w / 2, h * 0.1f);
@@ -143,7 +125,7 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A trap planet's face: a dark crimson disc with a white skull and crossed bones.</summary>
-    public static Sprite Skull(float diameter) => Paint("planet-skull", diameter, diameter, 256 / diameter, (c, w, h) =>
+    public static Sprite Skull(float diameter) => WorldArt.Paint("planet-skull", diameter, diameter, 256 / diameter, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 - 2;
         using (var disc = new SKPaint { IsAntialias = true })
@@ -180,23 +162,9 @@ internal static class PlanetHopperArt
     });
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
-    public static Sprite AvatarRing(float diameter) => Paint("planet-avatar-ring", diameter * 1.2f, diameter * 1.2f, 256 / diameter, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.2f;
-        using (var glow = Shapes.Fill(SKColor.Parse("#FF8FC6").WithAlpha(150)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.1f);
-            c.DrawCircle(cx, cy, r * 1.02f, glow);
-        }
-        using (var rim = Shapes.Fill(SKColor.Parse("#FF74AE"))) c.DrawCircle(cx, cy, r, rim);
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.88f, inner);
-    });
+    public static Sprite AvatarRing(float diameter) => WorldArt.Paint("planet-avatar-ring", diameter * 1.2f, diameter * 1.2f, 256 / diameter, (c, w, h) =>
+        WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FF8FC6").WithAlpha(150), 0.1f, 1.02f, SKColor.Parse("#FF74AE"), 0.88f));
 
     /// <summary>A soft round spark for the death effect's particles.</summary>
-    public static Sprite Spark() => Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.32f, p);
-    });
+    public static Sprite Spark() => WorldArt.Paint("planet-spark", 0.5f, 0.5f, 128f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.32f, 0.1f));
 }

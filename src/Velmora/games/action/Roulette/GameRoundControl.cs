@@ -6,7 +6,6 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
-using Velmora.session;
 
 namespace Velmora.games.action.Roulette;
 
@@ -17,13 +16,12 @@ namespace Velmora.games.action.Roulette;
 /// and seventh point the wheel shrinks away and comes back with one member more (up to six). A wrong tap or the
 /// end of the 30-second count ends the round; the score is the number of right taps.
 /// </summary>
-public sealed class GameRoundControl : ActionGameControl
+public sealed class GameRoundControl : TimedTapGameControl
 {
     // ---- set with the scene ----
     public GameObject? _Pregame;
     public GameObject? _PlayUI;
     public GameRoundCharacter?[] _Characters = Array.Empty<GameRoundCharacter?>();
-    public TimerControl? theTimer;
     public RectTransform? _MemGroup;
     public RectTransform? _ClockCircle;
     public Rigidbody2D? _BodyMems, _BodyClock;
@@ -36,7 +34,6 @@ public sealed class GameRoundControl : ActionGameControl
     public int currentMemOrder;
     public int currentAmount;
     public int theSCORE;
-    public bool canTap;
     /// <summary>Spin sense; kept from round to round.</summary>
     public bool clWise = true;
     public float fxTime = 0.2f;
@@ -84,9 +81,7 @@ public sealed class GameRoundControl : ActionGameControl
 
     public override void MakeANewGame()
     {
-        HideMyPanels();
-        GlobalCanvas.UIElementToShow();
-        GlobalCanvas.UIElementToShow(Profile.NewGameElements);
+        ClearForTheNewRound();
 
         _ImPlaying = false;
         canTap = false;
@@ -230,18 +225,7 @@ public sealed class GameRoundControl : ActionGameControl
         return -1;
     }
 
-    /// <summary>The timer's time-up action.</summary>
-    public void WhenTimeUp()
-    {
-        if (!_ImPlaying) return;
-        EndTheGame();
-    }
-
     // ---- ending ----
-
-    protected override void StopTheAvatar() => canTap = false;
-
-    protected override void GiveFailureFeedback() => Engine.Tweens.KillAll(complete: true);
 
     protected override int ScoreToHandOver() => theSCORE;
 }

@@ -1,9 +1,8 @@
-using System.Numerics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
+using static Velmora.games.CandyArt;
 
 namespace Velmora.games.action.Roulette;
 
@@ -14,13 +13,6 @@ namespace Velmora.games.action.Roulette;
 /// </summary>
 internal static class RouletteArt
 {
-    private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
-    private static readonly SKColor Violet = SKColor.Parse("#8A63F0");
-    private static readonly SKColor Pink = SKColor.Parse("#FF74AE");
-    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
-    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
-    private static readonly SKColor GoldDark = SKColor.Parse("#E9951B");
-
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
     /// <summary>The wheel, <paramref name="size"/> pixels across.</summary>
@@ -63,20 +55,7 @@ internal static class RouletteArt
         using (var track = Shapes.Stroke(SKColors.White.WithAlpha(160), 6)) c.DrawCircle(mid, mid, face * 0.7f, track);
 
         // marquee bulbs round the rim
-        float bulbR = (r + face) / 2f;
-        for (int i = 0; i < 24; i++)
-        {
-            float a = i * 15f * MathF.PI / 180f;
-            float x = mid + bulbR * MathF.Cos(a), y = mid + bulbR * MathF.Sin(a);
-            var col = i % 2 == 0 ? Gold : SKColors.White;
-            using var halo = Shapes.Fill(col.WithAlpha(110));
-            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
-            c.DrawCircle(x, y, 13, halo);
-            using var bulb = Shapes.Fill(col);
-            c.DrawCircle(x, y, 9, bulb);
-            using var shine = Shapes.Fill(SKColors.White.WithAlpha(220));
-            c.DrawCircle(x - 3, y - 3, 3, shine);
-        }
+        CandyArt.MarqueeBulbs(c, mid, (r + face) / 2f, 24, 13, 9, 3);
 
         // a soft light over the upper half of the face
         using (var gloss = new SKPaint { IsAntialias = true })

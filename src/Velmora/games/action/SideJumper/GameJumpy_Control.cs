@@ -11,28 +11,17 @@ namespace Velmora.games.action.SideJumper;
 /// jumps up and to the left, on the right half up and to the right. Touching an obstacle or leaving the view ends
 /// the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameJumpy_Control : ActionGameControl
+public sealed class GameJumpy_Control : ObstacleShaftControl
 {
-    public const string ObstacleName = "OBSTACLE";
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
-
     public static readonly Vector3 AvatarStart = new(0, -2, 0);
     /// <summary>The camera keeps the avatar this far below its centre while it climbs.</summary>
     public const float CameraLead = 2f;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public GameObject? _FXDie;
-    public Transform? _OContainer;
-    public GameObject[] _PRFObs = Array.Empty<GameObject>();
     public GameObject? _CHA_OBJ;
 
     // ---- state and constants ----
-    public string _NForObstacle = ObstacleName;
-    public GameObject[] _PoolObs = Array.Empty<GameObject>();
-    public float yValueForNextObstacle = 4f;
-    public float yDistanceForObs = 6f;
     public Transform? _CHA_Tran;
     public Rigidbody2D? _CHA_Bodie;
     public MyTRIGGER2D? _CHA_Trigger;
@@ -44,40 +33,25 @@ public sealed class GameJumpy_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.SideJumper;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
+    public GameJumpy_Control() => yValueForNextObstacle = FirstGroupY;
 
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the side jumper needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the side jumper needs the member avatars");
+        RequireTheCamera("the side jumper");
+        RequireMemberAvatars("the side jumper", 1);
         if (_PRFObs.Length == 0 || _OContainer == null || _CHA_OBJ == null || _PlayGround == null)
             throw new InvalidOperationException("the side jumper scene is missing its group templates, container, avatar or play field");
 
-        _PoolObs = new GameObject[_PRFObs.Length];
-        for (int i = 0; i < _PRFObs.Length; i++)
-        {
-            var o = GameObject.Instantiate(_PRFObs[i], _OContainer);
-            var group = o.GetComponent<GameJumpy_ObGroup>() ?? throw new InvalidOperationException($"group template {i} has no group component");
-            group._CONTROL = this;
-            group.AddObsChildToList(o.Transform);
-            _PoolObs[i] = o;
-        }
+        BuildTheGroups<GameJumpy_ObGroup>(g => g._CONTROL = this, hidden: false);
 
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar needs a rigid body");
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
         _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar needs a contact relay");
         _CHA_Trigger._ENABLE = true;
-        _CHA_Trigger._MyTargetCheckType = TargetCheckType.ByName;
-        _CHA_Trigger._MatchedNames = new List<string> { _NForObstacle };
-        _CHA_Trigger._EVEnter.AddListener(() => YouFailed(false));
+        ReportContactsByName(_CHA_Trigger, () => YouFailed(false), _NForObstacle);
     }
 
     public IEnumerable<GameJumpy_ObGroup> Groups => _PoolObs.Select(o => o.GetComponent<GameJumpy_ObGroup>()!);
@@ -88,10 +62,7 @@ public sealed class GameJumpy_Control : ActionGameControl
     {
         _ImPlaying = false;
         _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
-        var body = _CHA_Bodie!;
-        body.Velocity = Vector2.Zero;
-        body.IsKinematic = true;
-        body.AngularVelocity = 0;
+        HoldStill(_CHA_Bodie!);
         _CHA_Tran!.Position = AvatarStart;
         _CHA_Tran.LocalRotationZ = 0;
         _CHA_OBJ!.GetComponent<TrailRenderer>()?.Clear();
@@ -99,24 +70,9 @@ public sealed class GameJumpy_Control : ActionGameControl
         Engine.Tweens.Kill(_CAM_Tran!);
         PlaceTheCamera(0, 0);
 
-        yValueForNextObstacle = FirstGroupY;
-        foreach (int i in ShuffledGroupOrder()) ArrangeThisObstaclesGroup(_PoolObs[i]);
+        StackTheGroups(FirstGroupY);
 
         ShowTheNewGame(_Pregame, _PlayGround);
-    }
-
-    private int[] ShuffledGroupOrder() =>
-        UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_PoolObs.Length, false), 2);
-
-    /// <summary>Places a group as the next one up the shaft, idle, with its moves turned round.</summary>
-    public void ArrangeThisObstaclesGroup(GameObject group)
-    {
-        var g = group.GetComponent<GameJumpy_ObGroup>() ?? throw new ArgumentException("not an obstacle group", nameof(group));
-        group.SetActive(true);
-        group.Transform.LocalPosition = new Vector3(0, yValueForNextObstacle, 0);
-        g.imMoving = false;
-        g.LetCallTheVarious();
-        yValueForNextObstacle += yDistanceForObs;
     }
 
     // ---- play ----
@@ -127,10 +83,10 @@ public sealed class GameJumpy_Control : ActionGameControl
         if (Input.HalfDown is not bool toRight) return;
         if (!_ImPlaying)
         {
-            if (!IsRegistered || _Pregame == null || !_Pregame.ActiveSelf) return;
+            if (!OnThePregamePanel) return;
             _ImPlaying = true;
             _CHA_Bodie!.IsKinematic = false;
-            _Pregame.SetActive(false);
+            _Pregame!.SetActive(false);
         }
         PushTheCharacter(toRight);
     }
@@ -164,21 +120,12 @@ public sealed class GameJumpy_Control : ActionGameControl
 
     protected override void StopTheAvatar()
     {
-        var body = _CHA_Bodie!;
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
-        foreach (var g in Groups) g.LetCallTheMove(false);
-    }
-
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
+        HoldStill(_CHA_Bodie!);
+        StopTheGroups();
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Tran != null ? Math.Max(0, ScoreToHandOver()) : 0;
+    public override int? LiveScore => DistanceSoFar(_CHA_Tran);
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Tran!.Position.Y);
 }

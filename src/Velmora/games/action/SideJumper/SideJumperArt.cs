@@ -1,9 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.SideJumper;
 
@@ -16,22 +13,13 @@ internal static class SideJumperArt
 {
     public const float PixelsPerUnit = 160f;
 
-    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit)
-    {
-        int w = Math.Max(2, (int)MathF.Round(width * ppu)), h = Math.Max(2, (int)MathF.Round(height * ppu));
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), ppu);
-    }
+    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit) =>
+        WorldArt.Paint(name, width, height, ppu, draw, minPixels: 2);
 
     /// <summary>A dusk sky from lilac to peach with a low sun glow and a few faint sparkles (rides with the camera).</summary>
     public static Sprite Sky(float width, float height) => Paint("jumpy-sky", width, height, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#9D8CFF"), SKColor.Parse("#D9A6FF"), SKColor.Parse("#FFB8D6"), SKColor.Parse("#FFE0C2") },
-                new[] { 0f, 0.35f, 0.72f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.35f, 0.72f, 1f }, "#9D8CFF", "#D9A6FF", "#FFB8D6", "#FFE0C2");
         Shapes.RadialGlow(c, w * 0.72f, h * 0.86f, w * 0.55f, SKColor.Parse("#FFF4D6").WithAlpha(190));
         Shapes.RadialGlow(c, w * 0.2f, h * 0.25f, w * 0.45f, SKColor.Parse("#C9B8FF").WithAlpha(120));
         var rng = new Random(8);
@@ -126,12 +114,7 @@ internal static class SideJumperArt
             c.DrawPath(spikes, sp);
         }
         using (var edge = Shapes.Fill(SKColor.Parse("#8E86A6"))) c.DrawCircle(cx, cy, r * 1.06f, edge);
-        using (var ball = new SKPaint { IsAntialias = true })
-        {
-            ball.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.35f, cy - r * 0.4f), r * 1.5f,
-                new[] { SKColors.White, SKColor.Parse("#EFEBF6"), SKColor.Parse("#CBC4DC") }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, ball);
-        }
+        WorldArt.LitBall(c, cx, cy, r, 0.35f, 0.4f, 1.5f, "#EFEBF6", 0.5f, "#CBC4DC");
         using var gloss = Shapes.Stroke(SKColors.White.WithAlpha(210), r * 0.1f);
         gloss.StrokeCap = SKStrokeCap.Round;
         c.DrawArc(new SKRect(cx - r * 0.7f, cy - r * 0.7f, cx + r * 0.7f, cy + r * 0.7f), 200, 60, false, gloss);
@@ -180,22 +163,8 @@ internal static class SideJumperArt
 
     /// <summary>A white disc with a coloured rim and a soft glow, behind the avatar's face.</summary>
     public static Sprite AvatarRing(float diameter, string rimHex) => Paint("jumpy-ring-" + rimHex, diameter * 1.25f, diameter * 1.25f, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.25f;
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(170)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.12f);
-            c.DrawCircle(cx, cy, r * 1.05f, glow);
-        }
-        using (var rim = Shapes.Fill(SKColor.Parse(rimHex))) c.DrawCircle(cx, cy, r, rim);
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.86f, inner);
-    }, 256f);
+        WorldArt.FaceRing(c, w, 1.25f, SKColors.White.WithAlpha(170), 0.12f, 1.05f, SKColor.Parse(rimHex), 0.86f), 256f);
 
     /// <summary>A soft round spark for the effects' particles.</summary>
-    public static Sprite Spark() => Paint("jumpy-spark", 0.5f, 0.5f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.32f, p);
-    }, 128f);
+    public static Sprite Spark() => Paint("jumpy-spark", 0.5f, 0.5f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.32f, 0.1f), 128f);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
-using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 
@@ -13,18 +12,15 @@ namespace Velmora.games.action.TiltDrop;
 /// left half the other way, so the avatar slides off and drops onto the next pad. Leaving the view ends the run;
 /// the score is the depth reached, rounded down.
 /// </summary>
-public sealed class GameDrop_Control : ActionGameControl
+public sealed class GameDrop_Control : PlayFieldGameControl
 {
     public const string PadName = "PAD";
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
 
     public static readonly Vector3 AvatarStart = new(0, 2, 0);
     /// <summary>Below this height the camera follows the avatar, keeping it this far above the view's centre.</summary>
     public const float CameraFollowBelow = 1f, CameraLead = 1f;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public Transform? _CContainer;
     public GameObject? _PRFPad;
     public GameObject? _SmokeFX;
@@ -57,25 +53,18 @@ public sealed class GameDrop_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.TiltDrop;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the tilt drop needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the tilt drop needs the member avatars");
+        RequireTheCamera("the tilt drop");
+        RequireMemberAvatars("the tilt drop", 1);
         if (_PRFPad == null || _CContainer == null || _CHA_OBJ == null || _PlayGround == null)
             throw new InvalidOperationException("the tilt drop scene is missing its pad template, container, avatar or play field");
 
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar needs a rigid body");
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
         _CHA_Trigger = _CHA_OBJ.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("the avatar needs a contact relay");
         _CHA_Trigger._MyTargetCheckType = TargetCheckType.ByName;
         _CHA_Trigger._MatchedNames = new List<string> { _NForPads };
@@ -103,10 +92,7 @@ public sealed class GameDrop_Control : ActionGameControl
         _RunOver = false;
         _FingerHolding = false;
         _CHA_Avatar!.Sprite = _MemsAvatars[Engine.Random.Range(0, _MemsAvatars.Length)];
-        var body = _CHA_Bodie!;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
-        body.IsKinematic = true;
+        HoldStill(_CHA_Bodie!);
         _CHA_Tran!.Position = AvatarStart;
         _CHA_Tran.LocalRotationZ = 0;
         _CHA_Trigger!._ENABLE = false;
@@ -220,21 +206,12 @@ public sealed class GameDrop_Control : ActionGameControl
     protected override void StopTheAvatar()
     {
         _RunOver = true;
-        var body = _CHA_Bodie!;
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
+        HoldStill(_CHA_Bodie!);
     }
 
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
-    }
+    /// <summary>The score pill during play shows what the game-over panel will.</summary>
+    public override int? LiveScore => DistanceSoFar(_CHA_Tran);
 
     /// <summary>The depth below the origin, rounded down.</summary>
-    /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Tran != null ? Math.Max(0, ScoreToHandOver()) : 0;
-
     protected override int ScoreToHandOver() => RoundedDown(-_CHA_Tran!.Position.Y);
 }

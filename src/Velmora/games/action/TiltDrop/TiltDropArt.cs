@@ -1,9 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.TiltDrop;
 
@@ -16,22 +13,13 @@ internal static class TiltDropArt
 {
     public const float PixelsPerUnit = 160f;
 
-    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit)
-    {
-        int w = Math.Max(2, (int)MathF.Round(width * ppu)), h = Math.Max(2, (int)MathF.Round(height * ppu));
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), ppu);
-    }
+    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit) =>
+        WorldArt.Paint(name, width, height, ppu, draw, minPixels: 2);
 
     /// <summary>A bright sky from soft blue to blush, with a warm glow near the top (rides with the camera).</summary>
     public static Sprite Sky(float width, float height) => Paint("drop-sky", width, height, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#9FD4FF"), SKColor.Parse("#C9E4FF"), SKColor.Parse("#F3E2FF"), SKColor.Parse("#FFD9EA") },
-                new[] { 0f, 0.35f, 0.7f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.35f, 0.7f, 1f }, "#9FD4FF", "#C9E4FF", "#F3E2FF", "#FFD9EA");
         Shapes.RadialGlow(c, w * 0.25f, h * 0.08f, w * 0.6f, SKColor.Parse("#FFF6D8").WithAlpha(200));
         Shapes.RadialGlow(c, w * 0.85f, h * 0.7f, w * 0.5f, SKColor.Parse("#FFFFFF").WithAlpha(110));
     }, 96f);
@@ -153,22 +141,8 @@ internal static class TiltDropArt
 
     /// <summary>A white disc with a coloured rim and a glow, behind the avatar's face.</summary>
     public static Sprite AvatarRing(float diameter, string rimHex) => Paint("drop-ring-" + rimHex, diameter * 1.25f, diameter * 1.25f, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.25f;
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(200)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.12f);
-            c.DrawCircle(cx, cy, r * 1.05f, glow);
-        }
-        using (var rim = Shapes.Fill(SKColor.Parse(rimHex))) c.DrawCircle(cx, cy, r, rim);
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.86f, inner);
-    }, 256f);
+        WorldArt.FaceRing(c, w, 1.25f, SKColors.White.WithAlpha(200), 0.12f, 1.05f, SKColor.Parse(rimHex), 0.86f), 256f);
 
     /// <summary>A soft white puff for the landing smoke.</summary>
-    public static Sprite Puff() => Paint("drop-puff", 0.5f, 0.5f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.12f);
-        c.DrawCircle(w / 2, h / 2, w * 0.3f, p);
-    }, 128f);
+    public static Sprite Puff() => Paint("drop-puff", 0.5f, 0.5f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.12f), 128f);
 }

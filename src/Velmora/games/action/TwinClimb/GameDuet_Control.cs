@@ -12,12 +12,8 @@ namespace Velmora.games.action.TwinClimb;
 /// press swaps their sideways drift between apart and together. An avatar touching an obstacle, or the pair
 /// leaving the view, ends the run; the score is the height reached, rounded down.
 /// </summary>
-public sealed class GameDuet_Control : ActionGameControl
+public sealed class GameDuet_Control : ObstacleShaftControl
 {
-    public const string ObstacleName = "OBSTACLE";
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
-
     public const float StartY = -2f, StartHalfGap = 1f;
     public static readonly Vector3 WaitingScale = new(0.3f, 0.3f, 1), ClimbingScale = new(0.1f, 0.1f, 1);
     public const float ShrinkSeconds = 0.3f;
@@ -25,10 +21,7 @@ public sealed class GameDuet_Control : ActionGameControl
     public const float FirstGroupY = 6f;
 
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public GameObject?[] _CHA_OBJs = new GameObject?[2];
-    public Transform? _OContainer;
-    public GameObject[] _PRFObs = Array.Empty<GameObject>();
 
     // ---- taken at start-up ----
     public Transform[] _CHA_Trans = new Transform[2];
@@ -36,30 +29,22 @@ public sealed class GameDuet_Control : ActionGameControl
     public TrailRenderer?[] _CHA_Trails = new TrailRenderer?[2];
     public MyTRIGGER2D[] _CHA_Trigger = new MyTRIGGER2D[2];
     public SpriteRenderer[] _CHA_Avatars = new SpriteRenderer[2];
-    public GameObject[] _PoolObs = Array.Empty<GameObject>();
 
     // ---- state and constants ----
     public float theForce = 130f;
     /// <summary>True while the pair drifts together (the next press sends it apart).</summary>
     public bool toCen = true;
-    public string _NForObstacle = ObstacleName;
-    public float yValueForNextObstacle = FirstGroupY;
-    public float yDistanceForObs = 6f;
 
     protected override ActionGameProfile Profile => ActionGames.TwinClimb;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
+    public GameDuet_Control() => yValueForNextObstacle = FirstGroupY;
 
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the twin climb needs a main camera");
-        if (_MemsAvatars.Length < 2) throw new InvalidOperationException("the twin climb needs at least two member avatars");
+        RequireTheCamera("the twin climb");
+        RequireMemberAvatars("the twin climb", 2);
         if (_PRFObs.Length == 0 || _OContainer == null || _PlayGround == null || _CHA_OBJs.Length != 2 || _CHA_OBJs.Any(a => a == null))
             throw new InvalidOperationException("the twin climb scene is missing its group templates, container, avatars or play field");
 
@@ -69,25 +54,14 @@ public sealed class GameDuet_Control : ActionGameControl
             _CHA_Trans[i] = a.Transform;
             _CHA_Bodies[i] = a.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("an avatar needs a rigid body");
             _CHA_Trails[i] = a.GetComponent<TrailRenderer>();
-            _CHA_Avatars[i] = a.Transform.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-                ?? throw new InvalidOperationException($"an avatar has no '{AvatarFace}' sprite");
+            _CHA_Avatars[i] = FaceOf(a.Transform, "an avatar");
             var trigger = a.GetComponent<MyTRIGGER2D>() ?? throw new InvalidOperationException("an avatar needs a contact relay");
-            trigger._MyTargetCheckType = TargetCheckType.ByName;
-            trigger._MatchedNames = new List<string> { _NForObstacle };
-            trigger._EVEnter.AddListener(YouFailed);
+            ReportContactsByName(trigger, YouFailed, _NForObstacle);
             _CHA_Trigger[i] = trigger;
         }
 
-        _PoolObs = new GameObject[_PRFObs.Length];
-        for (int i = 0; i < _PRFObs.Length; i++)
-        {
-            var o = GameObject.Instantiate(_PRFObs[i], _OContainer);
-            var group = o.GetComponent<GameDuet_OBGroup>() ?? throw new InvalidOperationException($"group template {i} has no group component");
-            group._CONTROL = this;
-            group.AddObsChildToList(o.Transform);
-            o.SetActive(false);
-            _PoolObs[i] = o;
-        }
+        // the twin climb's copies wait hidden until a new game stacks them
+        BuildTheGroups<GameDuet_OBGroup>(g => g._CONTROL = this, hidden: true);
     }
 
     public IEnumerable<GameDuet_OBGroup> Groups => _PoolObs.Select(o => o.GetComponent<GameDuet_OBGroup>()!);
@@ -111,25 +85,12 @@ public sealed class GameDuet_Control : ActionGameControl
             _CHA_Trigger[i]._ENABLE = false;
         }
 
-        yValueForNextObstacle = FirstGroupY;
-        var groupOrder = UTIL_Randomize.ShuffleInt(UTIL_Randomize.CreatAnSimpleIntArray(_PoolObs.Length, false), 2);
-        foreach (int i in groupOrder) ArrangeThisObstaclesGroup(_PoolObs[i]);
+        StackTheGroups(FirstGroupY);
 
         Engine.Tweens.Kill(_CAM_Tran!);
         PlaceTheCamera(0, 0);
         toCen = true;
         ShowTheNewGame(_Pregame, _PlayGround);
-    }
-
-    /// <summary>Places a group as the next one up the shaft, idle, and lets it vary its moves.</summary>
-    public void ArrangeThisObstaclesGroup(GameObject oGROUP)
-    {
-        var g = oGROUP.GetComponent<GameDuet_OBGroup>() ?? throw new ArgumentException("not an obstacle group", nameof(oGROUP));
-        oGROUP.SetActive(true);
-        oGROUP.Transform.LocalPosition = new Vector3(0, yValueForNextObstacle, 0);
-        g.imMoving = false;
-        g._EVVarious.Invoke();
-        yValueForNextObstacle += yDistanceForObs;
     }
 
     // ---- play ----
@@ -138,7 +99,7 @@ public sealed class GameDuet_Control : ActionGameControl
     {
         if (!Input.TapDown) return;
         if (_ImPlaying) SwapTheDrift();
-        else if (IsRegistered && _Pregame != null && _Pregame.ActiveSelf) StartTheClimb();
+        else if (OnThePregamePanel) StartTheClimb();
     }
 
     /// <summary>Both avatars shrink to their climbing size and set off upwards, drifting towards each other.</summary>
@@ -185,21 +146,11 @@ public sealed class GameDuet_Control : ActionGameControl
             body.IsKinematic = true;
             body.Velocity = Vector2.Zero;
         }
-        foreach (var g in Groups)
-        {
-            g.imMoving = false;
-            g._EVCallTheMoveOff.Invoke();
-        }
-    }
-
-    protected override void GiveFailureFeedback()
-    {
-        GoodiesManager.Instance?.PlaySoundError();
-        ShakeTheCamera();
+        StopTheGroups();
     }
 
     /// <summary>The score pill during play shows what the game-over panel will.</summary>
-    public override int? LiveScore => _CHA_Trans is [{ } _, ..] ? Math.Max(0, ScoreToHandOver()) : 0;
+    public override int? LiveScore => DistanceSoFar(_CHA_Trans.FirstOrDefault());
 
     protected override int ScoreToHandOver() => RoundedDown(_CHA_Trans[0].Position.Y);
 }

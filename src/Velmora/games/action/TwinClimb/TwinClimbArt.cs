@@ -1,9 +1,6 @@
-using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.TwinClimb;
 
@@ -16,22 +13,13 @@ internal static class TwinClimbArt
 {
     public const float PixelsPerUnit = 160f;
 
-    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit)
-    {
-        int w = Math.Max(2, (int)MathF.Round(width * ppu)), h = Math.Max(2, (int)MathF.Round(height * ppu));
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), ppu);
-    }
+    private static Sprite Paint(string name, float width, float height, Action<SKCanvas, float, float> draw, float ppu = PixelsPerUnit) =>
+        WorldArt.Paint(name, width, height, ppu, draw, minPixels: 2);
 
     /// <summary>Twilight from deep indigo to rose, with a soft beam of stage light up the middle (rides with the camera).</summary>
     public static Sprite Sky(float width, float height) => Paint("duet-sky", width, height, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#221A5C"), SKColor.Parse("#4B2C8C"), SKColor.Parse("#9A4FA8"), SKColor.Parse("#F08BB4") },
-                new[] { 0f, 0.4f, 0.78f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.4f, 0.78f, 1f }, "#221A5C", "#4B2C8C", "#9A4FA8", "#F08BB4");
         using (var beam = new SKPaint { IsAntialias = true })
         {
             beam.Shader = SKShader.CreateLinearGradient(new SKPoint(w * 0.3f, 0), new SKPoint(w * 0.7f, 0),
@@ -111,17 +99,8 @@ internal static class TwinClimbArt
     public static Sprite Orb(float diameter) => Paint($"duet-orb-{diameter:0.00}", diameter * 1.3f, diameter * 1.3f, (c, w, h) =>
     {
         float cx = w / 2, cy = h / 2, r = w / 2 / 1.3f;
-        using (var glow = Shapes.Fill(SKColors.White.WithAlpha(130)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.2f);
-            c.DrawCircle(cx, cy, r * 1.08f, glow);
-        }
-        using (var ball = new SKPaint { IsAntialias = true })
-        {
-            ball.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.3f, cy - r * 0.35f), r * 1.4f,
-                new[] { SKColors.White, SKColor.Parse("#EEE9F6"), SKColor.Parse("#C9C0DC") }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, ball);
-        }
+        WorldArt.GlowDisc(c, cx, cy, r, SKColors.White.WithAlpha(130), 0.2f, 1.08f);
+        WorldArt.LitBall(c, cx, cy, r, 0.3f, 0.35f, 1.4f, "#EEE9F6", 0.55f, "#C9C0DC");
         using var ring = Shapes.Stroke(SKColors.White.WithAlpha(230), r * 0.08f);
         c.DrawCircle(cx, cy, r * 0.7f, ring);
         using var dot = Shapes.Fill(SKColors.White);
@@ -164,14 +143,5 @@ internal static class TwinClimbArt
 
     /// <summary>A white disc with a coloured rim and a glow, behind an avatar's face.</summary>
     public static Sprite AvatarRing(float diameter, string rimHex) => Paint("duet-ring-" + rimHex, diameter * 1.3f, diameter * 1.3f, (c, w, h) =>
-    {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.3f;
-        using (var glow = Shapes.Fill(SKColor.Parse(rimHex).WithAlpha(200)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.14f);
-            c.DrawCircle(cx, cy, r * 1.06f, glow);
-        }
-        using (var rim = Shapes.Fill(SKColor.Parse(rimHex))) c.DrawCircle(cx, cy, r, rim);
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.86f, inner);
-    }, 256f / diameter);
+        WorldArt.FaceRing(c, w, 1.3f, SKColor.Parse(rimHex).WithAlpha(200), 0.14f, 1.06f, SKColor.Parse(rimHex), 0.86f), 256f / diameter);
 }

@@ -14,10 +14,9 @@ namespace Velmora.games.action.ZigzagPath;
 /// direction. Leaving the path ends the run. Every block left behind scores, shrinks away and comes back at the
 /// top end of the path; every fourth point the push gets stronger, so the avatar climbs faster.
 /// </summary>
-public sealed class GameZicZag_Control : ActionGameControl
+public sealed class GameZicZag_Control : PlayFieldGameControl
 {
     // ---- set with the scene ----
-    public GameObject? _Pregame, _PlayGround;
     public Transform? _PathContainer;
     /// <summary>The block template; its first child carries the contact area.</summary>
     public GameObject? _PRFBock;
@@ -47,8 +46,6 @@ public sealed class GameZicZag_Control : ActionGameControl
     public float _FORCE_Add = 5f;
     public float _FORCE_Max = 400f;
 
-    /// <summary>Name of the avatar child that shows the member's face.</summary>
-    public const string AvatarFace = "Face";
     /// <summary>A block at or beyond this distance from the middle turns the next one inward.</summary>
     public const float WallX = 1.65f;
     /// <summary>A passed block waits this long, then shrinks away over the same time.</summary>
@@ -60,18 +57,12 @@ public sealed class GameZicZag_Control : ActionGameControl
 
     protected override ActionGameProfile Profile => ActionGames.ZigzagPath;
 
-    protected override void HideMyPanels()
-    {
-        _Pregame?.SetActive(false);
-        _PlayGround?.SetActive(false);
-    }
-
     // ---- start-up ----
 
     protected override void LetInitGame()
     {
-        if (_CAM_Tran == null) throw new InvalidOperationException("the zigzag path needs a main camera");
-        if (_MemsAvatars.Length < 1) throw new InvalidOperationException("the zigzag path needs the member avatars");
+        RequireTheCamera("the zigzag path");
+        RequireMemberAvatars("the zigzag path", 1);
         if (_PRFBock == null || _PathContainer == null || _CHA_OBJ == null)
             throw new InvalidOperationException("the zigzag path scene is missing its block template, path container or avatar");
         if (_PRFBock.Transform.ChildCount == 0) throw new InvalidOperationException("the block template has no contact child");
@@ -79,8 +70,7 @@ public sealed class GameZicZag_Control : ActionGameControl
         _CHA_Tran = _CHA_OBJ.Transform;
         _CHA_Bodie = _CHA_OBJ.GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException("the avatar has no rigid body");
         _CHA_Trail = _CHA_OBJ.GetComponent<TrailRenderer>() ?? throw new InvalidOperationException("the avatar has no trail");
-        _CHA_Avatar = _CHA_Tran.Find(AvatarFace)?.GameObject.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"the avatar has no '{AvatarFace}' sprite");
+        _CHA_Avatar = FaceOf(_CHA_Tran);
         _CHA_Trigger = _CHA_OBJ.GetComponent<GameZicZag_Character>() ?? throw new InvalidOperationException("the avatar has no contact component");
         _CHA_Trigger._CONTROL = this;
         _CHA_Trigger._MatchedNames = _NForBlock;
@@ -224,6 +214,7 @@ public sealed class GameZicZag_Control : ActionGameControl
         Engine.Tweens.KillAll();
     }
 
+    // the avatar also sinks off the path's edge as the view shakes
     protected override void GiveFailureFeedback()
     {
         ShakeTheCamera();

@@ -1,9 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
-using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
-using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.action.ZigzagPath;
 
@@ -14,22 +12,10 @@ namespace Velmora.games.action.ZigzagPath;
 /// </summary>
 internal static class ZigzagPathArt
 {
-    private static Sprite Paint(string name, float width, float height, float pixelsPerUnit, Action<SKCanvas, float, float> draw, Vector2? pivot = null)
-    {
-        int w = (int)MathF.Round(width * pixelsPerUnit), h = (int)MathF.Round(height * pixelsPerUnit);
-        return PaintedSprite.Paint(name, w, h, c => draw(c, w, h), pixelsPerUnit, pivot);
-    }
-
     /// <summary>The evening candy sky: peach at the bottom, lavender and blue above, with soft lights and clouds.</summary>
-    public static Sprite Sky(float width, float height) => Paint("zigzag-sky", width, height, 48f, (c, w, h) =>
+    public static Sprite Sky(float width, float height) => WorldArt.Paint("zigzag-sky", width, height, 48f, (c, w, h) =>
     {
-        using (var sky = new SKPaint { IsAntialias = true })
-        {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                new[] { SKColor.Parse("#9FB8FF"), SKColor.Parse("#C9B6FF"), SKColor.Parse("#FFC6DF"), SKColor.Parse("#FFE2C9") },
-                new[] { 0f, 0.38f, 0.74f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, sky);
-        }
+        WorldArt.SkyWash(c, w, h, new[] { 0f, 0.38f, 0.74f, 1f }, "#9FB8FF", "#C9B6FF", "#FFC6DF", "#FFE2C9");
         var rng = new Random(5);
         foreach (var (hex, alpha) in new[] { ("#FFFFFF", 90), ("#FFD3E6", 120), ("#E6DCFF", 120), ("#FFF1B5", 70), ("#D4E9FF", 110), ("#FFFFFF", 70) })
         {
@@ -51,7 +37,7 @@ internal static class ZigzagPathArt
     }
 
     /// <summary>A transparent tile of sparkles and tiny hearts that repeats upwards without a seam.</summary>
-    public static Sprite SparkleTile(float width, float height, int seed) => Paint("zigzag-sparkles-" + seed, width, height, 80f, (c, w, h) =>
+    public static Sprite SparkleTile(float width, float height, int seed) => WorldArt.Paint("zigzag-sparkles-" + seed, width, height, 80f, (c, w, h) =>
     {
         var rng = new Random(seed);
         for (int i = 0; i < 14; i++)
@@ -80,7 +66,7 @@ internal static class ZigzagPathArt
     {
         const float ppu = 220f;
         float width = half * 2, height = half * 2 + depth;
-        return Paint("zigzag-tile", width, height, ppu, (c, w, h) =>
+        return WorldArt.Paint("zigzag-tile", width, height, ppu, (c, w, h) =>
         {
             float u = ppu, cx = w / 2, top = 0, mid = half * u, bottom = half * 2 * u, d = depth * u;
             var left = new SKPoint(0, mid);
@@ -137,21 +123,10 @@ internal static class ZigzagPathArt
     }
 
     /// <summary>A white disc with a pink rim and a soft glow, behind the avatar's face.</summary>
-    public static Sprite AvatarRing(float diameter) => Paint("zigzag-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
+    public static Sprite AvatarRing(float diameter) => WorldArt.Paint("zigzag-avatar-ring", diameter * 1.2f, diameter * 1.2f, 300 / diameter, (c, w, h) =>
     {
-        float cx = w / 2, cy = h / 2, r = w / 2 / 1.2f;
-        using (var glow = Shapes.Fill(SKColor.Parse("#FF8FC6").WithAlpha(140)))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.1f);
-            c.DrawCircle(cx, cy, r * 1.02f, glow);
-        }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateLinearGradient(new SKPoint(0, cy - r), new SKPoint(0, cy + r),
-                new[] { SKColor.Parse("#FF9CC7"), SKColor.Parse("#E8478F") }, SKShaderTileMode.Clamp);
-            c.DrawCircle(cx, cy, r, rim);
-        }
-        using (var inner = Shapes.Fill(SKColors.White)) c.DrawCircle(cx, cy, r * 0.87f, inner);
+        float cx = w / 2, cy = h / 2;
+        float r = WorldArt.FaceRing(c, w, 1.2f, SKColor.Parse("#FF8FC6").WithAlpha(140), 0.1f, 1.02f, WorldArt.PinkRimTop, 0.87f, WorldArt.PinkRimBottom);
         using (var gloss = Shapes.Stroke(SKColors.White.WithAlpha(190), r * 0.06f))
         {
             gloss.StrokeCap = SKStrokeCap.Round;
@@ -160,7 +135,7 @@ internal static class ZigzagPathArt
     });
 
     /// <summary>A soft dark ellipse cast on the path under the avatar.</summary>
-    public static Sprite Shadow(float width, float height) => Paint("zigzag-shadow", width, height, 200f, (c, w, h) =>
+    public static Sprite Shadow(float width, float height) => WorldArt.Paint("zigzag-shadow", width, height, 200f, (c, w, h) =>
     {
         using var p = Shapes.Fill(new SKColor(70, 30, 100, 90));
         p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * 0.15f);
@@ -168,10 +143,5 @@ internal static class ZigzagPathArt
     });
 
     /// <summary>A soft round spark for the effects' particles.</summary>
-    public static Sprite Spark() => Paint("zigzag-spark", 0.4f, 0.4f, 160f, (c, w, h) =>
-    {
-        using var p = Shapes.Fill(SKColors.White);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.1f);
-        c.DrawCircle(w / 2, h / 2, w * 0.3f, p);
-    });
+    public static Sprite Spark() => WorldArt.Paint("zigzag-spark", 0.4f, 0.4f, 160f, (c, w, h) => WorldArt.SoftDot(c, w, h, 0.3f, 0.1f));
 }

@@ -33,28 +33,8 @@ public sealed class ZigzagBlockLook : Component
     }
 }
 
-/// <summary>
-/// A layer of repeating sparkle tiles that drifts at a fraction of the camera's climb, so the sky seems deep.
-/// Scenery only: it reads the camera and never touches the game.
-/// </summary>
-public sealed class ZigzagSkyLayer : Component
-{
-    public Transform? _Camera;
-    public Transform[] _Tiles = Array.Empty<Transform>();
-    public float _TileHeight = 10.5f;
-    /// <summary>How much of the camera's movement the layer follows: 1 rides with it, 0 stays in the world.</summary>
-    public float _Follow = 0.6f;
-
-    protected override void LateUpdate()
-    {
-        if (_Camera == null || _Tiles.Length == 0) return;
-        float camY = _Camera.Position.Y;
-        float origin = camY * _Follow;
-        float first = MathF.Floor((camY - _TileHeight / 2 - origin) / _TileHeight);
-        for (int k = 0; k < _Tiles.Length; k++)
-            _Tiles[k].Position = new Vector3(0, origin + (first + k) * _TileHeight + _TileHeight / 2, 0);
-    }
-}
+/// <summary>The zigzag path's drifting layer of sparkle tiles.</summary>
+public sealed class ZigzagSkyLayer : DriftingTileLayer { }
 
 /// <summary>The running count of blocks passed, shown at the top of the view while the path is on screen.</summary>
 public sealed class ZigzagScoreBadge : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.CoinShuttle;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Physics;
@@ -12,22 +12,11 @@ namespace Velmora.Tests.games.action.CoinShuttle;
 
 public class CoinShuttleTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 4321 });
-    private readonly GameUpDown_Control ctl;
+    private readonly ActionScene<GameUpDown_Control> scene = new(ActionGames.CoinShuttle, CoinShuttleScene.Name, seed: 4321);
+    private HeadlessHost host => scene.Host;
+    private GameUpDown_Control ctl => scene.Control;
 
-    public CoinShuttleTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 3;
-        host.LoadScene(CoinShuttleScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameUpDown_Control")!.GetComponent<GameUpDown_Control>()!;
-        Assert.False(ctl.IsRegistered); // start-up waits one frame behind the loading cover
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private static GoodiesManager Sounds => GoodiesManager.Instance!;
@@ -50,13 +39,7 @@ public class CoinShuttleTests : IDisposable
         Assert.True(ctl._ImPlaying);
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void A_new_game_waits_with_the_big_avatar_in_the_middle_and_the_coin_at_the_top()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.HeartMatch;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Rendering;
@@ -12,21 +12,11 @@ namespace Velmora.Tests.games.action.HeartMatch;
 
 public class HeartMatchTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 4321 });
-    private readonly GameHeart_Control ctl;
+    private readonly ActionScene<GameHeart_Control> scene = new(ActionGames.HeartMatch, HeartMatchScene.Name, seed: 4321);
+    private HeadlessHost host => scene.Host;
+    private GameHeart_Control ctl => scene.Control;
 
-    public HeartMatchTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 4;
-        host.LoadScene(HeartMatchScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameHeart_Control")!.GetComponent<GameHeart_Control>()!;
-        Assert.True(ctl.IsRegistered); // start-up is done at once, in the first frame
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private static GoodiesManager Sounds => GoodiesManager.Instance!;
@@ -50,13 +40,7 @@ public class HeartMatchTests : IDisposable
 
     private int[] LitSamples() => Enumerable.Range(0, ctl.Positions).Where(i => ctl._SampleHearts[i]!.ActiveSelf).ToArray();
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void A_new_game_lights_one_heart_with_the_count_waiting_at_thirty()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.LaneRunner;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
@@ -11,21 +11,11 @@ namespace Velmora.Tests.games.action.LaneRunner;
 
 public class LaneRunnerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 1234 });
-    private readonly GameLane_Control ctl;
+    private readonly ActionScene<GameLane_Control> scene = new(ActionGames.LaneRunner, LaneRunnerScene.Name, seed: 1234);
+    private HeadlessHost host => scene.Host;
+    private GameLane_Control ctl => scene.Control;
 
-    public LaneRunnerTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 7;
-        host.LoadScene(LaneRunnerScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameLane_Control")!.GetComponent<GameLane_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private float X(int avatar) => ctl._CHA_Trans[avatar].Position.X;
@@ -56,13 +46,7 @@ public class LaneRunnerTests : IDisposable
 
     private void TapSide(int side) => TapPixel(side == 0 ? 100 : 440);
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void A_new_game_waits_on_the_pre_game_panel_with_the_back_home_button_and_the_score_pill()

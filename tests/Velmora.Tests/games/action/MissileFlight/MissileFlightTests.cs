@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.MissileFlight;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Physics;
@@ -11,21 +11,11 @@ namespace Velmora.Tests.games.action.MissileFlight;
 
 public class MissileFlightTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 97531 });
-    private readonly GameFly_Control ctl;
+    private readonly ActionScene<GameFly_Control> scene = new(ActionGames.MissileFlight, MissileFlightScene.Name, seed: 97531);
+    private HeadlessHost host => scene.Host;
+    private GameFly_Control ctl => scene.Control;
 
-    public MissileFlightTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 9;
-        host.LoadScene(MissileFlightScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameFly_Control")!.GetComponent<GameFly_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Avatar => ctl._CHA_Tran!;
@@ -54,13 +44,7 @@ public class MissileFlightTests : IDisposable
         foreach (var t in Turrets) t.Transform.LocalPosition += new Vector3(0, 1000, 0);
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     private static void AssertAtHome(GameFly_Enemy t)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.PlanetHopper;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.session;
@@ -10,21 +10,11 @@ namespace Velmora.Tests.games.action.PlanetHopper;
 
 public class PlanetHopperTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 4321 });
-    private readonly GamePlanet_Control ctl;
+    private readonly ActionScene<GamePlanet_Control> scene = new(ActionGames.PlanetHopper, PlanetHopperScene.Name, seed: 4321);
+    private HeadlessHost host => scene.Host;
+    private GamePlanet_Control ctl => scene.Control;
 
-    public PlanetHopperTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 6;
-        host.LoadScene(PlanetHopperScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GamePlanet_Control")!.GetComponent<GamePlanet_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Avatar => ctl._CHA_Tran!;
@@ -49,13 +39,7 @@ public class PlanetHopperTests : IDisposable
         Assert.Same(ctl._PoolBlock[0].Transform, Avatar.Parent);
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void A_new_game_waits_below_the_first_planet_which_never_patrols_nor_kills()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.Roulette;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Physics;
@@ -11,21 +11,11 @@ namespace Velmora.Tests.games.action.Roulette;
 
 public class RouletteTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 4321 });
-    private readonly GameRoundControl ctl;
+    private readonly ActionScene<GameRoundControl> scene = new(ActionGames.RoulettePointer, RouletteScene.Name, seed: 4321);
+    private HeadlessHost host => scene.Host;
+    private GameRoundControl ctl => scene.Control;
 
-    public RouletteTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 0;
-        host.LoadScene(RouletteScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameRoundControl")!.GetComponent<GameRoundControl>()!;
-        Assert.True(ctl.IsRegistered); // start-up is done at once, in the first frame
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private static GoodiesManager Sounds => GoodiesManager.Instance!;
@@ -75,13 +65,7 @@ public class RouletteTests : IDisposable
 
     private void WaitForTheNextTap() => host.Until(() => ctl.canTap || !ctl.wePlaying, 1, "taps accepted again");
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     private float[] ActiveHolderAngles() => ctl._MemCircles.Where(h => h!.GameObject.ActiveSelf).Select(h => h!.LocalRotationZ).ToArray();
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.SideJumper;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Physics;
@@ -12,21 +12,11 @@ namespace Velmora.Tests.games.action.SideJumper;
 
 public class SideJumperTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 2468 });
-    private readonly GameJumpy_Control ctl;
+    private readonly ActionScene<GameJumpy_Control> scene = new(ActionGames.SideJumper, SideJumperScene.Name, seed: 2468);
+    private HeadlessHost host => scene.Host;
+    private GameJumpy_Control ctl => scene.Control;
 
-    public SideJumperTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 8;
-        host.LoadScene(SideJumperScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameJumpy_Control")!.GetComponent<GameJumpy_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Avatar => ctl._CHA_Tran!;
@@ -46,13 +36,7 @@ public class SideJumperTests : IDisposable
     /// <summary>Each group's movers' paths, in group order (a copy, to compare with later).</summary>
     private List<List<Vector3>[]> Paths() => Groups.Select(g => g._AllLiteMove.Select(m => m._PathPoint.ToList()).ToArray()).ToList();
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     [Fact]
     public void A_new_game_stacks_one_copy_of_each_group_every_six_units_with_only_the_bodies_dangerous()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.TiltDrop;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
@@ -12,21 +12,11 @@ namespace Velmora.Tests.games.action.TiltDrop;
 
 public class TiltDropTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 9753 });
-    private readonly GameDrop_Control ctl;
+    private readonly ActionScene<GameDrop_Control> scene = new(ActionGames.TiltDrop, TiltDropScene.Name, seed: 9753);
+    private HeadlessHost host => scene.Host;
+    private GameDrop_Control ctl => scene.Control;
 
-    public TiltDropTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 2;
-        host.LoadScene(TiltDropScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameDrop_Control")!.GetComponent<GameDrop_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Avatar => ctl._CHA_Tran!;
@@ -47,13 +37,7 @@ public class TiltDropTests : IDisposable
         host.Frame();
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     /// <summary>Pads in the order they hang, top to bottom.</summary>
     private List<GameDrop_Pad> PadsDownwards() => Pads.OrderByDescending(p => p.Transform.Position.Y).ToList();

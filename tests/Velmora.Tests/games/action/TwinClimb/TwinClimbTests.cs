@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.TwinClimb;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Physics;
@@ -12,24 +12,14 @@ namespace Velmora.Tests.games.action.TwinClimb;
 
 public class TwinClimbTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 1357 });
-    private readonly GameDuet_Control ctl;
+    private readonly ActionScene<GameDuet_Control> scene = new(ActionGames.TwinClimb, TwinClimbScene.Name, seed: 1357);
+    private HeadlessHost host => scene.Host;
+    private GameDuet_Control ctl => scene.Control;
 
     /// <summary>A push of 130 over one 0.02 s step on the scene's avatar mass.</summary>
     private static readonly float Speed = 130f * 0.02f / TwinClimbScene.AvatarMass;
 
-    public TwinClimbTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 1;
-        host.LoadScene(TwinClimbScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameDuet_Control")!.GetComponent<GameDuet_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Left => ctl._CHA_Trans[0];
@@ -54,13 +44,7 @@ public class TwinClimbTests : IDisposable
         host.Frames(2); // the start push acts over the next physics step
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     private void AssertMirrored()
     {

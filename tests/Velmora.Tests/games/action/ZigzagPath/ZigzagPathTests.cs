@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.games.action;
 using Velmora.games.action.ZigzagPath;
-using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
@@ -12,21 +12,11 @@ namespace Velmora.Tests.games.action.ZigzagPath;
 public class ZigzagPathTests : IDisposable
 {
     private const float D = 0.585f;
-    private readonly HeadlessHost host = new(new HostOptions { Seed = 2468 });
-    private readonly GameZicZag_Control ctl;
+    private readonly ActionScene<GameZicZag_Control> scene = new(ActionGames.ZigzagPath, ZigzagPathScene.Name, seed: 2468);
+    private HeadlessHost host => scene.Host;
+    private GameZicZag_Control ctl => scene.Control;
 
-    public ZigzagPathTests()
-    {
-        SceneCatalog.RegisterAll(host.Engine.Scenes);
-        MyVari._PlayingGameType = 0;
-        MyVari._PlayingGameID = 5;
-        host.LoadScene(ZigzagPathScene.Name);
-        host.Frame();
-        ctl = GameObject.Find("GameZicZag_Control")!.GetComponent<GameZicZag_Control>()!;
-        host.Until(() => ctl.IsRegistered, 1, "start-up");
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     private static GlobaCanvas G => GlobaCanvas.Instance!;
     private Transform Avatar => ctl._CHA_Tran!;
@@ -51,13 +41,7 @@ public class ZigzagPathTests : IDisposable
         host.Frame();
     }
 
-    private void CloseTheAdIfShown()
-    {
-        if (PlatformOverlay.Instance is not { IsShowingAd: true }) return;
-        var close = GameObject.Find("PLATFORM_OVERLAY")!.Transform.Find("Ad/Close")!.GameObject;
-        host.Until(() => close.ActiveInHierarchy, 20, "the ad's close button");
-        host.Tap(close);
-    }
+    private void CloseTheAdIfShown() => scene.CloseTheAdIfShown();
 
     /// <summary>
     /// One frame of a careful player: when the avatar has reached the middle of the block it is on and the next
