@@ -103,7 +103,7 @@ public sealed class Multi_Modules : Component
             string member = MyConstant._Members[line.Member];
             CurrentAnswer = member;
             var options = UTIL_Gameplay.MakeQuizOptionsFromArrayString(member, MyConstant._Members, OptionCount);
-            yield return LoadPhotoAndShowToPlayers(Folder(0), line.Photo, options, token);
+            yield return LoadPhotoAndShowToPlayers(QuestionPhotos.Folder(PuzzleLIB.Instance, 0, "duel"), line.Photo, options, token);
         }
         else
         {
@@ -111,22 +111,9 @@ public sealed class Multi_Modules : Component
             var line = PuzzleStageLines.ReadMusicVideo(_MV_LibStage[Engine.Random.Range(0, _MV_LibStage.Count)]);
             CurrentAnswer = line.Name;
             var options = UTIL_Gameplay.MakeQuizOptionsFromList(line.Name, _MV_AllNames, OptionCount);
-            yield return LoadPhotoAndShowToPlayers(Folder(2), line.Photo, options, token);
+            yield return LoadPhotoAndShowToPlayers(QuestionPhotos.Folder(PuzzleLIB.Instance, 2, "duel"), line.Photo, options, token);
         }
         round = null;
-    }
-
-    private static StorageReference? Folder(int slot)
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(slot);
-        }
-        catch (InvalidOperationException e)
-        {
-            AppPlatform.Log("[duel] " + e.Message);
-            return null;
-        }
     }
 
     /// <summary>
