@@ -80,7 +80,7 @@ public sealed class ARENA_Modules : Component
         mPlayer.PlayOnAwake = false;
         _RDOrder_Music = UTIL_Randomize.CreatAnSimpleIntArray(MyConstant._LIBofSONG.Length, true);
 
-        mvStorage = QuestionPhotos.Folder(lib, 2, "arena");
+        mvStorage = ModePhotos.Folder(lib, 2, "arena");
         _LVL_MVinfo = lib.GetReadableLib(2);
         _RDOrder_MV = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_MVinfo.Count, true);
         _All_MV_Names = lib.GetMusicVideoNames();
@@ -95,7 +95,7 @@ public sealed class ARENA_Modules : Component
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(mBlockGroupContainer);
 
-        idtStorage = QuestionPhotos.Folder(lib, 0, "arena");
+        idtStorage = ModePhotos.Folder(lib, 0, "arena");
         _LVL_Ideninfo = lib.GetReadableLib(0);
         _RDOrderIdentify = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_Ideninfo.Count, true);
 
