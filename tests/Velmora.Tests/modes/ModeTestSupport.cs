@@ -9,25 +9,11 @@ using Velmora.Tests.collection;
 namespace Velmora.Tests.modes;
 
 /// <summary>
-/// Content folders for the modes' tests: copies of the game's own text resources, and short mono WAVs standing
-/// in for every song so that a song decodes in a moment.
+/// Content folders for the modes' tests: copies of the game's own text resources, and a short WAV standing in for
+/// every song so that a song decodes in a moment.
 /// </summary>
 public static class ModeContent
 {
-    /// <summary>A 16-bit mono 8 kHz sine of <paramref name="seconds"/>, advancing <paramref name="step"/> radians a sample.</summary>
-    public static byte[] Wav(double seconds, double step = 0.2)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * step) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
     /// <summary>Copies the game's resource folders <paramref name="subfolders"/> (stage files, bot lists) under <paramref name="root"/>.</summary>
     public static void CopyResources(string root, params string[] subfolders)
     {

@@ -26,10 +26,8 @@ public sealed class ArenaContentFixture : IDisposable
     public ArenaContentFixture()
     {
         ModeContent.CopyResources(Folder, "Puzzle", "Arena");
-        ModeContent.WriteSongs(Folder, Wav(SongSeconds));
+        ModeContent.WriteSongs(Folder, TestSongs.Wav(SongSeconds));
     }
-
-    public static byte[] Wav(double seconds) => ModeContent.Wav(seconds);
 
     public void Dispose() => ModeContent.Remove(Folder);
 }

@@ -22,7 +22,7 @@ public sealed class DuelContentFixture : IDisposable
     public DuelContentFixture()
     {
         foreach (var root in new[] { Silent, WithSongs }) ModeContent.CopyResources(root, "Puzzle");
-        ModeContent.WriteSongs(WithSongs, ModeContent.Wav(4, step: 0.3));
+        ModeContent.WriteSongs(WithSongs, TestSongs.Wav(4, step: 0.3));
     }
 
     public void Dispose() => ModeContent.Remove(Folder);

@@ -27,7 +27,7 @@ public sealed class ShowHost : IDisposable
 
     public ShowHost(RunningServices? services = null, int seed = 777, bool render = false)
     {
-        ModeContent.WriteSongs(folder, Wav(ClipSeconds));
+        ModeContent.WriteSongs(folder, TestSongs.Wav(ClipSeconds));
         Host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed, Render = render });
         Services = services;
         services?.Faults.ClearAll();
@@ -96,7 +96,7 @@ public sealed class ShowHost : IDisposable
         if (mkfifo(SongFile(id), Convert.ToUInt32("644", 8)) != 0) throw new IOException("mkfifo failed: " + Marshal.GetLastWin32Error());
     }
 
-    public Task FeedPipe(int id) => Task.Run(() => File.WriteAllBytes(SongFile(id), Wav(ClipSeconds)));
+    public Task FeedPipe(int id) => Task.Run(() => File.WriteAllBytes(SongFile(id), TestSongs.Wav(ClipSeconds)));
 
     /// <summary>Waits for a pipe's feed to be read to its end.</summary>
     public static void Settle(Task feed)
@@ -106,8 +106,6 @@ public sealed class ShowHost : IDisposable
 
     /// <summary>Makes song <paramref name="id"/> unplayable (not audio).</summary>
     public void BreakSong(int id) => File.WriteAllText(SongFile(id), "not a song");
-
-    public static byte[] Wav(double seconds) => ModeContent.Wav(seconds);
 
     public void Dispose()
     {
