@@ -141,35 +141,32 @@ internal struct StateVariableFilter
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public double Low(double v0)
-    {
-        double v3 = v0 - ic2;
-        double v1 = a1 * ic1 + a2 * v3;
-        double v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2 * v1 - ic1;
-        ic2 = 2 * v2 - ic2;
-        return v2;
-    }
+    public double Low(double v0) => Step(v0, out _);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Band(double v0)
     {
-        double v3 = v0 - ic2;
-        double v1 = a1 * ic1 + a2 * v3;
-        double v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2 * v1 - ic1;
-        ic2 = 2 * v2 - ic2;
-        return v1;
+        Step(v0, out double band);
+        return band;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double High(double v0)
     {
+        double low = Step(v0, out double band);
+        return v0 - k * band - low;
+    }
+
+    /// <summary>One sample through the filter: its state moves on; returns the low pass, <paramref name="band"/> the band pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private double Step(double v0, out double band)
+    {
         double v3 = v0 - ic2;
         double v1 = a1 * ic1 + a2 * v3;
         double v2 = ic2 + a2 * ic1 + a3 * v3;
         ic1 = 2 * v1 - ic1;
         ic2 = 2 * v2 - ic2;
-        return v0 - k * v1 - v2;
+        band = v1;
+        return v2;
     }
 }

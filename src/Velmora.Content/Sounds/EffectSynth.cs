@@ -95,35 +95,42 @@ public static class EffectSynth
     private static float[] Buzzer()
     {
         var b = Buffer(0.45);
-        int n = b.Length / 2;
-        double phase = 0;
-        for (int i = 0; i < n; i++)
+        Voice(b, _ => 98, (t, phase) =>
         {
-            double t = i / (double)SampleRate;
-            phase += 2 * Math.PI * 98 / SampleRate;
             double v = 0;
             for (int h = 1; h <= 15; h += 2) v += Math.Sin(phase * h) / h;
             double trem = 0.75 + 0.25 * Math.Sin(2 * Math.PI * 24 * t);
             double env = Math.Min(1, t / 0.005) * Math.Min(1, (0.45 - t) / 0.04);
-            b[i * 2] = b[i * 2 + 1] = (float)(v * 0.3 * trem * env);
-        }
+            return v * 0.3 * trem * env;
+        });
         return Finish(LowPass(b, 0.35));
     }
 
     private static float[] Tap()
     {
         var b = Buffer(0.09);
+        Voice(b, t => 1400 * Math.Exp(-t * 30) + 500, (t, phase) =>
+        {
+            double env = Math.Min(1, t / 0.0015) * Math.Exp(-t * 55);
+            return Math.Sin(phase) * 0.45 * env;
+        });
+        return Finish(b);
+    }
+
+    /// <summary>
+    /// Fills the whole buffer, both channels alike, with one voice: its phase runs at <paramref name="frequency"/>
+    /// (Hz, by the time in seconds) and <paramref name="sample"/> makes each sample from the time and the phase.
+    /// </summary>
+    private static void Voice(float[] b, Func<double, double> frequency, Func<double, double, double> sample)
+    {
         int n = b.Length / 2;
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)SampleRate;
-            double f = 1400 * Math.Exp(-t * 30) + 500;
-            phase += 2 * Math.PI * f / SampleRate;
-            double env = Math.Min(1, t / 0.0015) * Math.Exp(-t * 55);
-            b[i * 2] = b[i * 2 + 1] = (float)(Math.Sin(phase) * 0.45 * env);
+            phase += 2 * Math.PI * frequency(t) / SampleRate;
+            b[i * 2] = b[i * 2 + 1] = (float)sample(t, phase);
         }
-        return Finish(b);
     }
 
     private static float[] Jingle()

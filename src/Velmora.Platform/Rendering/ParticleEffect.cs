@@ -9,9 +9,7 @@ namespace Velmora.Platform.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component, IWorldDrawable
 {
-    private struct Particle { public Vector2 Pos, Vel; public float Age, Life, Size, Spin, Angle; public Color Color; }
-
-    private Particle[] particles = Array.Empty<Particle>();
+    private BurstParticle[] particles = Array.Empty<BurstParticle>();
     private int alive;
 
     public Sprite? Sprite { get; set; }
@@ -40,46 +38,21 @@ public sealed class ParticleEffect : Component, IWorldDrawable
 
     protected internal override void OnDisable() => Engine.World.Remove(this);
 
-    protected internal override void OnCloned(Component original) => particles = Array.Empty<Particle>();
+    protected internal override void OnCloned(Component original) => particles = Array.Empty<BurstParticle>();
 
     /// <summary>Starts a new burst at the object's position.</summary>
     public void Burst()
     {
-        if (particles.Length != Count) particles = new Particle[Count];
-        var rng = Engine.Random;
-        var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
-        for (int i = 0; i < Count; i++)
-        {
-            float angle = rng.Range(0f, MathF.PI * 2);
-            float speed = rng.Range(SpeedMin, SpeedMax);
-            particles[i] = new Particle
-            {
-                Pos = origin,
-                Vel = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Life = rng.Range(LifetimeMin, LifetimeMax),
-                Size = 1,
-                Spin = rng.Range(-SpinMax, SpinMax),
-                Angle = rng.Range(0f, 360f),
-                Color = Colors.Length == 0 ? Color.White : Colors[rng.Range(0, Colors.Length)],
-            };
-        }
+        if (particles.Length != Count) particles = new BurstParticle[Count];
+        ParticleBurst.Start(particles, Engine.Random, new Vector2(Transform.Position.X, Transform.Position.Y), SpeedMin, SpeedMax, LifetimeMin, LifetimeMax,
+            null, SpinMax, Colors);
         alive = Count;
     }
 
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        int live = 0;
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref var p = ref particles[i];
-            if (p.Age >= p.Life) continue;
-            p.Age += dt;
-            p.Vel += Gravity * dt;
-            p.Pos += p.Vel * dt;
-            p.Angle += p.Spin * dt;
-            if (p.Age < p.Life) live++;
-        }
+        int live = ParticleBurst.Step(particles, dt, Gravity, 1f);
         alive = live;
         if (alive == 0 && DisableWhenDone) GameObject.SetActive(false);
     }

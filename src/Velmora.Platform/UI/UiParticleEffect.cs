@@ -12,9 +12,7 @@ namespace Velmora.Platform.UI;
 /// </summary>
 public sealed class UiParticleEffect : Graphic
 {
-    private struct Particle { public Vector2 Pos, Vel; public float Age, Life, Spin, Angle, Size; public Color Color; }
-
-    private Particle[] particles = Array.Empty<Particle>();
+    private BurstParticle[] particles = Array.Empty<BurstParticle>();
     private int alive;
 
     public UiParticleEffect() => RaycastTarget = false;
@@ -47,29 +45,14 @@ public sealed class UiParticleEffect : Graphic
 
     protected internal override void OnEnable() => Burst();
 
-    protected internal override void OnCloned(Component original) => particles = Array.Empty<Particle>();
+    protected internal override void OnCloned(Component original) => particles = Array.Empty<BurstParticle>();
 
     /// <summary>Starts a new burst at the object's position.</summary>
     public void Burst()
     {
-        if (particles.Length != Count) particles = new Particle[Count];
-        var rng = Engine.Random;
-        var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
-        for (int i = 0; i < Count; i++)
-        {
-            float angle = rng.Range(0f, MathF.PI * 2);
-            float speed = rng.Range(SpeedMin, SpeedMax);
-            particles[i] = new Particle
-            {
-                Pos = origin,
-                Vel = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Life = rng.Range(LifetimeMin, LifetimeMax),
-                Size = rng.Range(SizeJitter, 1f),
-                Spin = rng.Range(-SpinMax, SpinMax),
-                Angle = rng.Range(0f, 360f),
-                Color = Colors.Length == 0 ? Color.White : Colors[rng.Range(0, Colors.Length)],
-            };
-        }
+        if (particles.Length != Count) particles = new BurstParticle[Count];
+        ParticleBurst.Start(particles, Engine.Random, new Vector2(Transform.Position.X, Transform.Position.Y), SpeedMin, SpeedMax, LifetimeMin, LifetimeMax,
+            SizeJitter, SpinMax, Colors);
         alive = Count;
     }
 
@@ -77,17 +60,7 @@ public sealed class UiParticleEffect : Graphic
     {
         float dt = Time.DeltaTime;
         float keep = Drag > 0 ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        int live = 0;
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref var p = ref particles[i];
-            if (p.Age >= p.Life) continue;
-            p.Age += dt;
-            p.Vel = (p.Vel + Gravity * dt) * keep;
-            p.Pos += p.Vel * dt;
-            p.Angle += p.Spin * dt;
-            if (p.Age < p.Life) live++;
-        }
+        int live = ParticleBurst.Step(particles, dt, Gravity, keep);
         alive = live;
         if (alive == 0 && DisableWhenDone) GameObject.SetActive(false);
     }

@@ -95,12 +95,18 @@ public static class GlobalCanvasBuilder
         FitToBody(dialog, card, pauseBody, 330);
         var resume = Ui.Button(card, "Resume", "Resume", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 140));
         resume.OnClick.AddListener(g.ClickResumeGame);
+        HomeAndSettings(root, card);
+        return dialog;
+    }
+
+    /// <summary>The waiting game's way out: the Home button under the card's main one, and the settings gear in its corner.</summary>
+    private static void HomeAndSettings(Transform root, Transform card)
+    {
         var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
         home.OnClick.AddListener(UTIL_Scene.BackToHome);
         // The settings open over the paused game, which waits below them.
         var gear = Ui.IconButton(card, "Settings", Icon.Settings).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110), new Vector2(1, 1));
         gear.OnClick.AddListener(() => SettingsPanel.ShowOver(root));
-        return dialog;
     }
 
     private static void BuildGameOver(Transform root, GlobaCanvas g)
@@ -193,11 +199,7 @@ public static class GlobalCanvasBuilder
         FitToBody(dialog, card, doneBody, 340);
         var reset = Ui.Button(card, "Reset", "Start over", ButtonStyle.Primary, Icon.Replay).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 140));
         reset.OnClick.AddListener(g.ClickResetPuzzleProgress);
-        var home = Ui.Button(card, "Home", "Home", ButtonStyle.Secondary, Icon.Home).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(560, 130));
-        home.OnClick.AddListener(UTIL_Scene.BackToHome);
-        // The settings open over the paused game, which waits below them.
-        var gear = Ui.IconButton(card, "Settings", Icon.Settings).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110), new Vector2(1, 1));
-        gear.OnClick.AddListener(() => SettingsPanel.ShowOver(root));
+        HomeAndSettings(root, card);
         return dialog;
     }
 

@@ -33,18 +33,7 @@ public class SoundAndSceneTests : IDisposable
         Directory.Delete(folder, true);
     }
 
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
+    private static byte[] Wav(double seconds) => TestSongs.Wav(seconds);
 
     [Fact]
     public void A_song_fades_in_and_an_effect_ends_it_for_good()

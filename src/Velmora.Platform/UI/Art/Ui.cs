@@ -65,15 +65,7 @@ public static class Ui
     /// <summary>A pill button with a label (and an icon before it): presses down onto its lip.</summary>
     public static Button Button(Transform parent, string name, string text, ButtonStyle style = ButtonStyle.Primary, Icon? icon = null)
     {
-        var go = Node(parent, name);
-        var img = go.AddComponent<Image>();
-        img.Art = Kit.Pill(style);
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = img;
-        button.PressedArt = Kit.Pill(style, pressed: true);
-        button.PressedColor = Color.White;
-        var content = Node(go.Transform, "Content").RectTransform!;
-        content.Stretch(24, 12, 24, 0);
+        var (go, button, content) = Pill(parent, name, style, 24);
         var label = Label(content, "Label", text, Theme.Button, Kit.OnButton(style));
         label.RectTransform.Fill();
         label.Overflow = TextOverflow.Shrink;
@@ -85,8 +77,6 @@ public static class Ui
             var ic = Image(content, "Icon", Kit.Icon(i, Kit.OnButton(style)));
             ic.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
         }
-        button.PressedMove = content;
-        button.PressedOffset = new Vector2(0, -8);
         // A panel's primary button is its main action: Enter presses it on a desktop.
         if (style == ButtonStyle.Primary) go.AddComponent<MainButton>();
         return button;
@@ -94,6 +84,21 @@ public static class Ui
 
     /// <summary>A round button with one icon.</summary>
     public static Button IconButton(Transform parent, string name, Icon icon, ButtonStyle style = ButtonStyle.Secondary)
+    {
+        var (_, button, content) = Pill(parent, name, style, 0);
+        var ic = Image(content, "Icon", Kit.Icon(icon, Kit.OnButton(style)));
+        ic.RectTransform.Stretch(0, 0, 0, 0);
+        ic.RectTransform.AnchorMin = new Vector2(0.2f, 0.2f);
+        ic.RectTransform.AnchorMax = new Vector2(0.8f, 0.8f);
+        ic.RectTransform.SizeDelta = Vector2.Zero;
+        return button;
+    }
+
+    /// <summary>
+    /// A pill button's body: the pill and its pressed art, and the content object (inset by <paramref name="side"/>
+    /// left and right and standing on the lip) that presses down onto the lip.
+    /// </summary>
+    private static (GameObject go, Button button, RectTransform content) Pill(Transform parent, string name, ButtonStyle style, float side)
     {
         var go = Node(parent, name);
         var img = go.AddComponent<Image>();
@@ -103,15 +108,10 @@ public static class Ui
         button.PressedArt = Kit.Pill(style, pressed: true);
         button.PressedColor = Color.White;
         var content = Node(go.Transform, "Content").RectTransform!;
-        content.Stretch(0, 12, 0, 0);
-        var ic = Image(content, "Icon", Kit.Icon(icon, Kit.OnButton(style)));
-        ic.RectTransform.Stretch(0, 0, 0, 0);
-        ic.RectTransform.AnchorMin = new Vector2(0.2f, 0.2f);
-        ic.RectTransform.AnchorMax = new Vector2(0.8f, 0.8f);
-        ic.RectTransform.SizeDelta = Vector2.Zero;
+        content.Stretch(side, 12, side, 0);
         button.PressedMove = content;
         button.PressedOffset = new Vector2(0, -8);
-        return button;
+        return (go, button, content);
     }
 
     /// <summary>

@@ -173,14 +173,10 @@ public sealed class ARENA_Control : Component
             if (_BotStorageAvatarRef == null) yield break;
             var seat = _PLAYERs[k];
             string avatar = _BOTAvatarURLs[b[k - 1]];
-            var lookup = _BotStorageAvatarRef.Child(avatar + MyConstant._ExtensionJPG).GetDownloadUrlAsync(token);
-            yield return lookup;
-            if (!lookup.IsCompletedSuccessfully) continue;
             // A round avatar: decoded square at twice its seat's size, whatever the stored photo's shape.
-            var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, Velmora.Platform.Net.ImageTarget.Cover((int)ArenaScene.AvatarSize * 2, (int)ArenaScene.AvatarSize * 2));
-            yield return request;
-            if (request.Succeeded && request.Image is { } image)
-                seat.ShowAvatar(Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, ArenaArt.RoundCut(image.Width, image.Height, image.Rgba), "arena-bot " + avatar)));
+            yield return ModePhotos.Download(_BotStorageAvatarRef.Child(avatar + MyConstant._ExtensionJPG),
+                Velmora.Platform.Net.ImageTarget.Cover((int)ArenaScene.AvatarSize * 2, (int)ArenaScene.AvatarSize * 2), token,
+                image => seat.ShowAvatar(Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, ArenaArt.RoundCut(image.Width, image.Height, image.Rgba), "arena-bot " + avatar))));
         }
         avatarLoads = null;
     }

@@ -80,7 +80,7 @@ public sealed class ARENA_Modules : Component
         mPlayer.PlayOnAwake = false;
         _RDOrder_Music = UTIL_Randomize.CreatAnSimpleIntArray(MyConstant._LIBofSONG.Length, true);
 
-        mvStorage = TryFolder(lib, 2);
+        mvStorage = ModePhotos.Folder(lib, 2, "arena");
         _LVL_MVinfo = lib.GetReadableLib(2);
         _RDOrder_MV = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_MVinfo.Count, true);
         _All_MV_Names = lib.GetMusicVideoNames();
@@ -95,27 +95,13 @@ public sealed class ARENA_Modules : Component
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(mBlockGroupContainer);
 
-        idtStorage = TryFolder(lib, 0);
+        idtStorage = ModePhotos.Folder(lib, 0, "arena");
         _LVL_Ideninfo = lib.GetReadableLib(0);
         _RDOrderIdentify = UTIL_Randomize.CreatAnSimpleIntArray(_LVL_Ideninfo.Count, true);
 
         _QHelper._EVAnswerCorrect.AddListener(() => { _ARNControl?.APlayerAnswer(0, true); UserHaveJustAnswered(); });
         _QHelper._EVAnswerWrong.AddListener(() => { _ARNControl?.APlayerAnswer(0, false); UserHaveJustAnswered(); });
         _MAutoload._EVWhenSuccess.AddListener(WhenPhotoLoaded);
-    }
-
-    /// <summary>The photo folder of a puzzle slot, or null when the cloud storage cannot be reached (photo questions then show the fail sign).</summary>
-    private static StorageReference? TryFolder(PuzzleLIB lib, int slot)
-    {
-        try
-        {
-            return lib.PhotoStorage(slot);
-        }
-        catch (InvalidOperationException e)
-        {
-            AppPlatform.Log("[arena] " + e.Message);
-            return null;
-        }
     }
 
     /// <summary>Builds the next question: hides the last one's views, draws a kind and sets it up.</summary>

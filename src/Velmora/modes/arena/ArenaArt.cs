@@ -27,35 +27,7 @@ internal static class ArenaArt
     /// <summary>A glossy record with a pink label and a note on it.</summary>
     public static Sprite Record(int size) => Paint("arena-record", size, size, c =>
     {
-        float m = size / 2f, r = m - 10;
-        using (var shadow = Shapes.Fill(new SKColor(60, 30, 110, 80)))
-        {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
-            c.DrawCircle(m, m + 6, r, shadow);
-        }
-        using (var vinyl = new SKPaint { IsAntialias = true })
-        {
-            vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), r,
-                new[] { SKColor.Parse("#4A3A6E"), SKColor.Parse("#241A3A") }, null, SKShaderTileMode.Clamp);
-            c.DrawCircle(m, m, r, vinyl);
-        }
-        using (var groove = Shapes.Stroke(SKColors.White.WithAlpha(22), 2))
-            for (float g = r * 0.42f; g < r - 6; g += r * 0.06f) c.DrawCircle(m, m, g, groove);
-        using (var shine = new SKPaint { IsAntialias = true })
-        {
-            shine.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m),
-                new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(60), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(50), SKColors.White.WithAlpha(0) },
-                new[] { 0f, 0.08f, 0.2f, 0.5f, 0.58f, 0.7f });
-            c.DrawCircle(m, m, r, shine);
-        }
-        float lr = r * 0.36f;
-        using (var label = new SKPaint { IsAntialias = true })
-        {
-            label.Shader = SKShader.CreateLinearGradient(new SKPoint(m - lr, m - lr), new SKPoint(m + lr, m + lr),
-                new[] { Pink, Accent }, null, SKShaderTileMode.Clamp);
-            c.DrawCircle(m, m, lr, label);
-        }
-        using (var rim = Shapes.Stroke(SKColors.White.WithAlpha(200), 4)) c.DrawCircle(m, m, lr, rim);
+        var (m, lr) = RecordArt.Paint(c, size, new RecordArt.Look(SKColor.Parse("#241A3A"), 22, 0.06f, 60, 50, Pink, Accent, 200));
         using (var hole = Shapes.Fill(SKColor.Parse("#FFF5FA"))) c.DrawCircle(m, m, lr * 0.16f, hole);
         // a quaver on the label
         using var note = Shapes.Fill(SKColors.White);

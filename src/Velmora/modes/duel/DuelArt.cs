@@ -28,35 +28,7 @@ internal static class DuelArt
     /// <summary>A record with a label in the player's colours.</summary>
     public static Sprite Record(int size, string labelTop, string labelBottom) => Paint("duel-record-" + labelTop, size, size, c =>
     {
-        float m = size / 2f, r = m - 10;
-        using (var shadow = Shapes.Fill(new SKColor(60, 30, 110, 80)))
-        {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
-            c.DrawCircle(m, m + 6, r, shadow);
-        }
-        using (var vinyl = new SKPaint { IsAntialias = true })
-        {
-            vinyl.Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), r,
-                new[] { SKColor.Parse("#4A3A6E"), SKColor.Parse("#1F1733") }, null, SKShaderTileMode.Clamp);
-            c.DrawCircle(m, m, r, vinyl);
-        }
-        using (var groove = Shapes.Stroke(SKColors.White.WithAlpha(24), 2))
-            for (float g = r * 0.42f; g < r - 6; g += r * 0.055f) c.DrawCircle(m, m, g, groove);
-        using (var shine = new SKPaint { IsAntialias = true })
-        {
-            shine.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m),
-                new[] { SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(70), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(55), SKColors.White.WithAlpha(0) },
-                new[] { 0f, 0.08f, 0.2f, 0.5f, 0.58f, 0.7f });
-            c.DrawCircle(m, m, r, shine);
-        }
-        float lr = r * 0.36f;
-        using (var label = new SKPaint { IsAntialias = true })
-        {
-            label.Shader = SKShader.CreateLinearGradient(new SKPoint(m - lr, m - lr), new SKPoint(m + lr, m + lr),
-                new[] { SKColor.Parse(labelTop), SKColor.Parse(labelBottom) }, null, SKShaderTileMode.Clamp);
-            c.DrawCircle(m, m, lr, label);
-        }
-        using (var rim = Shapes.Stroke(SKColors.White.WithAlpha(210), 4)) c.DrawCircle(m, m, lr, rim);
+        var (m, lr) = RecordArt.Paint(c, size, new RecordArt.Look(SKColor.Parse("#1F1733"), 24, 0.055f, 70, 55, SKColor.Parse(labelTop), SKColor.Parse(labelBottom), 210));
         using (var star = Shapes.Fill(SKColors.White.WithAlpha(230))) c.DrawPath(Shapes.Star(m, m - lr * 0.45f, lr * 0.28f), star);
         using (var hole = Shapes.Fill(SKColor.Parse("#FFF5FA"))) c.DrawCircle(m, m, lr * 0.14f, hole);
     });

@@ -1,6 +1,5 @@
 using System.Collections;
 using Velmora.app;
-using Velmora.collection;
 using Velmora.games.puzzle;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
@@ -103,7 +102,7 @@ public sealed class Multi_Modules : Component
             string member = MyConstant._Members[line.Member];
             CurrentAnswer = member;
             var options = UTIL_Gameplay.MakeQuizOptionsFromArrayString(member, MyConstant._Members, OptionCount);
-            yield return LoadPhotoAndShowToPlayers(Folder(0), line.Photo, options, token);
+            yield return LoadPhotoAndShowToPlayers(ModePhotos.Folder(PuzzleLIB.Instance, 0, "duel"), line.Photo, options, token);
         }
         else
         {
@@ -111,22 +110,9 @@ public sealed class Multi_Modules : Component
             var line = PuzzleStageLines.ReadMusicVideo(_MV_LibStage[Engine.Random.Range(0, _MV_LibStage.Count)]);
             CurrentAnswer = line.Name;
             var options = UTIL_Gameplay.MakeQuizOptionsFromList(line.Name, _MV_AllNames, OptionCount);
-            yield return LoadPhotoAndShowToPlayers(Folder(2), line.Photo, options, token);
+            yield return LoadPhotoAndShowToPlayers(ModePhotos.Folder(PuzzleLIB.Instance, 2, "duel"), line.Photo, options, token);
         }
         round = null;
-    }
-
-    private static StorageReference? Folder(int slot)
-    {
-        try
-        {
-            return PuzzleLIB.Instance?.PhotoStorage(slot);
-        }
-        catch (InvalidOperationException e)
-        {
-            AppPlatform.Log("[duel] " + e.Message);
-            return null;
-        }
     }
 
     /// <summary>
@@ -142,15 +128,12 @@ public sealed class Multi_Modules : Component
             p.ShowPhotoLoading();
         }
         if (folder == null) yield break;
-        var lookup = folder.Child(photo).GetDownloadUrlAsync(token);
-        yield return lookup;
-        if (!lookup.IsCompletedSuccessfully) yield break;
         // Never larger than the screen: a camera-sized photo loads instead of being refused.
-        var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, Velmora.Platform.Net.ImageTarget.Contain(1080, 1920));
-        yield return request;
-        if (!request.Succeeded || request.Image is not { } image) yield break;
-        var sprite = Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, image.Rgba, "duel " + photo));
-        foreach (var p in _PLAYERs) p.ShowPhoto(sprite);
+        yield return ModePhotos.Download(folder.Child(photo), Velmora.Platform.Net.ImageTarget.Contain(1080, 1920), token, image =>
+        {
+            var sprite = Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, image.Rgba, "duel " + photo));
+            foreach (var p in _PLAYERs) p.ShowPhoto(sprite);
+        });
     }
 
     protected override void OnDestroy() => StopRound();

@@ -51,12 +51,7 @@ public sealed class NewsItem : Component
         _PhotoPlaceholder?.SetActive(true);
         if (_BOSS?.PhotoOf(this) is { } texture) HereIsYourPhoto(texture);
 
-        if (myCanvasGroup != null)
-        {
-            Engine.Tweens.Kill(myCanvasGroup);
-            myCanvasGroup.Alpha = 0;
-            myCanvasGroup.TweenFade(1, 0.5f);
-        }
+        ListCell.FadeIn(myCanvasGroup, 0.5f);
     }
 
     /// <summary>
@@ -74,13 +69,7 @@ public sealed class NewsItem : Component
     public void HereIsYourPhoto(Texture? texture)
     {
         if (texture == null || _ThumbnailOBJ == null) return;
-        _ThumbnailOBJ.Sprite = Sprite.FromTexture(texture);
-        var mask = (theMaskRect ?? _ThumbnailOBJ.RectTransform).Size;
-        var rt = _ThumbnailOBJ.RectTransform;
-        rt.SetSize(CoverSize(texture.Width, texture.Height, mask));
-        rt.AnchoredPosition = Vector2.Zero;
-        _ThumbnailOBJ.GameObject.SetActive(true);
-        _PhotoPlaceholder?.SetActive(false);
+        ListCell.ShowPhoto(_ThumbnailOBJ, texture, theMaskRect, _PhotoPlaceholder, CoverSize);
     }
 
     /// <summary>The size that covers a <paramref name="mask"/> area with a photo of the given pixels, keeping its proportions.</summary>

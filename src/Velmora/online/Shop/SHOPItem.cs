@@ -50,24 +50,14 @@ public sealed class SHOPItem : Component
         _PhotoPlaceholder?.SetActive(true);
         if (_BOSS?._LOADER?.GiveMeTheTextureOrLoadIt(myID) is { } texture) HereIsYourPhoto(texture);
 
-        if (myCanvasGroup != null)
-        {
-            Engine.Tweens.Kill(myCanvasGroup);
-            myCanvasGroup.Alpha = 0;
-            myCanvasGroup.TweenFade(1, 0.35f);
-        }
+        ListCell.FadeIn(myCanvasGroup, 0.35f);
     }
 
     /// <summary>Shows the photo in the mask area, centred (nothing without a texture).</summary>
     public void HereIsYourPhoto(Texture? texture)
     {
         if (texture == null || myPhoto == null) return;
-        myPhoto.Sprite = Sprite.FromTexture(texture);
-        var rt = myPhoto.RectTransform;
-        rt.SetSize(PhotoSize(texture.Width, texture.Height, (theMaskRect ?? rt).Size));
-        rt.AnchoredPosition = Vector2.Zero;
-        myPhoto.GameObject.SetActive(true);
-        _PhotoPlaceholder?.SetActive(false);
+        ListCell.ShowPhoto(myPhoto, texture, theMaskRect, _PhotoPlaceholder, PhotoSize);
     }
 
     /// <summary>A landscape or square photo fills the mask's height, a portrait one its width, keeping its proportions.</summary>

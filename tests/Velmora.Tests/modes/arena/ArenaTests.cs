@@ -25,60 +25,27 @@ public sealed class ArenaContentFixture : IDisposable
 
     public ArenaContentFixture()
     {
-        var real = new AppResources().Root;
-        foreach (var sub in new[] { "Puzzle", "Arena" })
-        {
-            Directory.CreateDirectory(Path.Combine(Folder, sub));
-            foreach (var f in Directory.GetFiles(Path.Combine(real, sub))) File.Copy(f, Path.Combine(Folder, sub, Path.GetFileName(f)));
-        }
-        Directory.CreateDirectory(Path.Combine(Folder, "Song"));
-        var wav = Wav(SongSeconds);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(Path.Combine(Folder, "Song", $"_SONG_{i}.wav"), wav);
+        ModeContent.CopyResources(Folder, "Puzzle", "Arena");
+        ModeContent.WriteSongs(Folder, TestSongs.Wav(SongSeconds));
     }
 
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => ModeContent.Remove(Folder);
 }
 
 public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<ArenaContentFixture>, IDisposable
 {
     private static readonly int[] OnlySongs = { 100, 0, 0, 0, 0 };
+    private readonly ModeHost mode;
     private readonly CloudHost cloud;
     private ARENA_Control ctl = null!;
 
     public ArenaTests(LocalServicesFixture services, ArenaContentFixture content)
     {
-        cloud = new CloudHost(services.Services);
-        AppPlatform.Use(appResources: new AppResources(content.Folder));
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
+        mode = new ModeHost(services.Services, content.Folder);
+        cloud = mode.Cloud;
     }
 
-    public void Dispose()
-    {
-        cloud.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => mode.Dispose();
 
     private HeadlessHost Host => cloud.Host;
     private ARENA_Modules M => ctl._MODULES_PLAY!;
@@ -90,11 +57,10 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
     /// <summary>Opens the arena (with another bot list when given) and waits for the line-up and its avatars.</summary>
     private void Open(string? bots = null, bool waitForAvatars = true)
     {
-        Host.LoadScene(ArenaScene.Name);
-        ctl = GameObject.Find("ArenaCanvas")!.GetComponent<ARENA_Control>()!;
-        if (bots != null) ctl._LIB_Bots = bots;
-        Host.Frame();
-        Host.Until(() => ctl.IsReady, 2, "start-up");
+        ctl = ModeContent.Open<ARENA_Control>(Host, ArenaScene.Name, "ArenaCanvas", c => c.IsReady, c =>
+        {
+            if (bots != null) c._LIB_Bots = bots;
+        });
         if (waitForAvatars) cloud.Until(() => !ctl.AvatarsLoading, "the line-up's avatars");
     }
 

@@ -21,44 +21,16 @@ public sealed class DuelContentFixture : IDisposable
 
     public DuelContentFixture()
     {
-        var real = new AppResources().Root;
-        foreach (var root in new[] { Silent, WithSongs })
-        {
-            Directory.CreateDirectory(Path.Combine(root, "Puzzle"));
-            foreach (var f in Directory.GetFiles(Path.Combine(real, "Puzzle"))) File.Copy(f, Path.Combine(root, "Puzzle", Path.GetFileName(f)));
-        }
-        Directory.CreateDirectory(Path.Combine(WithSongs, "Song"));
-        var wav = Wav(4);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(Path.Combine(WithSongs, "Song", $"_SONG_{i}.wav"), wav);
+        foreach (var root in new[] { Silent, WithSongs }) ModeContent.CopyResources(root, "Puzzle");
+        ModeContent.WriteSongs(WithSongs, TestSongs.Wav(4, step: 0.3));
     }
 
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => ModeContent.Remove(Folder);
 }
 
 public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<DuelContentFixture>, IDisposable
 {
+    private readonly ModeHost mode;
     private readonly CloudHost cloud;
     private readonly DuelContentFixture content;
     private Multi_Control ctl = null!;
@@ -66,16 +38,11 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
     public DuelTests(LocalServicesFixture services, DuelContentFixture content)
     {
         this.content = content;
-        cloud = new CloudHost(services.Services);
-        AppPlatform.Use(appResources: new AppResources(content.WithSongs));
-        SceneCatalog.RegisterAll(Host.Engine.Scenes);
+        mode = new ModeHost(services.Services, content.WithSongs);
+        cloud = mode.Cloud;
     }
 
-    public void Dispose()
-    {
-        cloud.Dispose();
-        AppPlatform.Use(appResources: new AppResources());
-    }
+    public void Dispose() => mode.Dispose();
 
     private HeadlessHost Host => cloud.Host;
     private Multi_Modules M => ctl._ModulesManager!;
@@ -83,13 +50,7 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
     private Multi_Player P1 => ctl._PLAYERs[1];
     private static GlobaCanvas G => GlobaCanvas.Instance!;
 
-    private void Open()
-    {
-        Host.LoadScene(DuelScene.Name);
-        Host.Frame();
-        ctl = GameObject.Find("DuelCanvas")!.GetComponent<Multi_Control>()!;
-        Host.Until(() => ctl.IsReady, 2, "start-up");
-    }
+    private void Open() => ctl = ModeContent.Open<Multi_Control>(Host, DuelScene.Name, "DuelCanvas", c => c.IsReady);
 
     private void PickMode(int mode) => Host.Tap(ctl._Pregame!.Transform.FindDeep("Mode_" + mode)!.GameObject);
 

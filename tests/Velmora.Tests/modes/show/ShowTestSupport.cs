@@ -27,9 +27,7 @@ public sealed class ShowHost : IDisposable
 
     public ShowHost(RunningServices? services = null, int seed = 777, bool render = false)
     {
-        Directory.CreateDirectory(Path.Combine(folder, "Song"));
-        var wav = Wav(ClipSeconds);
-        for (int i = 0; i < MyConstant._LIBofSONG.Length; i++) File.WriteAllBytes(SongFile(i), wav);
+        ModeContent.WriteSongs(folder, TestSongs.Wav(ClipSeconds));
         Host = new HeadlessHost(new HostOptions { SettleAudioLoads = false, Seed = seed, Render = render });
         Services = services;
         services?.Faults.ClearAll();
@@ -43,11 +41,7 @@ public sealed class ShowHost : IDisposable
     {
         MyVari._PlayingGameType = 1;
         MyVari._PlayingGameID = 4;
-        Host.LoadScene(GameShowScene.Name);
-        Host.Frame();
-        Ctl = GameObject.Find("GameShowCanvas")!.GetComponent<GSHControl>()!;
-        Host.Until(() => Ctl.IsReady, 2, "start-up");
-        return Ctl;
+        return Ctl = ModeContent.Open<GSHControl>(Host, GameShowScene.Name, "GameShowCanvas", c => c.IsReady);
     }
 
     public GSHRound1 R1 => Ctl._ROUNDs_OBJ[0].GetComponent<GSHRound1>()!;
@@ -90,7 +84,7 @@ public sealed class ShowHost : IDisposable
         Host.Frame();
     }
 
-    public string SongFile(int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
+    public string SongFile(int id) => ModeContent.SongFile(folder, id);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
@@ -102,7 +96,7 @@ public sealed class ShowHost : IDisposable
         if (mkfifo(SongFile(id), Convert.ToUInt32("644", 8)) != 0) throw new IOException("mkfifo failed: " + Marshal.GetLastWin32Error());
     }
 
-    public Task FeedPipe(int id) => Task.Run(() => File.WriteAllBytes(SongFile(id), Wav(ClipSeconds)));
+    public Task FeedPipe(int id) => Task.Run(() => File.WriteAllBytes(SongFile(id), TestSongs.Wav(ClipSeconds)));
 
     /// <summary>Waits for a pipe's feed to be read to its end.</summary>
     public static void Settle(Task feed)
@@ -113,28 +107,12 @@ public sealed class ShowHost : IDisposable
     /// <summary>Makes song <paramref name="id"/> unplayable (not audio).</summary>
     public void BreakSong(int id) => File.WriteAllText(SongFile(id), "not a song");
 
-    public static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 8000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.2) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
-
     public void Dispose()
     {
         Services?.Faults.ClearAll();
         Host.Dispose();
         AppPlatform.Use(appResources: new AppResources());
-        foreach (var dir in new[] { folder, data })
-        {
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
-        }
+        ModeContent.Remove(folder);
+        ModeContent.Remove(data);
     }
 }

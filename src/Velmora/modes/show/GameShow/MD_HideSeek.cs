@@ -27,36 +27,24 @@ public sealed class MD_HideSeek : ShowModule
 
     public override string Title => "Hide & Seek";
 
-    public override void LetsPlayModule() => StartCoroutine(InitStuffs());
-
-    private IEnumerator InitStuffs()
+    /// <summary>Each slot's portrait, question mark and fade, found by their names once the slots are wired.</summary>
+    protected override void WireOnce()
     {
-        _PN_Info?.SetActive(false);
-        _PN_PlayArea?.SetActive(false);
-        yield return null;
-        if (!imInited)
+        int n = _MEMs.Length;
+        _OBJ_Avatar = new GameObject?[n];
+        _OBJ_QuestionMark = new GameObject?[n];
+        _CVS_Avatars = new CanvasGroup?[n];
+        for (int i = 0; i < n; i++)
         {
-            TakePortraits();
-            int n = _MEMs.Length;
-            _OBJ_Avatar = new GameObject?[n];
-            _OBJ_QuestionMark = new GameObject?[n];
-            _CVS_Avatars = new CanvasGroup?[n];
-            for (int i = 0; i < n; i++)
+            foreach (var child in _MEMs[i].Transform.Children)
             {
-                foreach (var child in _MEMs[i].Transform.Children)
-                {
-                    var go = child.GameObject;
-                    if (go.Name.StartsWith("Avatar", StringComparison.Ordinal)) _OBJ_Avatar[i] = go;
-                    else if (go.Name.StartsWith("Question", StringComparison.Ordinal)) _OBJ_QuestionMark[i] = go;
-                }
-                _CVS_Avatars[i] = _OBJ_Avatar[i]?.GetComponent<CanvasGroup>() ?? _OBJ_Avatar[i]?.AddComponent<CanvasGroup>();
+                var go = child.GameObject;
+                if (go.Name.StartsWith("Avatar", StringComparison.Ordinal)) _OBJ_Avatar[i] = go;
+                else if (go.Name.StartsWith("Question", StringComparison.Ordinal)) _OBJ_QuestionMark[i] = go;
             }
-            WireSlots(ALocationPick);
-            imInited = true;
+            _CVS_Avatars[i] = _OBJ_Avatar[i]?.GetComponent<CanvasGroup>() ?? _OBJ_Avatar[i]?.AddComponent<CanvasGroup>();
         }
-        BeginPreparation();
-        yield return null;
-        _PN_Info?.SetActive(true);
+        WireSlots(ALocationPick);
     }
 
     public override void ANewTurn()
@@ -123,7 +111,7 @@ public sealed class MD_HideSeek : ShowModule
         if (!canClick || mID < 0 || mID >= _MEMs.Length) return;
         canClick = false;
         if (AvatarImage(mID).Sprite != null) Reveal(mID);
-        StartCoroutine(RunTurnEnd(mID == _CORRECT_CHOICE));
+        StartCoroutine(RunPickedTurnEnd(mID == _CORRECT_CHOICE, 1f));
     }
 
     private void Reveal(int slot)
@@ -132,21 +120,6 @@ public sealed class MD_HideSeek : ShowModule
         _CVS_Avatars[slot]!.Alpha = 1;
     }
 
-    private IEnumerator RunTurnEnd(bool right)
-    {
-        if (right)
-        {
-            Sound?.PlaySoundCorrect();
-            _SuccessCount += 1;
-            yield return new WaitForSeconds(0.5f);
-        }
-        else
-        {
-            Sound?.PlaySoundWrong1();
-            Reveal(_CORRECT_CHOICE);
-            yield return new WaitForSeconds(1f);
-            yield return new WaitForSeconds(0.5f);
-        }
-        TurnOver();
-    }
+    /// <summary>The named member comes out of hiding.</summary>
+    protected override void ShowAnswer() => Reveal(_CORRECT_CHOICE);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
@@ -25,23 +24,7 @@ public sealed class MD_OddOne : ShowModule
 
     public override string Title => "Odd One Out";
 
-    public override void LetsPlayModule() => StartCoroutine(InitStuffs());
-
-    private IEnumerator InitStuffs()
-    {
-        _PN_Info?.SetActive(false);
-        _PN_PlayArea?.SetActive(false);
-        yield return null;
-        if (!imInited)
-        {
-            TakePortraits();
-            WireSlots(AMemPick);
-            imInited = true;
-        }
-        BeginPreparation();
-        yield return null;
-        _PN_Info?.SetActive(true);
-    }
+    protected override void WireOnce() => WireSlots(AMemPick);
 
     public override void ANewTurn()
     {
@@ -73,7 +56,7 @@ public sealed class MD_OddOne : ShowModule
         if (!canClick) return;
         canClick = false;
         _TIMER?.OnPause();
-        StartCoroutine(RunTurnEnd(mID == _CORRECT_CHOICE));
+        StartCoroutine(RunPickedTurnEnd(mID == _CORRECT_CHOICE, 0.5f));
     }
 
     /// <summary>The countdown ran out before a tap: the turn is lost.</summary>
@@ -81,24 +64,9 @@ public sealed class MD_OddOne : ShowModule
     {
         if (!canClick) return;
         canClick = false;
-        StartCoroutine(RunTurnEnd(false));
+        StartCoroutine(RunPickedTurnEnd(false, 0.5f));
     }
 
-    private IEnumerator RunTurnEnd(bool right)
-    {
-        if (right)
-        {
-            Sound?.PlaySoundCorrect();
-            _SuccessCount += 1;
-            yield return new WaitForSeconds(0.5f);
-        }
-        else
-        {
-            Sound?.PlaySoundWrong1();
-            _MEMs[_CORRECT_CHOICE].Transform.TweenShakeScale(0.5f, 1f, 10, 90f, true);
-            yield return new WaitForSeconds(0.5f);
-            yield return new WaitForSeconds(0.5f);
-        }
-        TurnOver();
-    }
+    /// <summary>The mirrored copy shakes.</summary>
+    protected override void ShowAnswer() => _MEMs[_CORRECT_CHOICE].Transform.TweenShakeScale(0.5f, 1f, 10, 90f, true);
 }

@@ -20,23 +20,13 @@ public sealed class MD_TapOrder : ShowModule
 
     public override string Title => "Tap in Order";
 
-    public override void LetsPlayModule() => StartCoroutine(InitStuffs());
+    protected override void WireOnce() => WireSlots(AMemPick);
 
-    private IEnumerator InitStuffs()
+    /// <summary>The portraits to remember start again from the first turn's count.</summary>
+    protected override void BeginPreparation()
     {
-        _PN_Info?.SetActive(false);
-        _PN_PlayArea?.SetActive(false);
-        yield return null;
-        if (!imInited)
-        {
-            TakePortraits();
-            WireSlots(AMemPick);
-            imInited = true;
-        }
-        BeginPreparation();
+        base.BeginPreparation();
         _AmountCurrent = _AmountStart;
-        yield return null;
-        _PN_Info?.SetActive(true);
     }
 
     public override void ANewTurn()

@@ -39,6 +39,8 @@ public sealed class MD_Wrong : ShowModule
 
     public static readonly string[] Prompts = { "Her name is…", "She was…", "Now playing…" };
 
+    // Prepares within the message, not over two frames: it has no slots to wire, only its song player to make,
+    // and a song of the last play must stop before the introduction shows.
     public override void LetsPlayModule()
     {
         StopAllCoroutines();

@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
@@ -32,8 +33,33 @@ public abstract class ShowModule : Component
     /// <summary>The turn counter reached the end and the round was told (until the next preparation).</summary>
     public bool Reported { get; protected set; }
 
-    /// <summary>Prepares the module and shows its introduction (message from the round).</summary>
-    public abstract void LetsPlayModule();
+    /// <summary>
+    /// Prepares the module and shows its introduction (message from the round): both panels go for a frame, the
+    /// first preparation takes the portraits and wires the slots, the counts start again, and a frame later the
+    /// introduction shows.
+    /// </summary>
+    public virtual void LetsPlayModule() => StartCoroutine(RunPreparation());
+
+    private IEnumerator RunPreparation()
+    {
+        _PN_Info?.SetActive(false);
+        _PN_PlayArea?.SetActive(false);
+        yield return null;
+        if (!imInited)
+        {
+            TakePortraits();
+            WireOnce();
+            imInited = true;
+        }
+        BeginPreparation();
+        yield return null;
+        _PN_Info?.SetActive(true);
+    }
+
+    /// <summary>The first preparation's wiring, once the portraits are in: typically <see cref="WireSlots"/> to the module's pick.</summary>
+    protected virtual void WireOnce()
+    {
+    }
 
     /// <summary>The introduction's start button; later turns start by themselves.</summary>
     public abstract void ANewTurn();
@@ -67,12 +93,40 @@ public abstract class ShowModule : Component
         }
     }
 
-    protected void BeginPreparation()
+    /// <summary>The counts of a new play of the module start from nothing.</summary>
+    protected virtual void BeginPreparation()
     {
         _turnProgress = 0;
         _SuccessCount = 0;
         canClick = false;
         Reported = false;
+    }
+
+    /// <summary>
+    /// The end of a turn decided by one pick: a right pick counts and the turn ends half a second later; a wrong
+    /// one shows where the answer was for <paramref name="showAnswerSeconds"/>, then the turn ends half a second later.
+    /// </summary>
+    protected IEnumerator RunPickedTurnEnd(bool right, float showAnswerSeconds)
+    {
+        if (right)
+        {
+            Sound?.PlaySoundCorrect();
+            _SuccessCount += 1;
+            yield return new WaitForSeconds(0.5f);
+        }
+        else
+        {
+            Sound?.PlaySoundWrong1();
+            ShowAnswer();
+            yield return new WaitForSeconds(showAnswerSeconds);
+            yield return new WaitForSeconds(0.5f);
+        }
+        TurnOver();
+    }
+
+    /// <summary>After a wrong pick: shows the player where the answer was.</summary>
+    protected virtual void ShowAnswer()
+    {
     }
 
     /// <summary>The end of a turn: the next one starts at once, or after the third the round gets the count.</summary>
