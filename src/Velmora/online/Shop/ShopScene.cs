@@ -3,6 +3,7 @@ using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.online;
 
@@ -22,15 +23,12 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas, 8);
+        var canvas = SceneKit.BackdropCanvas("Canvas", 8);
         var root = canvas.Transform;
         var shop = canvas.GameObject.AddComponent<SHOPControl>();
 
         // Header.
-        Ui.Label(root, "Title", "Shop", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -40), new Vector2(620, 130));
-        Ui.Label(root, "Subtitle", "Official goodies for glints", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -170), new Vector2(800, 50));
+        SceneKit.PageHeader(root, "Shop", "Official goodies for glints");
 
         // The grid.
         var view = Ui.Node(root, "Products");

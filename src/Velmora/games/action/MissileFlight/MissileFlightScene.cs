@@ -41,27 +41,18 @@ public static class MissileFlightScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameFly_Control").AddComponent<GameFly_Control>();
+        var ctl = WorldSceneKit.Controller<GameFly_Control>(ActionGames.MissileFlight);
+        var cam = WorldSceneKit.Camera("#93B7FF", MissileFlightArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#93B7FF");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = MissileFlightArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
         var far = MissileFlightArt.CloudTile(6f, 10.5f, 31, 110);
         var near = MissileFlightArt.CloudTile(6f, 10.5f, 47, 190);
-        Layer(play.Transform, cam.Transform, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, SkyLayer, FarCloudsOrder);
-        Layer(play.Transform, cam.Transform, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, SkyLayer, NearCloudsOrder);
+        Layer(play.Transform, cam, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, SkyLayer, FarCloudsOrder);
+        Layer(play.Transform, cam, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, SkyLayer, NearCloudsOrder);
         var wall = MissileFlightArt.Wall(WallWidth, WallPieceHeight);
         float wallX = WallInnerX + WallWidth / 2;
-        Layer(play.Transform, cam.Transform, "Walls", 0f, WallPieceHeight, new[] { (wall, -wallX, false), (wall, wallX, true) }, 0, WallOrder);
+        Layer(play.Transform, cam, "Walls", 0f, WallPieceHeight, new[] { (wall, -wallX, false), (wall, wallX, true) }, 0, WallOrder);
 
         ctl._OContainer = new GameObject("Turrets", play.Transform).Transform;
         ctl._PRFEnemy = TurretTemplate(MuzzleFlash());
@@ -69,16 +60,12 @@ public static class MissileFlightScene
         ctl._FXDie = Explosion();
 
         var canvas = Canvas.Create("MissileFlightCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
         HeightBadge(canvas.Transform, ctl);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     /// <summary>Columns of repeating pieces (each at its own x, perhaps mirrored) that move together.</summary>
@@ -227,16 +214,11 @@ public static class MissileFlightScene
 
     private static void PregamePanel(Transform root, GameFly_Control ctl)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(920, 470), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Missile Flight", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap to flip between flying up and down. Dodge the missiles and never drop out of sight!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(800, 170), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -300), new Vector2(920, 470), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Star", Kit.Star(true), "Missile Flight",
+            "Tap to flip between flying up and down. Dodge the missiles and never drop out of sight!", -235, 170);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickStartGame);
+        SceneKit.StartButton(root, ctl.ClickStartGame).Place(WorldSceneKit.Bottom, new Vector2(0, 160), new Vector2(600, 160));
     }
 
     private static void HeightBadge(Transform canvas, GameFly_Control ctl)

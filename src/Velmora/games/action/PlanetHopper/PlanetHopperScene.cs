@@ -38,38 +38,25 @@ public static class PlanetHopperScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GamePlanet_Control").AddComponent<GamePlanet_Control>();
+        var ctl = WorldSceneKit.Controller<GamePlanet_Control>(ActionGames.PlanetHopper);
         ctl._CLRForPlanets = PlanetColour;
+        var cam = WorldSceneKit.Camera("#1E1446", PlanetHopperArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#1E1446");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = PlanetHopperArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        StarLayer(play.Transform, cam.Transform, "FarStars", 0.85f, 21, FarStarsOrder);
-        StarLayer(play.Transform, cam.Transform, "NearStars", 0.55f, 37, NearStarsOrder);
+        StarLayer(play.Transform, cam, "FarStars", 0.85f, 21, FarStarsOrder);
+        StarLayer(play.Transform, cam, "NearStars", 0.55f, 37, NearStarsOrder);
         ctl._PalanetsContainer = new GameObject("Planets", play.Transform).Transform;
         ctl._PRFPlanet = PlanetTemplate();
         ctl._CHA_OBJ = Avatar(play.Transform);
         ctl._DieFX = DeathEffect();
 
         var canvas = Canvas.Create("PlanetHopperCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void StarLayer(Transform parent, Transform camera, string name, float follow, int seed, int order)
@@ -77,16 +64,7 @@ public static class PlanetHopperScene
         var layer = new GameObject(name, parent).AddComponent<PlanetStarLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = PlanetHopperArt.StarTile(6f, layer._TileHeight, seed);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, PlanetHopperArt.StarTile(6f, layer._TileHeight, seed), order);
     }
 
     /// <summary>A planet: spinning body with the catch circle, the tinted body sprite, the facing arrow and the skull.</summary>
@@ -164,15 +142,10 @@ public static class PlanetHopperScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(920, 420), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Planet Hopper", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -190), new Vector2(920, 420), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Star", Kit.Star(true), "Planet Hopper",
+            "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", -225, 160);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
-        Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
+        WorldSceneKit.TapToStart(root, "Tap anywhere to start", 150, 620);
     }
 }
