@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Tables;
 using Velmora.Platform.Core;
-using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
 
 namespace Velmora.app;

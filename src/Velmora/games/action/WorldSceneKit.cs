@@ -76,6 +76,38 @@ public static class WorldSceneKit
         return tiles;
     }
 
+    /// <summary>A sprite part of a world object, at <paramref name="at"/> and <paramref name="scale"/> in its parent's units.</summary>
+    public static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at = default, float scale = 1f)
+    {
+        var part = new GameObject(name, parent);
+        part.Transform.LocalPosition = new Vector3(at, 0);
+        part.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var sr = part.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+        return part;
+    }
+
+    /// <summary>A member's picture on an avatar, <paramref name="diameter"/> across in the avatar's units.</summary>
+    public static GameObject Face(Transform avatar, string name, Sprite? member, float diameter, int order, Vector2 at = default) =>
+        Part(avatar, name, member, order, at, diameter / (GoodiesManager.AvatarSize / 100f));
+
+    /// <summary>The picture of member <paramref name="index"/>, shown until a new game picks the members (null before the goodies load).</summary>
+    public static Sprite? Member(int index = 0) => GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(index);
+
+    /// <summary>The trail a moving avatar leaves, fading from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static TrailRenderer Trail(GameObject avatar, float seconds, float startWidth, float endWidth, Color start, Color end, int order)
+    {
+        var trail = avatar.AddComponent<TrailRenderer>();
+        trail.Lifetime = seconds;
+        trail.StartWidth = startWidth;
+        trail.EndWidth = endWidth;
+        trail.StartColor = start;
+        trail.EndColor = end;
+        trail.SortingOrder = order;
+        return trail;
+    }
+
     /// <summary>The pre-game panel and the play field wait behind the loading cover until the first new game shows them.</summary>
     public static void WaitBehindTheCover(GameObject pregame, GameObject play)
     {

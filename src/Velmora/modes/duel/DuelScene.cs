@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
-using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
 using Velmora.session;

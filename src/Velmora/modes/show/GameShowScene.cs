@@ -3,7 +3,6 @@ using Velmora.app;
 using Velmora.collection;
 using Velmora.modes.show.GameShow;
 using Velmora.Platform.Core;
-using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;

@@ -105,31 +105,17 @@ public static class LaneRunnerScene
         hit.IsTrigger = true;
         runner.AddComponent<MyTRIGGER2D>();
 
-        var trail = runner.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.04f;
-        trail.StartColor = Color.FromHex(colour).WithAlpha(0.7f);
-        trail.EndColor = Color.FromHex(colour).WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(runner, TrailSeconds, TrailWidth, 0.04f, Color.FromHex(colour).WithAlpha(0.7f), Color.FromHex(colour).WithAlpha(0f), TrailOrder);
 
         Part(runner, "Shadow", LaneRunnerArt.Shadow(0.9f, 0.5f), ShadowOrder, new Vector2(0.06f, -0.34f), PartScale);
         Part(runner, "Ring", LaneRunnerArt.Ring(colour, AvatarRingDiameter), RingOrder, Vector2.Zero, PartScale);
-        var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        var face = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side); // until a new game picks the members
-        Part(runner, GameLane_Control.AvatarFace, face, FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Face(runner.Transform, GameLane_Control.AvatarFace, WorldSceneKit.Member(side), AvatarFaceDiameter * PartScale, FaceOrder);
         return runner;
     }
 
-    private static void Part(GameObject runner, string name, Sprite? sprite, int order, Vector2 worldOffset, float scale)
-    {
-        var part = new GameObject(name, runner.Transform);
-        part.Transform.LocalPosition = new Vector3(worldOffset * PartScale, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-    }
+    /// <summary>A runner's part, its offset given in world units (the runner itself is drawn at the running scale).</summary>
+    private static void Part(GameObject runner, string name, Sprite? sprite, int order, Vector2 worldOffset, float scale) =>
+        WorldSceneKit.Part(runner.Transform, name, sprite, order, worldOffset * PartScale, scale);
 
     private static void PregamePanel(Transform root, GameLane_Control ctl)
     {

@@ -150,35 +150,18 @@ public static class MissileFlightScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.FromHex("#FF74AE").WithAlpha(0.75f);
-        trail.EndColor = Color.White.WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.FromHex("#FF74AE").WithAlpha(0.75f), Color.White.WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Ring", MissileFlightArt.AvatarRing(AvatarRingDiameter * PartScale), RingOrder, Vector2.Zero, 1f);
-        var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GameFly_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Ring", MissileFlightArt.AvatarRing(AvatarRingDiameter * PartScale), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameFly_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter * PartScale, FaceOrder);
         var chevron = MissileFlightArt.Chevron(3f, 2f);
-        ctl._CHA_ArrowUp = Part(avatar.Transform, "ArrowUp", chevron, ArrowOrder, new Vector2(0, 5.2f), 1f);
-        var down = Part(avatar.Transform, "ArrowDown", chevron, ArrowOrder, new Vector2(0, -5.2f), 1f);
+        ctl._CHA_ArrowUp = WorldSceneKit.Part(avatar.Transform, "ArrowUp", chevron, ArrowOrder, new Vector2(0, 5.2f));
+        var down = WorldSceneKit.Part(avatar.Transform, "ArrowDown", chevron, ArrowOrder, new Vector2(0, -5.2f));
         down.GetComponent<SpriteRenderer>()!.FlipY = true;
         ctl._CHA_ArrowDown = down;
         return avatar;
     }
 
-    private static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return part;
-    }
 
     private static GameObject Explosion()
     {

@@ -84,22 +84,12 @@ public static class PlanetHopperScene
         var planet = t.AddComponent<GamePlanet_Planet>();
         planet._TriggerHelper = trigger;
 
-        planet._MyBody = Part(t.Transform, "Body", PlanetHopperArt.PlanetBody(PlanetDiameter), BodyOrder, Vector2.Zero);
-        planet._MyArrow = Part(t.Transform, "Arrow", PlanetHopperArt.Arrow(ArrowWidth, ArrowHeight), ArrowOrder, new Vector2(0, ArrowDistance));
-        planet._MySkull = Part(t.Transform, "Skull", PlanetHopperArt.Skull(SkullDiameter), SkullOrder, Vector2.Zero);
+        planet._MyBody = WorldSceneKit.Part(t.Transform, "Body", PlanetHopperArt.PlanetBody(PlanetDiameter), BodyOrder);
+        planet._MyArrow = WorldSceneKit.Part(t.Transform, "Arrow", PlanetHopperArt.Arrow(ArrowWidth, ArrowHeight), ArrowOrder, new Vector2(0, ArrowDistance));
+        planet._MySkull = WorldSceneKit.Part(t.Transform, "Skull", PlanetHopperArt.Skull(SkullDiameter), SkullOrder);
         return t;
     }
 
-    private static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale = 1f)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return part;
-    }
 
     /// <summary>The member avatar: hit circle and trail on the moving object, ring and face as parts.</summary>
     private static GameObject Avatar(Transform parent)
@@ -110,17 +100,10 @@ public static class PlanetHopperScene
         hit.Radius = AvatarHitRadius;
         hit.IsTrigger = true;
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.FromHex("#FF8FC6").WithAlpha(0.75f);
-        trail.EndColor = Color.FromHex("#B69CFF").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.FromHex("#FF8FC6").WithAlpha(0.75f), Color.FromHex("#B69CFF").WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Ring", PlanetHopperArt.AvatarRing(AvatarDiameter + 0.5f), RingOrder, Vector2.Zero);
-        var faceScale = AvatarDiameter / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GamePlanet_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Ring", PlanetHopperArt.AvatarRing(AvatarDiameter + 0.5f), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GamePlanet_Control.AvatarFace, WorldSceneKit.Member(), AvatarDiameter, FaceOrder);
         return avatar;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.UI;

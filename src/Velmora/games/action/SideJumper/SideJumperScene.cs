@@ -206,22 +206,10 @@ public static class SideJumperScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.White.WithAlpha(0.8f);
-        trail.EndColor = Color.FromHex("#FF8FC6").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.White.WithAlpha(0.8f), Color.FromHex("#FF8FC6").WithAlpha(0f), TrailOrder);
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = SideJumperArt.AvatarRing(AvatarDiameter, "#FF74AE");
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameJumpy_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault();
-        float faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", SideJumperArt.AvatarRing(AvatarDiameter, "#FF74AE"), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameJumpy_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder);
         return avatar;
     }
 

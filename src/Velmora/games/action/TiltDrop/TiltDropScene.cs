@@ -108,14 +108,8 @@ public static class TiltDropScene
         hit.Bounciness = AvatarBounce;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = TiltDropArt.AvatarRing(AvatarDiameter, "#5BB8FF");
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameDrop_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault();
-        float faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", TiltDropArt.AvatarRing(AvatarDiameter, "#5BB8FF"), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameDrop_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder);
         return avatar;
     }
 

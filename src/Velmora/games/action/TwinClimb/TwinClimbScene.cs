@@ -197,22 +197,10 @@ public static class TwinClimbScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.02f;
-        trail.StartColor = Color.FromHex(colour).WithAlpha(0.8f);
-        trail.EndColor = Color.FromHex(colour).WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.02f, Color.FromHex(colour).WithAlpha(0.8f), Color.FromHex(colour).WithAlpha(0f), TrailOrder);
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = TwinClimbArt.AvatarRing(AvatarDiameter * PartScale, colour);
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameDuet_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side);
-        float faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", TwinClimbArt.AvatarRing(AvatarDiameter * PartScale, colour), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameDuet_Control.AvatarFace, WorldSceneKit.Member(side), AvatarFaceDiameter * PartScale, FaceOrder);
         return avatar;
     }
 

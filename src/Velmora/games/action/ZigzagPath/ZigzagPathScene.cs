@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.session;
 using Velmora.Platform.Physics;
@@ -105,30 +104,14 @@ public static class ZigzagPathScene
         hit.IsTrigger = true;
         avatar.AddComponent<GameZicZag_Character>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.04f;
-        trail.StartColor = Color.FromHex("#FF74AE").WithAlpha(0.7f);
-        trail.EndColor = Color.FromHex("#B69CFF").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.04f, Color.FromHex("#FF74AE").WithAlpha(0.7f), Color.FromHex("#B69CFF").WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Shadow", ZigzagPathArt.Shadow(0.7f, 0.34f), ShadowOrder, new Vector2(0.05f, -0.2f), 1f);
-        Part(avatar.Transform, "Ring", ZigzagPathArt.AvatarRing(AvatarRingDiameter), RingOrder, new Vector2(0, 0.04f), 1f);
-        var faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GameZicZag_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, new Vector2(0, 0.04f), faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Shadow", ZigzagPathArt.Shadow(0.7f, 0.34f), ShadowOrder, new Vector2(0.05f, -0.2f));
+        WorldSceneKit.Part(avatar.Transform, "Ring", ZigzagPathArt.AvatarRing(AvatarRingDiameter), RingOrder, new Vector2(0, 0.04f));
+        WorldSceneKit.Face(avatar.Transform, GameZicZag_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder, new Vector2(0, 0.04f));
         return avatar;
     }
 
-    private static void Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-    }
 
     private static void PregamePanel(Transform root, GameZicZag_Control ctl)
     {

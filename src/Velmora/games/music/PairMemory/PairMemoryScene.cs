@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;

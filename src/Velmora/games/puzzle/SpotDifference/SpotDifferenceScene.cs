@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
