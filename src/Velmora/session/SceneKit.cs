@@ -25,9 +25,9 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// A canvas game: the canvas over the backdrop and the controller on the canvas object.
+    /// The canvas over the backdrop with the scene's controller on the canvas object; returns the controller.
     /// </summary>
-    public static T CanvasGame<T>(string canvasName, int lights, out Canvas canvas) where T : Component, new()
+    public static T CanvasWith<T>(string canvasName, int lights, out Canvas canvas) where T : Component, new()
     {
         canvas = BackdropCanvas(canvasName, lights);
         return canvas.GameObject.AddComponent<T>();
@@ -121,6 +121,14 @@ public static class SceneKit
         timer._PRO_TextCounter = seconds;
         timer._PRO_ImageFill = fill;
         return timer;
+    }
+
+    /// <summary>The tag in the top right corner of a menu page (the page number, the item count).</summary>
+    public static (Image tag, Label text) PageTag(Transform root, string name, string text, float width)
+    {
+        var tag = Ui.Image(root, name, Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(width, 100));
+        var label = Ui.Label(tag.Transform, "Text", text, Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+        return (tag, label);
     }
 
     /// <summary>The title and subtitle at the top of a menu page.</summary>

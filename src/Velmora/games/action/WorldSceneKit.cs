@@ -22,7 +22,7 @@ public static class WorldSceneKit
 
     public static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), Middle = new(0.5f);
 
-    /// <summary>The controller of a world game, on its own object named as in the game's row.</summary>
+    /// <summary>The global objects, then the controller of a world game on its own object, named as in the game's row.</summary>
     public static T Controller<T>(ActionGameProfile game) where T : Component, new()
     {
         GlobalObjects.EnsureCreated();
@@ -30,13 +30,12 @@ public static class WorldSceneKit
     }
 
     /// <summary>
-    /// The canvas of a game played on the screen's canvas, over the pastel backdrop, with the controller on the
-    /// canvas object, which takes the name of the game's row.
+    /// For the action games played on the screen's canvas: the canvas over the pastel backdrop with the controller
+    /// on it, the canvas object taking the name of the game's row.
     /// </summary>
-    public static T CanvasController<T>(ActionGameProfile game, string canvasName, out Canvas canvas, int lights = 9) where T : Component, new()
+    public static T CanvasController<T>(ActionGameProfile game, string canvasName, int lights, out Canvas canvas) where T : Component, new()
     {
-        canvas = SceneKit.BackdropCanvas(canvasName, lights);
-        var ctl = canvas.GameObject.AddComponent<T>();
+        var ctl = SceneKit.CanvasWith<T>(canvasName, lights, out canvas);
         ctl.GameObject.Name = game.Controller;
         return ctl;
     }
@@ -146,6 +145,19 @@ public static class WorldSceneKit
         var chip = Ui.Image(parent, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small));
         Ui.Label(chip.Transform, "Text", text, Theme.Subheading, Color.White).Fill(10);
         return chip;
+    }
+
+    /// <summary>
+    /// The badge at the top of the screen that shows the run's number during play (the games whose score the global
+    /// header does not show); built hidden, its number named "Number".
+    /// </summary>
+    public static (GameObject badge, Label number) TopBadge(Transform canvas, string name, string text, float width)
+    {
+        var badge = Ui.Image(canvas, name, Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -70), new Vector2(width, 130), Top);
+        var number = Ui.Label(badge.Transform, "Number", text, Theme.Heading, Theme.TextAccent);
+        number.Fill(6);
+        badge.GameObject.SetActive(false);
+        return (badge.GameObject, number);
     }
 
     /// <summary>The pill of the games a tap anywhere starts, <paramref name="y"/> above the bottom.</summary>

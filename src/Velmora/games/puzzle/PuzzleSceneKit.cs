@@ -14,6 +14,24 @@ public static class PuzzleSceneKit
 {
     private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), Middle = new(0.5f), Left = new(0, 0.5f);
 
+    /// <summary>The stage pill at the top of the play panel; returns the pill and its label (named <paramref name="labelName"/>).</summary>
+    public static (Image pill, Label stage) StageHeader(Transform root, string labelName, string text)
+    {
+        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
+        var stage = Ui.Label(pill.Transform, labelName, text, Theme.Heading, Theme.TextAccent).Fill(10);
+        stage.Overflow = TextOverflow.Shrink;
+        return (pill, stage);
+    }
+
+    /// <summary>The gold help button in the top right corner, hidden until the stage offers its help unless <paramref name="hidden"/> is false.</summary>
+    public static GameObject HelpButton(Transform root, Icon icon, Action onClick, bool hidden = true)
+    {
+        var help = Ui.IconButton(root, "Help", icon, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
+        help.OnClick.AddListener(onClick);
+        if (hidden) help.GameObject.SetActive(false);
+        return help.GameObject;
+    }
+
     /// <summary>The pre-game card, high on the pre-game panel.</summary>
     public static Image PregameCard(GameObject panel) =>
         Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);

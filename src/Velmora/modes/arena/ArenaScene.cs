@@ -32,7 +32,7 @@ public static class ArenaScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<ARENA_Control>("ArenaCanvas", 8, out var canvas);
+        var ctl = SceneKit.CanvasWith<ARENA_Control>("ArenaCanvas", 8, out var canvas);
         var modules = canvas.GameObject.AddComponent<ARENA_Modules>();
         canvas.GameObject.AddComponent<Velmora.Platform.Audio.AudioSource>();
         ctl._MODULES_PLAY = modules;

@@ -43,7 +43,7 @@ public static class DuelScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<Multi_Control>("DuelCanvas", 6, out var canvas);
+        var ctl = SceneKit.CanvasWith<Multi_Control>("DuelCanvas", 6, out var canvas);
         var modules = canvas.GameObject.AddComponent<Multi_Modules>();
         var player = canvas.GameObject.AddComponent<Velmora.Platform.Audio.AudioSource>();
         player.Loop = true;

@@ -25,14 +25,12 @@ public static class NewsScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneKit.BackdropCanvas("Canvas", 7);
+        var news = SceneKit.CanvasWith<NewsControl>("Canvas", 7, out var canvas);
         var root = canvas.Transform;
-        var news = canvas.GameObject.AddComponent<NewsControl>();
 
         // Header.
         SceneKit.PageHeader(root, "News", "Fresh from the Velmora newsroom");
-        var page = Ui.Image(root, "Page", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(210, 100));
-        news._TxtPage = Ui.Label(page.Transform, "Text", "Page 1", Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+        news._TxtPage = SceneKit.PageTag(root, "Page", "Page 1", 210).text;
 
         // The list.
         var main = Ui.Node(root, "MainView");

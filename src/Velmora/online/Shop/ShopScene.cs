@@ -22,9 +22,8 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        var canvas = SceneKit.BackdropCanvas("Canvas", 8);
+        var shop = SceneKit.CanvasWith<SHOPControl>("Canvas", 8, out var canvas);
         var root = canvas.Transform;
-        var shop = canvas.GameObject.AddComponent<SHOPControl>();
 
         // Header.
         SceneKit.PageHeader(root, "Shop", "Official goodies for glints");
@@ -32,8 +31,8 @@ public static class ShopScene
         // The grid.
         var view = Ui.Node(root, "Products");
         view.RectTransform!.Stretch(0, 0, 0, 250);
-        var count = Ui.Image(root, "Count", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(220, 100));
-        shop._TxtCount = Ui.Label(count.Transform, "Text", "", Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+        var (count, countText) = SceneKit.PageTag(root, "Count", "", 220);
+        shop._TxtCount = countText;
         count.Transform.SetParent(view.Transform, true);
         var scroll = Ui.ScrollArea(view.Transform, "Grid").Fill();
         var grid = scroll.GameObject.AddComponent<RecyclingGridView>();

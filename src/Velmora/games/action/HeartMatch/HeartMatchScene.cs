@@ -39,7 +39,7 @@ public static class HeartMatchScene
 
     public static void Build(Scene scene)
     {
-        var ctl = WorldSceneKit.CanvasController<GameHeart_Control>(ActionGames.HeartMatch, "HeartMatchCanvas", out var canvas);
+        var ctl = WorldSceneKit.CanvasController<GameHeart_Control>(ActionGames.HeartMatch, "HeartMatchCanvas", 9, out var canvas);
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;

@@ -19,8 +19,7 @@ public static class MissileFlightScene
 {
     public static string Name => ActionGames.MissileFlight.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarCloudsOrder = 0, NearCloudsOrder = 1;
     private const int WallOrder = 5, SmokeOrder = 9, MissileOrder = 10, TurretOrder = 20;
     private const int TrailOrder = 30, RingOrder = 31, FaceOrder = 32, ArrowOrder = 33;
@@ -48,8 +47,8 @@ public static class MissileFlightScene
         ctl._PlayGround = play;
         var far = MissileFlightArt.CloudTile(6f, 10.5f, 31, 110);
         var near = MissileFlightArt.CloudTile(6f, 10.5f, 47, 190);
-        Layer(play.Transform, cam, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, SkyLayer, FarCloudsOrder);
-        Layer(play.Transform, cam, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, SkyLayer, NearCloudsOrder);
+        Layer(play.Transform, cam, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, WorldSceneKit.SkyLayer, FarCloudsOrder);
+        Layer(play.Transform, cam, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, WorldSceneKit.SkyLayer, NearCloudsOrder);
         var wall = MissileFlightArt.Wall(WallWidth, WallPieceHeight);
         float wallX = WallInnerX + WallWidth / 2;
         Layer(play.Transform, cam, "Walls", 0f, WallPieceHeight, new[] { (wall, -wallX, false), (wall, wallX, true) }, 0, WallOrder);
@@ -206,13 +205,10 @@ public static class MissileFlightScene
 
     private static void HeightBadge(Transform canvas, GameFly_Control ctl)
     {
-        var badge = Ui.Image(canvas, "HeightBadge", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 130), new Vector2(0.5f, 1));
-        var number = Ui.Label(badge.Transform, "Number", "0 m", Theme.Heading, Theme.TextAccent);
-        number.Fill(6);
-        badge.GameObject.SetActive(false);
+        var (badge, number) = WorldSceneKit.TopBadge(canvas, "HeightBadge", "0 m", 300);
         var shows = canvas.GameObject.AddComponent<FlightHeightBadge>();
         shows._Game = ctl;
-        shows._Badge = badge.GameObject;
+        shows._Badge = badge;
         shows._Number = number;
     }
 }

@@ -17,8 +17,7 @@ public static class PlanetHopperScene
 {
     public static string Name => ActionGames.PlanetHopper.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarStarsOrder = 0, NearStarsOrder = 1;
     private const int BodyOrder = 10, ArrowOrder = 11, SkullOrder = 12, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 

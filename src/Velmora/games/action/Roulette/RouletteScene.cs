@@ -38,7 +38,7 @@ public static class RouletteScene
 
     public static void Build(Scene scene)
     {
-        var ctl = WorldSceneKit.CanvasController<GameRoundControl>(ActionGames.RoulettePointer, "RouletteCanvas", out var canvas);
+        var ctl = WorldSceneKit.CanvasController<GameRoundControl>(ActionGames.RoulettePointer, "RouletteCanvas", 9, out var canvas);
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;

@@ -18,8 +18,7 @@ public static class SideJumperScene
 {
     public static string Name => ActionGames.SideJumper.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarCloudsOrder = 0, NearCloudsOrder = 1;
     private const int ObstacleOrder = 10, ObstacleFaceOrder = 11, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 

@@ -17,8 +17,7 @@ public static class TiltDropScene
 {
     public static string Name => ActionGames.TiltDrop.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarBubblesOrder = 0, NearBubblesOrder = 1;
     private const int PadGlowOrder = 8, PadOrder = 10, RingOrder = 20, FaceOrder = 21;
 

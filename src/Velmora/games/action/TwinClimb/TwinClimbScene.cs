@@ -17,8 +17,7 @@ public static class TwinClimbScene
 {
     public static string Name => ActionGames.TwinClimb.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarLightsOrder = 0, NearLightsOrder = 1;
     private const int ObstacleOrder = 10, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 

@@ -18,7 +18,6 @@ public static class ZigzagPathScene
     public static string Name => ActionGames.ZigzagPath.Scene;
 
     // Sorting orders of the world, back to front (blocks sort among themselves around BlockOrder by height).
-    private const int SkyLayer = -1;
     private const int FarSparklesOrder = 0, NearSparklesOrder = 1;
     private const int BlockOrder = 100000;
     private const int TrailOrder = 200000, ShadowOrder = 200001, RingOrder = 200002, FaceOrder = 200003;
@@ -124,13 +123,10 @@ public static class ZigzagPathScene
 
     private static void ScoreBadge(Transform canvas, GameZicZag_Control ctl)
     {
-        var badge = Ui.Image(canvas, "ScoreBadge", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(260, 130), new Vector2(0.5f, 1));
-        var number = Ui.Label(badge.Transform, "Number", "0", Theme.Heading, Theme.TextAccent);
-        number.Fill(6);
-        badge.GameObject.SetActive(false);
+        var (badge, number) = WorldSceneKit.TopBadge(canvas, "ScoreBadge", "0", 260);
         var shows = canvas.GameObject.AddComponent<ZigzagScoreBadge>();
         shows._Game = ctl;
-        shows._Badge = badge.GameObject;
+        shows._Badge = badge;
         shows._Number = number;
     }
 }

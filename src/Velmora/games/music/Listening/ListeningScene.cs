@@ -45,7 +45,7 @@ public static class ListeningScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameMusicChallenge_Control>("ListeningCanvas", 8, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameMusicChallenge_Control>("ListeningCanvas", 8, out var canvas);
         var wave = ListeningArt.Wave(SKColor.Parse("#D9CCF5"), SKColor.Parse("#C5B4EE"));
         var glyphs = Enumerable.Range(0, 6).Select(ListeningArt.Glyph).ToArray();
 

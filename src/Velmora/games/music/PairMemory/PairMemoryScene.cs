@@ -23,7 +23,7 @@ public static class PairMemoryScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameFlipMusic_Control>("PairMemoryCanvas", 8, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameFlipMusic_Control>("PairMemoryCanvas", 8, out var canvas);
 
         ctl._Pregame = SceneKit.Panel(canvas.Transform, "Pregame");
         PregamePanel(ctl._Pregame.Transform, ctl);

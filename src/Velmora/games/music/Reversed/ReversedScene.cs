@@ -25,7 +25,7 @@ public static class ReversedScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameRewindControl>("ReversedCanvas", 6, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameRewindControl>("ReversedCanvas", 6, out var canvas);
         var disc = ReversedArt.Disc();
 
         ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));

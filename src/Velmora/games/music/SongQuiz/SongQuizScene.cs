@@ -27,7 +27,7 @@ public static class SongQuizScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameMusicQuiz>("SongQuizCanvas", 9, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameMusicQuiz>("SongQuizCanvas", 9, out var canvas);
 
         ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);

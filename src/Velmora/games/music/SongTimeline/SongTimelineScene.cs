@@ -30,7 +30,7 @@ public static class SongTimelineScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameSequence_Control>("SongTimelineCanvas", 8, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameSequence_Control>("SongTimelineCanvas", 8, out var canvas);
         ctl._CLForBlock = BlockColours;
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");

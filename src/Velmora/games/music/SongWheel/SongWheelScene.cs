@@ -37,7 +37,7 @@ public static class SongWheelScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameSongWheel_Control>("SongWheelCanvas", 9, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameSongWheel_Control>("SongWheelCanvas", 9, out var canvas);
 
         ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);

@@ -27,7 +27,7 @@ public static class ThreeSongMixScene
 
     public static void Build(Scene scene)
     {
-        var ctl = SceneKit.CanvasGame<GameCocktail_Control>("ThreeSongMixCanvas", 5, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameCocktail_Control>("ThreeSongMixCanvas", 5, out var canvas);
         var discs = DiscLabels.Select((c, i) => ThreeSongMixArt.Disc(c, "mix-disc-" + i)).ToArray();
 
         ctl._Pregame = SceneKit.Panel(canvas.Transform, "Pregame");

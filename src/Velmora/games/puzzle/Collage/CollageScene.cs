@@ -33,7 +33,7 @@ public static class CollageScene
     {
         // The scene is this game: opened on its own it still plays its rounds.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameCollage_Control>("CollageCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameCollage_Control>("CollageCanvas", 7, out var canvas);
 
         ctl._PN_PlayArea = PlayArea(canvas.Transform, ctl);
         ctl._PN_OPTs = Options(canvas.Transform, ctl);

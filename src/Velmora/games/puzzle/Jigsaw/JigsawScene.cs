@@ -36,7 +36,7 @@ public static class JigsawScene
     {
         // The scene is the jigsaw: opened on its own it still plays the jigsaw's stages and progress.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameJigsawControl>("JigsawCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameJigsawControl>("JigsawCanvas", 7, out var canvas);
         ctl._GRID_ColorsForTile = new[] { TileLilac, TilePink };
         ctl.tileContactShare = TileContactShare;
 
@@ -120,12 +120,9 @@ public static class JigsawScene
 
     private static void Header(Transform root, GameJigsawControl ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TXTStage = Ui.Label(pill.Transform, "Stage", "Stage 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TXTStage.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickHelp);
-        ctl._BTNHelp = help.GameObject;
+        ctl._TXTStage = PuzzleSceneKit.StageHeader(root, "Stage", "Stage 1").stage;
+        // built shown: the jigsaw's controller hides it with its own panels and shows it once the pieces are dealt
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickHelp, hidden: false);
     }
 
     private static void GridCard(Transform root, GameJigsawControl ctl)

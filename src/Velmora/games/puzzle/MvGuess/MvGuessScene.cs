@@ -41,7 +41,7 @@ public static class MvGuessScene
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameMVScene>("MvGuessCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameMVScene>("MvGuessCanvas", 7, out var canvas);
         ctl._PosiForPhoto = new[] { PickPosition, QuizPosition };
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");
@@ -63,10 +63,7 @@ public static class MvGuessScene
         ctl._TxtLevelNumber.Overflow = TextOverflow.Shrink;
         ctl._TxtLevelNumber.WordWrap = false;
         ctl._LevelHeader = pill.GameObject;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNShowHelp = help.GameObject;
+        ctl._BTNShowHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickOnShowHelp);
     }
 
     private static void StillCard(Transform root, GameMVScene ctl)

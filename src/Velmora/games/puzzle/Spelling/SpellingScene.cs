@@ -33,7 +33,7 @@ public static class SpellingScene
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameSongWord_Control>("SpellingCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameSongWord_Control>("SpellingCanvas", 7, out var canvas);
 
         var pool = Ui.Node(canvas.Transform, "Pool");
         pool.SetActive(false);
@@ -84,13 +84,9 @@ public static class SpellingScene
 
     private static void Header(Transform root, GameSongWord_Control ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtStageCounter = Ui.Label(pill.Transform, "Level", "Level 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtStageCounter.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Sound, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNHelp = help.GameObject;
+        ctl._TxtStageCounter = PuzzleSceneKit.StageHeader(root, "Level", "Level 1").stage;
+        // the spelling's help plays the song again, so it shows the sound icon
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Sound, ctl.ClickOnShowHelp);
     }
 
     private static void PlayArea(Transform root, GameSongWord_Control ctl)

@@ -31,7 +31,7 @@ public static class SpotDifferenceScene
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameDiff_Control>("DifferenceCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameDiff_Control>("DifferenceCanvas", 7, out var canvas);
         ctl._SpotsPerStage = SpotsPerStage;
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");
@@ -48,14 +48,10 @@ public static class SpotDifferenceScene
 
     private static void Header(Transform root, GameDiff_Control ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtRoundCounter = Ui.Label(pill.Transform, "Stage", "STAGE 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtRoundCounter.Overflow = TextOverflow.Shrink;
+        var (pill, stage) = PuzzleSceneKit.StageHeader(root, "Stage", "STAGE 1");
+        ctl._TxtRoundCounter = stage;
         ctl._StageHeader = pill.GameObject;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNHelp = help.GameObject;
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickHelp);
     }
 
     private static void FoundRow(Transform root, GameDiff_Control ctl)

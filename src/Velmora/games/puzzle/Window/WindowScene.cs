@@ -33,7 +33,7 @@ public static class WindowScene
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
         SceneKit.PlayingAs(2, PuzzleId);
-        var ctl = SceneKit.CanvasGame<GameENL>("WindowCanvas", 7, out var canvas);
+        var ctl = SceneKit.CanvasWith<GameENL>("WindowCanvas", 7, out var canvas);
 
         var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
@@ -48,13 +48,8 @@ public static class WindowScene
 
     private static void Header(Transform root, GameENL ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtStage = Ui.Label(pill.Transform, "Stage", "Stage 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtStage.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._CTNHelp = help.GameObject;
+        ctl._TxtStage = PuzzleSceneKit.StageHeader(root, "Stage", "Stage 1").stage;
+        ctl._CTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickOnShowHelp);
     }
 
     private static void PhotoCard(Transform root, GameENL ctl)
