@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Tables;
 using Velmora.Platform.Core;
-using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
 
 namespace Velmora.app;
@@ -13,10 +12,8 @@ public static class ComingSoonScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
+        var canvas = session.SceneKit.BackdropCanvas("Canvas", 8);
         session.GlobaCanvas.Instance?.UIElementToShow(session.UIOBjects.BackHomeBTN);
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas, 8);
         var info = Games.Find(MyVari._PlayingGameType, MyVari._PlayingGameID);
         var card = Ui.Image(canvas.Transform, "Card", Kit.Card()).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 1000));
         var icon = Ui.Image(card.Transform, "Icon").Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(300, 300), new Vector2(0.5f, 1));

@@ -15,10 +15,8 @@ public static class SettingsScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
+        var canvas = session.SceneKit.BackdropCanvas("Canvas", 7);
         session.GlobaCanvas.Instance?.AllMyContainerToHide();
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas, 7);
         var panel = SettingsPanel.Build(canvas.Transform, dim: false);
         panel.OnClose = UTIL_Scene.BackToHome;
     }

@@ -17,9 +17,7 @@ public static class TestGameScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas);
+        var canvas = SceneKit.BackdropCanvas("Canvas");
         var panel = Ui.Image(canvas.Transform, "Panel", Kit.Card()).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 760));
         var ctl = canvas.GameObject.AddComponent<TestGameControl>();
         ctl._PNGame = panel.GameObject;

@@ -32,23 +32,20 @@ public static class ArenaScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("ArenaCanvas");
-        Ui.Backdrop(canvas, 8);
-        var ctl = canvas.GameObject.AddComponent<ARENA_Control>();
+        var ctl = SceneKit.CanvasWith<ARENA_Control>("ArenaCanvas", 8, out var canvas);
         var modules = canvas.GameObject.AddComponent<ARENA_Modules>();
         canvas.GameObject.AddComponent<Velmora.Platform.Audio.AudioSource>();
         ctl._MODULES_PLAY = modules;
         ctl._LIB_Bots = AppPlatform.Resources.LoadText(Velmora.Content.Stages.StageFiles.Bots);
         modules._ARNControl = ctl;
 
-        ctl._PN_Loading = Panel(canvas, "Loading");
+        ctl._PN_Loading = SceneKit.Panel(canvas.Transform, "Loading");
         LoadingPanel(ctl._PN_Loading.Transform);
 
-        ctl._PN_PlayArea = Panel(canvas, "PlayArea");
+        ctl._PN_PlayArea = SceneKit.Panel(canvas.Transform, "PlayArea");
         PlayPanel(ctl._PN_PlayArea.Transform, ctl, modules);
 
-        ctl._PN_GameInfo = Panel(canvas, "GameInfo");
+        ctl._PN_GameInfo = SceneKit.Panel(canvas.Transform, "GameInfo");
         GameInfoPanel(ctl._PN_GameInfo.Transform, ctl);
 
         var replay = Ui.Button(canvas.Transform, "Replay", "Play again", ButtonStyle.Primary, Icon.Replay).Place(Bottom, new Vector2(0, 26), new Vector2(560, 128));
@@ -63,13 +60,6 @@ public static class ArenaScene
         ctl.uName = Ui.Label(me.Transform, "Name", "You", Theme.Body);
 
         foreach (var p in new[] { ctl._PN_GameInfo, ctl._PN_PlayArea, ctl._BTNReplay }) p.SetActive(false);
-    }
-
-    private static GameObject Panel(Canvas canvas, string name)
-    {
-        var go = Ui.Node(canvas.Transform, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     // ---- loading ----
@@ -127,17 +117,11 @@ public static class ArenaScene
             lineup._Chips[k] = new ArenaLineup.Chip(avatar, spin.GameObject, name);
         }
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 70), new Vector2(620, 160));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 70), new Vector2(620, 160));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Top, new Vector2(x, -415), new Vector2(262, 96), Top);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Top, new Vector2(x, -415), new Vector2(262, 96), Top);
 
     // ---- play ----
 
@@ -177,16 +161,9 @@ public static class ArenaScene
 
         // the countdown ring, top of the question column
         var ring = Ui.Node(root, "Timer").RectTransform!.Place(new Vector2(1, 1), new Vector2(-250, -320), new Vector2(176, 176), Center);
-        var face = Ui.Image(ring, "Face", Kit.Circle(Color.White) with { Shadow = ShadowStyle.Small }).Fill();
-        Ui.Image(face.Transform, "Track", Kit.Ring(Theme.Lilac, 0.17f)).Fill(8);
-        var fill = Ui.Image(face.Transform, "Fill", Kit.Ring(Color.White, 0.17f), Theme.Violet).Fill(8);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillAmount = 1;
+        var (face, fill) = SceneKit.RingFace(ring, Theme.Lilac, Theme.Violet);
         var seconds = Ui.Label(face.Transform, "Seconds", "10", Theme.Number with { Size = 72 }, Theme.Text).Place(Center, new Vector2(0, 4), new Vector2(140, 90));
-        var timer = ring.GameObject.AddComponent<TimerControl>();
-        timer._PRO_TextCounter = seconds;
-        timer._PRO_ImageFill = fill;
+        var timer = SceneKit.RingTimer(ring, seconds, fill);
         ctl._TIMER = timer;
         ctl._CTN_Timer = ring.GameObject;
 

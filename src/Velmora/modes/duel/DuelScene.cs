@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
-using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
 using Velmora.session;
@@ -44,10 +43,7 @@ public static class DuelScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("DuelCanvas");
-        Ui.Backdrop(canvas, 6);
-        var ctl = canvas.GameObject.AddComponent<Multi_Control>();
+        var ctl = SceneKit.CanvasWith<Multi_Control>("DuelCanvas", 6, out var canvas);
         var modules = canvas.GameObject.AddComponent<Multi_Modules>();
         var player = canvas.GameObject.AddComponent<Velmora.Platform.Audio.AudioSource>();
         player.Loop = true;
@@ -56,8 +52,7 @@ public static class DuelScene
         modules._GControl = ctl;
         ctl._ModulesManager = modules;
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         var bottom = Half(play.Transform, 0, ctl, new Vector2(0, -HalfOffset), 0);
         var top = Half(play.Transform, 1, ctl, new Vector2(0, HalfOffset), FaceToFace ? 180 : 0);
@@ -65,8 +60,7 @@ public static class DuelScene
         Divider(play.Transform, ctl);
         play.SetActive(false);
 
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Panel(canvas.Transform, "Pregame");
         ModeChoice(pregame.Transform, ctl);
         ctl._Pregame = pregame;
         pregame.SetActive(false);
@@ -145,12 +139,10 @@ public static class DuelScene
         button.TargetGraphic = ready;
         button.PressedScale = 0.95f;
         button.OnClick.AddListener(p.ClickReady);
-        var notReady = Ui.Node(ready.Transform, "NotReady");
-        notReady.RectTransform!.Fill();
+        var notReady = SceneKit.Panel(ready.Transform, "NotReady");
         Ui.Label(notReady.Transform, "Text", "READY?", Theme.Heading with { Size = 70 }, Color.White).Place(Center, Vector2.Zero, new Vector2(320, 100));
         Ui.Label(notReady.Transform, "Hint", "Tap when ready", Theme.Body with { Bold = true, Size = 42 }, Theme.TextMuted).Place(Center, new Vector2(0, -250), new Vector2(700, 70));
-        var isReady = Ui.Node(ready.Transform, "Ready");
-        isReady.RectTransform!.Fill();
+        var isReady = SceneKit.Panel(ready.Transform, "Ready");
         Ui.Image(isReady.Transform, "Face", Kit.Circle(Theme.Success) with { Border = Color.White, BorderWidth = 10 }).Fill();
         Ui.Image(isReady.Transform, "Check", Kit.Icon(Icon.Check, Color.White)).Place(Center, Vector2.Zero, new Vector2(190, 190));
         Ui.Label(isReady.Transform, "Hint", "Ready! Waiting for your rival…", Theme.Body with { Bold = true, Size = 42 }, Theme.SuccessDark).Place(Center, new Vector2(0, -250), new Vector2(760, 70));
@@ -245,8 +237,7 @@ public static class DuelScene
     /// <summary>A small key cap in an answer pill's left corner: the key that picks it.</summary>
     private static void KeyChip(Transform option, string key)
     {
-        var holder = Ui.Node(option, "KeyChip");
-        holder.RectTransform!.Fill();
+        var holder = SceneKit.Panel(option, "KeyChip");
         var cap = Ui.Image(holder.Transform, "Cap", new PanelArt(Color.White, Theme.SurfaceSunken, 16) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.None })
             .Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
         Ui.Label(cap.Transform, "Key", key, Theme.Caption with { Bold = true }, Theme.Text).Fill(2);

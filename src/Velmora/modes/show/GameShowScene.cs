@@ -3,7 +3,6 @@ using Velmora.app;
 using Velmora.collection;
 using Velmora.modes.show.GameShow;
 using Velmora.Platform.Core;
-using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
@@ -223,13 +222,11 @@ public static class GameShowScene
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Center, new Vector2(0, 0), new Vector2(900, 860));
         // both looks are built; the card shows the one that matches the result (see ShowResultCard)
         var look = panel.AddComponent<ShowResultCard>();
-        var goodLook = Ui.Node(card.Transform, "GoodLook");
-        goodLook.RectTransform!.Fill();
+        var goodLook = SceneKit.Panel(card.Transform, "GoodLook");
         Ui.Image(goodLook.Transform, "Confetti", Kit.Confetti(9, 22)).Place(Top, new Vector2(0, 90), new Vector2(900, 200), Top);
         Ui.Image(goodLook.Transform, "Badge", Kit.Badge(Theme.Gold)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
         Ui.Image(goodLook.Transform, "Icon", Kit.Icon(Icon.Trophy, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
-        var plainLook = Ui.Node(card.Transform, "PlainLook");
-        plainLook.RectTransform!.Fill();
+        var plainLook = SceneKit.Panel(card.Transform, "PlainLook");
         Ui.Image(plainLook.Transform, "Badge", Kit.Badge(Theme.Violet)).Place(Top, new Vector2(0, 80), new Vector2(170, 170), Top);
         Ui.Image(plainLook.Transform, "Icon", Kit.Icon(Icon.Replay, Color.White)).Place(Top, new Vector2(0, 44), new Vector2(96, 96), Top);
         look._GoodLook = goodLook;

@@ -3,6 +3,7 @@ using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.online;
 
@@ -24,17 +25,12 @@ public static class NewsScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas, 7);
+        var news = SceneKit.CanvasWith<NewsControl>("Canvas", 7, out var canvas);
         var root = canvas.Transform;
-        var news = canvas.GameObject.AddComponent<NewsControl>();
 
         // Header.
-        Ui.Label(root, "Title", "News", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -40), new Vector2(620, 130));
-        Ui.Label(root, "Subtitle", "Fresh from the Velmora newsroom", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -170), new Vector2(800, 50));
-        var page = Ui.Image(root, "Page", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(210, 100));
-        news._TxtPage = Ui.Label(page.Transform, "Text", "Page 1", Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+        SceneKit.PageHeader(root, "News", "Fresh from the Velmora newsroom");
+        news._TxtPage = SceneKit.PageTag(root, "Page", "Page 1", 210).text;
 
         // The list.
         var main = Ui.Node(root, "MainView");

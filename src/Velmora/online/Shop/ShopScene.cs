@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.online;
 
@@ -22,21 +22,17 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("Canvas");
-        Ui.Backdrop(canvas, 8);
+        var shop = SceneKit.CanvasWith<SHOPControl>("Canvas", 8, out var canvas);
         var root = canvas.Transform;
-        var shop = canvas.GameObject.AddComponent<SHOPControl>();
 
         // Header.
-        Ui.Label(root, "Title", "Shop", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -40), new Vector2(620, 130));
-        Ui.Label(root, "Subtitle", "Official goodies for glints", Theme.Caption, Theme.TextAccent).Place(Top, new Vector2(0, -170), new Vector2(800, 50));
+        SceneKit.PageHeader(root, "Shop", "Official goodies for glints");
 
         // The grid.
         var view = Ui.Node(root, "Products");
         view.RectTransform!.Stretch(0, 0, 0, 250);
-        var count = Ui.Image(root, "Count", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(1, 1), new Vector2(-36, -62), new Vector2(220, 100));
-        shop._TxtCount = Ui.Label(count.Transform, "Text", "", Theme.Caption with { Bold = true }, Theme.TextAccent).Fill(6);
+        var (count, countText) = SceneKit.PageTag(root, "Count", "", 220);
+        shop._TxtCount = countText;
         count.Transform.SetParent(view.Transform, true);
         var scroll = Ui.ScrollArea(view.Transform, "Grid").Fill();
         var grid = scroll.GameObject.AddComponent<RecyclingGridView>();

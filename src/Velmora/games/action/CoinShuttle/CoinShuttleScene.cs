@@ -47,27 +47,23 @@ public static class CoinShuttleScene
         sky.RaycastTarget = false;
 
         var ctl = canvas.GameObject.AddComponent<GameUpDown_Control>();
-        ctl.GameObject.Name = "GameUpDown_Control";
+        ctl.GameObject.Name = ActionGames.CoinShuttle.Controller;
         ctl._CScaler = canvas;
 
-        var play = Ui.Node(canvas.Transform, "PlayGround");
-        play.RectTransform!.Fill();
+        // the play field is drawn on the canvas too, over the sky
+        var play = SceneKit.Panel(canvas.Transform, "PlayGround");
         ctl._PlayGround = play;
         PlayField(play.Transform, ctl);
 
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform);
 
         ctl._PRFPbstacle = MonsterTemplate();
         ctl._FXCollected = CollectBurst();
         ctl._FXDie = DeathBurst();
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     // ---- play field ----
@@ -233,11 +229,6 @@ public static class CoinShuttleScene
         Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 32), new Vector2(270, 78), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true, Size = 32 }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom, size: 32).Place(Bottom, new Vector2(x, 32), new Vector2(270, 78), Bottom);
 }

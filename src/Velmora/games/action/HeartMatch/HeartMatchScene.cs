@@ -39,26 +39,19 @@ public static class HeartMatchScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("HeartMatchCanvas");
-        Ui.Backdrop(canvas, 9);
-        var ctl = canvas.GameObject.AddComponent<GameHeart_Control>();
-        ctl.GameObject.Name = "GameHeart_Control";
+        var ctl = WorldSceneKit.CanvasController<GameHeart_Control>(ActionGames.HeartMatch, "HeartMatchCanvas", 9, out var canvas);
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         PlayPanel(play.Transform, ctl);
 
-        var instruction = Ui.Node(canvas.Transform, "Instruction");
-        instruction.RectTransform!.Fill();
+        var instruction = SceneKit.Panel(canvas.Transform, "Instruction");
         ctl._Instruction = instruction;
         InstructionPanel(instruction.Transform);
 
         ctl._FXCorrect = SolvedBurst();
 
-        instruction.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(instruction, play);
     }
 
     // ---- play panel ----
@@ -121,18 +114,7 @@ public static class HeartMatchScene
 
         // the countdown ring, top right
         var ring = Ui.Node(root, "TimerRing").RectTransform!.Place(new Vector2(1, 1), new Vector2(-36, -40), new Vector2(RingSize, RingSize), new Vector2(1, 1));
-        var ringFace = Ui.Image(ring, "Face", Kit.Circle(Color.White) with { Shadow = ShadowStyle.Small }).Fill();
-        Ui.Image(ringFace.Transform, "Track", Kit.Ring(Theme.Pink, 0.17f)).Fill(8);
-        var fill = Ui.Image(ringFace.Transform, "Fill", Kit.Ring(Color.White, 0.17f), Theme.Accent).Fill(8);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillAmount = 1;
-        var seconds = Ui.Label(ringFace.Transform, "Seconds", "30", Theme.Number with { Size = 72 }, Theme.Text).Place(Center, new Vector2(0, 10), new Vector2(140, 90));
-        Ui.Label(ringFace.Transform, "Unit", "sec", Theme.Caption with { Size = 26 }, Theme.TextMuted).Place(Center, new Vector2(0, -44), new Vector2(100, 36));
-        var timer = ring.GameObject.AddComponent<TimerControl>();
-        timer._PRO_TextCounter = seconds;
-        timer._PRO_ImageFill = fill;
-        ctl.theTimer = timer;
+        ctl.theTimer = SceneKit.CountdownRing(ring, Theme.Pink, Theme.Accent, "30");
     }
 
     /// <summary>A member avatar in its ring at the centre of a plate; returns the face image.</summary>

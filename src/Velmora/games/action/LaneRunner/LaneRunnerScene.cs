@@ -17,8 +17,7 @@ public static class LaneRunnerScene
 {
     public static string Name => ActionGames.LaneRunner.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int BackdropLayer = -1;
+    // Sorting orders of the world, back to front (the backdrop is on the sky layer behind them all).
     private const int RoadOrder = 0, ObstacleOrder = 10, TrailOrder = 15, ShadowOrder = 18, RingOrder = 19, FaceOrder = 20;
 
     /// <summary>Avatar parts are sized for the running scale 0.1: ten local units make one world unit.</summary>
@@ -40,19 +39,11 @@ public static class LaneRunnerScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameLane_Control").AddComponent<GameLane_Control>();
+        var ctl = WorldSceneKit.Controller<GameLane_Control>(ActionGames.LaneRunner);
 
         // camera and the recycling zone that rides under its view
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#FCE9F6");
-        var backdrop = new GameObject("Backdrop", cam.Transform).AddComponent<SpriteRenderer>();
-        backdrop.Sprite = LaneRunnerArt.Backdrop(7f, 10.5f);
-        backdrop.SortingLayer = BackdropLayer;
-        var zone = new GameObject("RecycleZone", cam.Transform);
+        var cam = WorldSceneKit.Camera("#FCE9F6", LaneRunnerArt.Backdrop(7f, 10.5f), "Backdrop");
+        var zone = new GameObject("RecycleZone", cam);
         zone.Transform.LocalPosition = new Vector3(0, RecycleZoneY, 0);
         zone.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var zoneBox = zone.AddComponent<BoxCollider2D>();
@@ -61,7 +52,7 @@ public static class LaneRunnerScene
         ctl._SpawnTrigger = zone.AddComponent<MyTRIGGER2D>();
 
         // play field
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
         ctl._RContainer = new GameObject("Roads", play.Transform).Transform;
         ctl._OContainer = new GameObject("Obstacles", play.Transform).Transform;
@@ -71,15 +62,11 @@ public static class LaneRunnerScene
 
         // pre-game panel
         var canvas = Canvas.Create("LaneRunnerCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Halves);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Halves);
         PregamePanel(pregame.Transform, ctl);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static GameObject RoadTemplate(float pitch)
@@ -118,52 +105,30 @@ public static class LaneRunnerScene
         hit.IsTrigger = true;
         runner.AddComponent<MyTRIGGER2D>();
 
-        var trail = runner.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.04f;
-        trail.StartColor = Color.FromHex(colour).WithAlpha(0.7f);
-        trail.EndColor = Color.FromHex(colour).WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(runner, TrailSeconds, TrailWidth, 0.04f, Color.FromHex(colour).WithAlpha(0.7f), Color.FromHex(colour).WithAlpha(0f), TrailOrder);
 
         Part(runner, "Shadow", LaneRunnerArt.Shadow(0.9f, 0.5f), ShadowOrder, new Vector2(0.06f, -0.34f), PartScale);
         Part(runner, "Ring", LaneRunnerArt.Ring(colour, AvatarRingDiameter), RingOrder, Vector2.Zero, PartScale);
-        var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        var face = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side); // until a new game picks the members
-        Part(runner, GameLane_Control.AvatarFace, face, FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Face(runner.Transform, GameLane_Control.AvatarFace, WorldSceneKit.Member(side), AvatarFaceDiameter * PartScale, FaceOrder);
         return runner;
     }
 
-    private static void Part(GameObject runner, string name, Sprite? sprite, int order, Vector2 worldOffset, float scale)
-    {
-        var part = new GameObject(name, runner.Transform);
-        part.Transform.LocalPosition = new Vector3(worldOffset * PartScale, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-    }
+    /// <summary>A runner's part, its offset given in world units (the runner itself is drawn at the running scale).</summary>
+    private static void Part(GameObject runner, string name, Sprite? sprite, int order, Vector2 worldOffset, float scale) =>
+        WorldSceneKit.Part(runner.Transform, name, sprite, order, worldOffset * PartScale, scale);
 
     private static void PregamePanel(Transform root, GameLane_Control ctl)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(920, 540), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Heart", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Lane Runner", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Two runners, two halves of the road. Dodge every barrier!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(800, 120), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -430), new Vector2(920, 540), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Heart", Kit.Heart(true), "Lane Runner",
+            "Two runners, two halves of the road. Dodge every barrier!", -240, 120);
 
         Chip(card.Transform, "LeftChip", "Tap left", Theme.AccentLight, Theme.Accent, -210);
         Chip(card.Transform, "RightChip", "Tap right", Color.FromHex("#B69CFF"), Theme.Violet, 210);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickStartGame);
+        SceneKit.StartButton(root, ctl.ClickStartGame).Place(WorldSceneKit.Bottom, new Vector2(0, 200), new Vector2(600, 160));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(360, 110), new Vector2(0.5f, 0));
-        Ui.Label(chip.Transform, "Text", text, Theme.Subheading, Color.White).Fill(10);
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        WorldSceneKit.ControlChip(card, name, text, top, bottom).Place(WorldSceneKit.Bottom, new Vector2(x, 50), new Vector2(360, 110), WorldSceneKit.Bottom);
 }

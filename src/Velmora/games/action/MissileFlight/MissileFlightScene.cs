@@ -19,8 +19,7 @@ public static class MissileFlightScene
 {
     public static string Name => ActionGames.MissileFlight.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarCloudsOrder = 0, NearCloudsOrder = 1;
     private const int WallOrder = 5, SmokeOrder = 9, MissileOrder = 10, TurretOrder = 20;
     private const int TrailOrder = 30, RingOrder = 31, FaceOrder = 32, ArrowOrder = 33;
@@ -41,27 +40,18 @@ public static class MissileFlightScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameFly_Control").AddComponent<GameFly_Control>();
+        var ctl = WorldSceneKit.Controller<GameFly_Control>(ActionGames.MissileFlight);
+        var cam = WorldSceneKit.Camera("#93B7FF", MissileFlightArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#93B7FF");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = MissileFlightArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
         var far = MissileFlightArt.CloudTile(6f, 10.5f, 31, 110);
         var near = MissileFlightArt.CloudTile(6f, 10.5f, 47, 190);
-        Layer(play.Transform, cam.Transform, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, SkyLayer, FarCloudsOrder);
-        Layer(play.Transform, cam.Transform, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, SkyLayer, NearCloudsOrder);
+        Layer(play.Transform, cam, "FarClouds", 0.8f, 10.5f, new[] { (far, 0f, false) }, WorldSceneKit.SkyLayer, FarCloudsOrder);
+        Layer(play.Transform, cam, "NearClouds", 0.45f, 10.5f, new[] { (near, 0f, false) }, WorldSceneKit.SkyLayer, NearCloudsOrder);
         var wall = MissileFlightArt.Wall(WallWidth, WallPieceHeight);
         float wallX = WallInnerX + WallWidth / 2;
-        Layer(play.Transform, cam.Transform, "Walls", 0f, WallPieceHeight, new[] { (wall, -wallX, false), (wall, wallX, true) }, 0, WallOrder);
+        Layer(play.Transform, cam, "Walls", 0f, WallPieceHeight, new[] { (wall, -wallX, false), (wall, wallX, true) }, 0, WallOrder);
 
         ctl._OContainer = new GameObject("Turrets", play.Transform).Transform;
         ctl._PRFEnemy = TurretTemplate(MuzzleFlash());
@@ -69,16 +59,12 @@ public static class MissileFlightScene
         ctl._FXDie = Explosion();
 
         var canvas = Canvas.Create("MissileFlightCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
         HeightBadge(canvas.Transform, ctl);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     /// <summary>Columns of repeating pieces (each at its own x, perhaps mirrored) that move together.</summary>
@@ -163,35 +149,18 @@ public static class MissileFlightScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.FromHex("#FF74AE").WithAlpha(0.75f);
-        trail.EndColor = Color.White.WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.FromHex("#FF74AE").WithAlpha(0.75f), Color.White.WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Ring", MissileFlightArt.AvatarRing(AvatarRingDiameter * PartScale), RingOrder, Vector2.Zero, 1f);
-        var faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GameFly_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Ring", MissileFlightArt.AvatarRing(AvatarRingDiameter * PartScale), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameFly_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter * PartScale, FaceOrder);
         var chevron = MissileFlightArt.Chevron(3f, 2f);
-        ctl._CHA_ArrowUp = Part(avatar.Transform, "ArrowUp", chevron, ArrowOrder, new Vector2(0, 5.2f), 1f);
-        var down = Part(avatar.Transform, "ArrowDown", chevron, ArrowOrder, new Vector2(0, -5.2f), 1f);
+        ctl._CHA_ArrowUp = WorldSceneKit.Part(avatar.Transform, "ArrowUp", chevron, ArrowOrder, new Vector2(0, 5.2f));
+        var down = WorldSceneKit.Part(avatar.Transform, "ArrowDown", chevron, ArrowOrder, new Vector2(0, -5.2f));
         down.GetComponent<SpriteRenderer>()!.FlipY = true;
         ctl._CHA_ArrowDown = down;
         return avatar;
     }
 
-    private static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return part;
-    }
 
     private static GameObject Explosion()
     {
@@ -227,27 +196,19 @@ public static class MissileFlightScene
 
     private static void PregamePanel(Transform root, GameFly_Control ctl)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(920, 470), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Missile Flight", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap to flip between flying up and down. Dodge the missiles and never drop out of sight!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(800, 170), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -300), new Vector2(920, 470), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Star", Kit.Star(true), "Missile Flight",
+            "Tap to flip between flying up and down. Dodge the missiles and never drop out of sight!", -235, 170);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickStartGame);
+        SceneKit.StartButton(root, ctl.ClickStartGame).Place(WorldSceneKit.Bottom, new Vector2(0, 160), new Vector2(600, 160));
     }
 
     private static void HeightBadge(Transform canvas, GameFly_Control ctl)
     {
-        var badge = Ui.Image(canvas, "HeightBadge", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 130), new Vector2(0.5f, 1));
-        var number = Ui.Label(badge.Transform, "Number", "0 m", Theme.Heading, Theme.TextAccent);
-        number.Fill(6);
-        badge.GameObject.SetActive(false);
+        var (badge, number) = WorldSceneKit.TopBadge(canvas, "HeightBadge", "0 m", 300);
         var shows = canvas.GameObject.AddComponent<FlightHeightBadge>();
         shows._Game = ctl;
-        shows._Badge = badge.GameObject;
+        shows._Badge = badge;
         shows._Number = number;
     }
 }

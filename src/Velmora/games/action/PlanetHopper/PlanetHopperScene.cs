@@ -17,8 +17,7 @@ public static class PlanetHopperScene
 {
     public static string Name => ActionGames.PlanetHopper.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarStarsOrder = 0, NearStarsOrder = 1;
     private const int BodyOrder = 10, ArrowOrder = 11, SkullOrder = 12, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 
@@ -38,38 +37,25 @@ public static class PlanetHopperScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GamePlanet_Control").AddComponent<GamePlanet_Control>();
+        var ctl = WorldSceneKit.Controller<GamePlanet_Control>(ActionGames.PlanetHopper);
         ctl._CLRForPlanets = PlanetColour;
+        var cam = WorldSceneKit.Camera("#1E1446", PlanetHopperArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#1E1446");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = PlanetHopperArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        StarLayer(play.Transform, cam.Transform, "FarStars", 0.85f, 21, FarStarsOrder);
-        StarLayer(play.Transform, cam.Transform, "NearStars", 0.55f, 37, NearStarsOrder);
+        StarLayer(play.Transform, cam, "FarStars", 0.85f, 21, FarStarsOrder);
+        StarLayer(play.Transform, cam, "NearStars", 0.55f, 37, NearStarsOrder);
         ctl._PalanetsContainer = new GameObject("Planets", play.Transform).Transform;
         ctl._PRFPlanet = PlanetTemplate();
         ctl._CHA_OBJ = Avatar(play.Transform);
         ctl._DieFX = DeathEffect();
 
         var canvas = Canvas.Create("PlanetHopperCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void StarLayer(Transform parent, Transform camera, string name, float follow, int seed, int order)
@@ -77,16 +63,7 @@ public static class PlanetHopperScene
         var layer = new GameObject(name, parent).AddComponent<PlanetStarLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = PlanetHopperArt.StarTile(6f, layer._TileHeight, seed);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, PlanetHopperArt.StarTile(6f, layer._TileHeight, seed), order);
     }
 
     /// <summary>A planet: spinning body with the catch circle, the tinted body sprite, the facing arrow and the skull.</summary>
@@ -106,22 +83,12 @@ public static class PlanetHopperScene
         var planet = t.AddComponent<GamePlanet_Planet>();
         planet._TriggerHelper = trigger;
 
-        planet._MyBody = Part(t.Transform, "Body", PlanetHopperArt.PlanetBody(PlanetDiameter), BodyOrder, Vector2.Zero);
-        planet._MyArrow = Part(t.Transform, "Arrow", PlanetHopperArt.Arrow(ArrowWidth, ArrowHeight), ArrowOrder, new Vector2(0, ArrowDistance));
-        planet._MySkull = Part(t.Transform, "Skull", PlanetHopperArt.Skull(SkullDiameter), SkullOrder, Vector2.Zero);
+        planet._MyBody = WorldSceneKit.Part(t.Transform, "Body", PlanetHopperArt.PlanetBody(PlanetDiameter), BodyOrder);
+        planet._MyArrow = WorldSceneKit.Part(t.Transform, "Arrow", PlanetHopperArt.Arrow(ArrowWidth, ArrowHeight), ArrowOrder, new Vector2(0, ArrowDistance));
+        planet._MySkull = WorldSceneKit.Part(t.Transform, "Skull", PlanetHopperArt.Skull(SkullDiameter), SkullOrder);
         return t;
     }
 
-    private static GameObject Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale = 1f)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return part;
-    }
 
     /// <summary>The member avatar: hit circle and trail on the moving object, ring and face as parts.</summary>
     private static GameObject Avatar(Transform parent)
@@ -132,17 +99,10 @@ public static class PlanetHopperScene
         hit.Radius = AvatarHitRadius;
         hit.IsTrigger = true;
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.FromHex("#FF8FC6").WithAlpha(0.75f);
-        trail.EndColor = Color.FromHex("#B69CFF").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.FromHex("#FF8FC6").WithAlpha(0.75f), Color.FromHex("#B69CFF").WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Ring", PlanetHopperArt.AvatarRing(AvatarDiameter + 0.5f), RingOrder, Vector2.Zero);
-        var faceScale = AvatarDiameter / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GamePlanet_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, Vector2.Zero, faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Ring", PlanetHopperArt.AvatarRing(AvatarDiameter + 0.5f), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GamePlanet_Control.AvatarFace, WorldSceneKit.Member(), AvatarDiameter, FaceOrder);
         return avatar;
     }
 
@@ -164,15 +124,10 @@ public static class PlanetHopperScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(920, 420), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Planet Hopper", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -190), new Vector2(920, 420), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Star", Kit.Star(true), "Planet Hopper",
+            "Tap to leap where the arrow points. Hop from planet to planet and keep clear of the skulls!", -225, 160);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
-        Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
+        WorldSceneKit.TapToStart(root, "Tap anywhere to start", 150, 620);
     }
 }

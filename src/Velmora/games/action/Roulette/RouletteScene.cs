@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.UI;
@@ -39,30 +38,17 @@ public static class RouletteScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("RouletteCanvas");
-        Ui.Backdrop(canvas, 9);
-        var ctl = canvas.GameObject.AddComponent<GameRoundControl>();
-        ctl.GameObject.Name = "GameRoundControl";
+        var ctl = WorldSceneKit.CanvasController<GameRoundControl>(ActionGames.RoulettePointer, "RouletteCanvas", 9, out var canvas);
 
-        var play = Panel(canvas, "PlayUI");
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         PlayPanel(play.Transform, ctl);
 
-        var pregame = Panel(canvas, "Pregame");
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
 
-        pregame.SetActive(false);
-        play.SetActive(false);
-    }
-
-    private static GameObject Panel(Canvas canvas, string name)
-    {
-        var go = Ui.Node(canvas.Transform, name);
-        go.RectTransform!.Fill();
-        return go;
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     // ---- play panel ----
@@ -81,18 +67,7 @@ public static class RouletteScene
 
         // the countdown ring, top right
         var ring = Ui.Node(root, "TimerRing").RectTransform!.Place(new Vector2(1, 1), new Vector2(-36, -40), new Vector2(RingSize, RingSize));
-        var face = Ui.Image(ring, "Face", Kit.Circle(Color.White) with { Shadow = ShadowStyle.Small }).Fill();
-        Ui.Image(face.Transform, "Track", Kit.Ring(Theme.Lilac, 0.17f)).Fill(8);
-        var fill = Ui.Image(face.Transform, "Fill", Kit.Ring(Color.White, 0.17f), Theme.Violet).Fill(8);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillAmount = 1;
-        var seconds = Ui.Label(face.Transform, "Seconds", "30", Theme.Number with { Size = 72 }, Theme.Text).Place(Center, new Vector2(0, 10), new Vector2(140, 90));
-        Ui.Label(face.Transform, "Unit", "sec", Theme.Caption with { Size = 26 }, Theme.TextMuted).Place(Center, new Vector2(0, -44), new Vector2(100, 36));
-        var timer = ring.GameObject.AddComponent<TimerControl>();
-        timer._PRO_TextCounter = seconds;
-        timer._PRO_ImageFill = fill;
-        ctl.theTimer = timer;
+        ctl.theTimer = SceneKit.CountdownRing(ring, Theme.Lilac, Theme.Violet, "30");
 
         // the wheel and the hand's circle over the same centre
         var area = Ui.Node(root, "WheelArea").RectTransform!.Place(Center, new Vector2(0, 30), new Vector2(WheelSize, WheelSize));
@@ -182,15 +157,9 @@ public static class RouletteScene
         Chip(card.Transform, "GrowChip", "up to 6 members", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "MissChip", "1 miss = end", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 300);
 
-        var start = Ui.Button(card.Transform, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 34), new Vector2(560, 136), Bottom);
-        start.OnClick.AddListener(ctl.ClickStartGame);
+        SceneKit.StartButton(card.Transform, ctl.ClickStartGame).Place(Bottom, new Vector2(0, 34), new Vector2(560, 136), Bottom);
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 194), new Vector2(280, 84), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true, Size = 32 }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom, size: 32).Place(Bottom, new Vector2(x, 194), new Vector2(280, 84), Bottom);
 }

@@ -18,8 +18,7 @@ public static class SideJumperScene
 {
     public static string Name => ActionGames.SideJumper.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarCloudsOrder = 0, NearCloudsOrder = 1;
     private const int ObstacleOrder = 10, ObstacleFaceOrder = 11, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 
@@ -35,37 +34,24 @@ public static class SideJumperScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameJumpy_Control").AddComponent<GameJumpy_Control>();
+        var ctl = WorldSceneKit.Controller<GameJumpy_Control>(ActionGames.SideJumper);
+        var cam = WorldSceneKit.Camera("#D9A6FF", SideJumperArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#D9A6FF");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = SideJumperArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        CloudLayer(play.Transform, cam.Transform, "FarClouds", 0.8f, 5, 110, FarCloudsOrder);
-        CloudLayer(play.Transform, cam.Transform, "NearClouds", 0.45f, 17, 200, NearCloudsOrder);
+        CloudLayer(play.Transform, cam, "FarClouds", 0.8f, 5, 110, FarCloudsOrder);
+        CloudLayer(play.Transform, cam, "NearClouds", 0.45f, 17, 200, NearCloudsOrder);
         ctl._OContainer = new GameObject("ObstacleGroups", play.Transform).Transform;
         ctl._PRFObs = new[] { Gate(), Windmill(), Sliders(), TwinCrosses(), Elevators(), Ledges() };
         ctl._CHA_OBJ = Avatar(play.Transform);
         ctl._FXDie = DeathEffect();
 
         var canvas = Canvas.Create("SideJumperCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Halves);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Halves);
         PregamePanel(pregame.Transform);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void CloudLayer(Transform parent, Transform camera, string name, float follow, int seed, byte alpha, int order)
@@ -73,16 +59,7 @@ public static class SideJumperScene
         var layer = new GameObject(name, parent).AddComponent<JumpyCloudLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = SideJumperArt.CloudTile(6f, layer._TileHeight, seed, alpha);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, SideJumperArt.CloudTile(6f, layer._TileHeight, seed, alpha), order);
     }
 
     // ---- the obstacle groups: each fills a band of about ±1.9 units round its centre ----
@@ -228,22 +205,10 @@ public static class SideJumperScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.03f;
-        trail.StartColor = Color.White.WithAlpha(0.8f);
-        trail.EndColor = Color.FromHex("#FF8FC6").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.03f, Color.White.WithAlpha(0.8f), Color.FromHex("#FF8FC6").WithAlpha(0f), TrailOrder);
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = SideJumperArt.AvatarRing(AvatarDiameter, "#FF74AE");
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameJumpy_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault();
-        float faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", SideJumperArt.AvatarRing(AvatarDiameter, "#FF74AE"), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameJumpy_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder);
         return avatar;
     }
 
@@ -265,24 +230,16 @@ public static class SideJumperScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(920, 470));
-        Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Side Jumper", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap left to jump left, tap right to jump right. Climb high and touch nothing!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Middle, new Vector2(0, 250), new Vector2(920, 470));
+        WorldSceneKit.TitleCard(card, "Star", Kit.Star(true), "Side Jumper", "Tap left to jump left, tap right to jump right. Climb high and touch nothing!", -225, 160);
 
+        // the chips stand under the card, one on each half of the screen they name
         Chip(root, "LeftChip", "Tap left", Theme.AccentLight, Theme.Accent, -230);
         Chip(root, "RightChip", "Tap right", Color.FromHex("#B69CFF"), Theme.Violet, 230);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
-        Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
+        WorldSceneKit.TapToStart(root, "Tap anywhere to start", 150, 620);
     }
 
-    private static void Chip(Transform root, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(root, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(new Vector2(0.5f, 0.5f), new Vector2(x, -110), new Vector2(380, 110));
-        Ui.Label(chip.Transform, "Text", text, Theme.Subheading, Color.White).Fill(10);
-    }
+    private static void Chip(Transform root, string name, string text, Color top, Color bottom, float x) =>
+        WorldSceneKit.ControlChip(root, name, text, top, bottom).Place(WorldSceneKit.Middle, new Vector2(x, -110), new Vector2(380, 110));
 }

@@ -17,8 +17,7 @@ public static class TiltDropScene
 {
     public static string Name => ActionGames.TiltDrop.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarBubblesOrder = 0, NearBubblesOrder = 1;
     private const int PadGlowOrder = 8, PadOrder = 10, RingOrder = 20, FaceOrder = 21;
 
@@ -33,37 +32,24 @@ public static class TiltDropScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameDrop_Control").AddComponent<GameDrop_Control>();
+        var ctl = WorldSceneKit.Controller<GameDrop_Control>(ActionGames.TiltDrop);
+        var cam = WorldSceneKit.Camera("#C9E4FF", TiltDropArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#C9E4FF");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = TiltDropArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        BubbleLayer(play.Transform, cam.Transform, "FarBubbles", 0.8f, 4, 14, 0.22f, FarBubblesOrder);
-        BubbleLayer(play.Transform, cam.Transform, "NearBubbles", 0.5f, 12, 8, 0.4f, NearBubblesOrder);
+        BubbleLayer(play.Transform, cam, "FarBubbles", 0.8f, 4, 14, 0.22f, FarBubblesOrder);
+        BubbleLayer(play.Transform, cam, "NearBubbles", 0.5f, 12, 8, 0.4f, NearBubblesOrder);
         ctl._CContainer = new GameObject("Pads", play.Transform).Transform;
         ctl._PRFPad = PadTemplate();
         ctl._CHA_OBJ = Avatar(play.Transform);
         ctl._SmokeFX = Smoke();
 
         var canvas = Canvas.Create("TiltDropCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Halves);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Halves);
         PregamePanel(pregame.Transform);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void BubbleLayer(Transform parent, Transform camera, string name, float follow, int seed, int count, float maxRadius, int order)
@@ -71,16 +57,7 @@ public static class TiltDropScene
         var layer = new GameObject(name, parent).AddComponent<DropBubbleLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = TiltDropArt.BubbleTile(6f, layer._TileHeight, seed, count, maxRadius);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, TiltDropArt.BubbleTile(6f, layer._TileHeight, seed, count, maxRadius), order);
     }
 
     /// <summary>A pad: kinematic body and one solid box, its glow as its own sprite, and three shapes to show one of.</summary>
@@ -130,14 +107,8 @@ public static class TiltDropScene
         hit.Bounciness = AvatarBounce;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = TiltDropArt.AvatarRing(AvatarDiameter, "#5BB8FF");
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameDrop_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault();
-        float faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", TiltDropArt.AvatarRing(AvatarDiameter, "#5BB8FF"), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameDrop_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder);
         return avatar;
     }
 
@@ -160,23 +131,15 @@ public static class TiltDropScene
 
     private static void PregamePanel(Transform root)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(920, 560), new Vector2(0.5f, 0));
-        Ui.Image(card.Transform, "Cloud", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Tilt Drop", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Hold a side to tilt every pad and slide down from pad to pad. Don't fall off the edge!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Bottom, new Vector2(0, 300), new Vector2(920, 560), WorldSceneKit.Bottom);
+        WorldSceneKit.TitleCard(card, "Cloud", Kit.Heart(true), "Tilt Drop",
+            "Hold a side to tilt every pad and slide down from pad to pad. Don't fall off the edge!", -225, 160);
         Chip(card.Transform, "LeftChip", "Hold left", Theme.AccentLight, Theme.Accent, -210);
         Chip(card.Transform, "RightChip", "Hold right", Color.FromHex("#B69CFF"), Theme.Violet, 210);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(780, 130));
-        Ui.Label(pill.Transform, "Text", "Press anywhere to drop", Theme.Subheading, Color.White).Fill(10);
+        WorldSceneKit.TapToStart(root, "Press anywhere to drop", 120, 780);
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(360, 110), new Vector2(0.5f, 0));
-        Ui.Label(chip.Transform, "Text", text, Theme.Subheading, Color.White).Fill(10);
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        WorldSceneKit.ControlChip(card, name, text, top, bottom).Place(WorldSceneKit.Bottom, new Vector2(x, 50), new Vector2(360, 110), WorldSceneKit.Bottom);
 }

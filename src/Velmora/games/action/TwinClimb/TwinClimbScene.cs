@@ -17,8 +17,7 @@ public static class TwinClimbScene
 {
     public static string Name => ActionGames.TwinClimb.Scene;
 
-    // Sorting orders of the world, back to front.
-    private const int SkyLayer = -1;
+    // Sorting orders of the world, back to front (the sky and its layers are on the kit's sky layer behind them).
     private const int FarLightsOrder = 0, NearLightsOrder = 1;
     private const int ObstacleOrder = 10, TrailOrder = 15, RingOrder = 20, FaceOrder = 21;
 
@@ -37,36 +36,23 @@ public static class TwinClimbScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameDuet_Control").AddComponent<GameDuet_Control>();
+        var ctl = WorldSceneKit.Controller<GameDuet_Control>(ActionGames.TwinClimb);
+        var cam = WorldSceneKit.Camera("#4B2C8C", TwinClimbArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#4B2C8C");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = TwinClimbArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        LightLayer(play.Transform, cam.Transform, "FarLights", 0.8f, 3, 16, 0.35f, FarLightsOrder);
-        LightLayer(play.Transform, cam.Transform, "NearLights", 0.5f, 9, 9, 0.6f, NearLightsOrder);
+        LightLayer(play.Transform, cam, "FarLights", 0.8f, 3, 16, 0.35f, FarLightsOrder);
+        LightLayer(play.Transform, cam, "NearLights", 0.5f, 9, 9, 0.6f, NearLightsOrder);
         ctl._OContainer = new GameObject("ObstacleGroups", play.Transform).Transform;
         ctl._PRFObs = new[] { CentrePost(), SideGates(), Spinner(), Zigzag(), SlidingOrbs(), TwinSpinners() };
         for (int i = 0; i < 2; i++) ctl._CHA_OBJs[i] = Avatar(play.Transform, i);
 
         var canvas = Canvas.Create("TwinClimbCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void LightLayer(Transform parent, Transform camera, string name, float follow, int seed, int count, float maxRadius, int order)
@@ -74,16 +60,7 @@ public static class TwinClimbScene
         var layer = new GameObject(name, parent).AddComponent<DuetLightLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = TwinClimbArt.BokehTile(6f, layer._TileHeight, seed, count, maxRadius);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, TwinClimbArt.BokehTile(6f, layer._TileHeight, seed, count, maxRadius), order);
     }
 
     // ---- the obstacle groups; the two avatars are mirror images, so every group is symmetric about the middle ----
@@ -219,22 +196,10 @@ public static class TwinClimbScene
         hit.IsTrigger = true;
         avatar.AddComponent<MyTRIGGER2D>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.02f;
-        trail.StartColor = Color.FromHex(colour).WithAlpha(0.8f);
-        trail.EndColor = Color.FromHex(colour).WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.02f, Color.FromHex(colour).WithAlpha(0.8f), Color.FromHex(colour).WithAlpha(0f), TrailOrder);
 
-        var ring = new GameObject("Ring", avatar.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = TwinClimbArt.AvatarRing(AvatarDiameter * PartScale, colour);
-        ring.SortingOrder = RingOrder;
-        var face = new GameObject(GameDuet_Control.AvatarFace, avatar.Transform).AddComponent<SpriteRenderer>();
-        face.Sprite = GoodiesManager.Instance?._AvatarOfMembers.ElementAtOrDefault(side);
-        float faceScale = AvatarFaceDiameter * PartScale / (GoodiesManager.AvatarSize / 100f);
-        face.Transform.LocalScale = new Vector3(faceScale, faceScale, 1);
-        face.SortingOrder = FaceOrder;
+        WorldSceneKit.Part(avatar.Transform, "Ring", TwinClimbArt.AvatarRing(AvatarDiameter * PartScale, colour), RingOrder);
+        WorldSceneKit.Face(avatar.Transform, GameDuet_Control.AvatarFace, WorldSceneKit.Member(side), AvatarFaceDiameter * PartScale, FaceOrder);
         return avatar;
     }
 
@@ -243,13 +208,10 @@ public static class TwinClimbScene
         var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(920, 470));
         Ui.Image(card.Transform, "Heart", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(-60, 75), new Vector2(130, 130), new Vector2(0.5f, 1));
         Ui.Image(card.Transform, "Heart2", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(60, 60), new Vector2(110, 110), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-165, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(160, 10), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Twin Climb", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Two members rise as one. Tap to send them apart, tap again to bring them together!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(800, 160), new Vector2(0.5f, 1));
+        // two hearts for the two members, so the sparkles stand a little wider apart
+        WorldSceneKit.Sparkles(card, new Vector2(-165, 30), new Vector2(160, 10));
+        WorldSceneKit.TitleAndHint(card, "Twin Climb", "Two members rise as one. Tap to send them apart, tap again to bring them together!", -225, 160);
 
-        var pill = Ui.Image(root, "TapToStart", Kit.Pill(ButtonStyle.Primary)).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(620, 130));
-        Ui.Label(pill.Transform, "Text", "Tap anywhere to start", Theme.Subheading, Color.White).Fill(10);
+        WorldSceneKit.TapToStart(root, "Tap anywhere to start", 150, 620);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.session;
 using Velmora.Platform.Physics;
@@ -19,7 +18,6 @@ public static class ZigzagPathScene
     public static string Name => ActionGames.ZigzagPath.Scene;
 
     // Sorting orders of the world, back to front (blocks sort among themselves around BlockOrder by height).
-    private const int SkyLayer = -1;
     private const int FarSparklesOrder = 0, NearSparklesOrder = 1;
     private const int BlockOrder = 100000;
     private const int TrailOrder = 200000, ShadowOrder = 200001, RingOrder = 200002, FaceOrder = 200003;
@@ -42,37 +40,24 @@ public static class ZigzagPathScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var ctl = new GameObject("GameZicZag_Control").AddComponent<GameZicZag_Control>();
+        var ctl = WorldSceneKit.Controller<GameZicZag_Control>(ActionGames.ZigzagPath);
+        var cam = WorldSceneKit.Camera("#E9D8FF", ZigzagPathArt.Sky(7f, 10.5f));
 
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 0, ActionGameControl.CameraDepth);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#E9D8FF");
-        var sky = new GameObject("Sky", cam.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = ZigzagPathArt.Sky(7f, 10.5f);
-        sky.SortingLayer = SkyLayer;
-
-        var play = new GameObject("PlayGround");
+        var play = WorldSceneKit.PlayGround();
         ctl._PlayGround = play;
-        SparkleLayer(play.Transform, cam.Transform, "FarSparkles", 0.85f, 17, FarSparklesOrder);
-        SparkleLayer(play.Transform, cam.Transform, "NearSparkles", 0.6f, 29, NearSparklesOrder);
+        SparkleLayer(play.Transform, cam, "FarSparkles", 0.85f, 17, FarSparklesOrder);
+        SparkleLayer(play.Transform, cam, "NearSparkles", 0.6f, 29, NearSparklesOrder);
         ctl._PathContainer = new GameObject("Path", play.Transform).Transform;
         ctl._PRFBock = BlockTemplate(ctl._DistanceForBlock);
         ctl._CHA_OBJ = Avatar(play.Transform);
 
         var canvas = Canvas.Create("ZigzagPathCanvas");
-        var pregame = Ui.Node(canvas.Transform, "Pregame");
-        pregame.RectTransform!.Fill();
+        var pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Tap);
         ctl._Pregame = pregame;
-        KeyChips.Add(pregame, KeyChips.Tap);
         PregamePanel(pregame.Transform, ctl);
         ScoreBadge(canvas.Transform, ctl);
 
-        // both wait behind the loading cover until the first new game shows them
-        pregame.SetActive(false);
-        play.SetActive(false);
+        WorldSceneKit.WaitBehindTheCover(pregame, play);
     }
 
     private static void SparkleLayer(Transform parent, Transform camera, string name, float follow, int seed, int order)
@@ -80,16 +65,7 @@ public static class ZigzagPathScene
         var layer = new GameObject(name, parent).AddComponent<ZigzagSkyLayer>();
         layer._Camera = camera;
         layer._Follow = follow;
-        var sprite = ZigzagPathArt.SparkleTile(6f, layer._TileHeight, seed);
-        layer._Tiles = new Transform[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var tile = new GameObject("Tile" + k, layer.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = sprite;
-            tile.SortingLayer = SkyLayer;
-            tile.SortingOrder = order;
-            layer._Tiles[k] = tile.Transform;
-        }
+        layer._Tiles = WorldSceneKit.TwoTiles(layer.Transform, ZigzagPathArt.SparkleTile(6f, layer._TileHeight, seed), order);
     }
 
     /// <summary>A path block: the painted tile on the block itself, the diamond contact area on its first child.</summary>
@@ -127,54 +103,30 @@ public static class ZigzagPathScene
         hit.IsTrigger = true;
         avatar.AddComponent<GameZicZag_Character>();
 
-        var trail = avatar.AddComponent<TrailRenderer>();
-        trail.Lifetime = TrailSeconds;
-        trail.StartWidth = TrailWidth;
-        trail.EndWidth = 0.04f;
-        trail.StartColor = Color.FromHex("#FF74AE").WithAlpha(0.7f);
-        trail.EndColor = Color.FromHex("#B69CFF").WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        WorldSceneKit.Trail(avatar, TrailSeconds, TrailWidth, 0.04f, Color.FromHex("#FF74AE").WithAlpha(0.7f), Color.FromHex("#B69CFF").WithAlpha(0f), TrailOrder);
 
-        Part(avatar.Transform, "Shadow", ZigzagPathArt.Shadow(0.7f, 0.34f), ShadowOrder, new Vector2(0.05f, -0.2f), 1f);
-        Part(avatar.Transform, "Ring", ZigzagPathArt.AvatarRing(AvatarRingDiameter), RingOrder, new Vector2(0, 0.04f), 1f);
-        var faceScale = AvatarFaceDiameter / (GoodiesManager.AvatarSize / 100f);
-        Part(avatar.Transform, GameZicZag_Control.AvatarFace, GoodiesManager.Instance?._AvatarOfMembers.FirstOrDefault(), FaceOrder, new Vector2(0, 0.04f), faceScale);
+        WorldSceneKit.Part(avatar.Transform, "Shadow", ZigzagPathArt.Shadow(0.7f, 0.34f), ShadowOrder, new Vector2(0.05f, -0.2f));
+        WorldSceneKit.Part(avatar.Transform, "Ring", ZigzagPathArt.AvatarRing(AvatarRingDiameter), RingOrder, new Vector2(0, 0.04f));
+        WorldSceneKit.Face(avatar.Transform, GameZicZag_Control.AvatarFace, WorldSceneKit.Member(), AvatarFaceDiameter, FaceOrder, new Vector2(0, 0.04f));
         return avatar;
     }
 
-    private static void Part(Transform parent, string name, Sprite? sprite, int order, Vector2 at, float scale)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = new Vector3(at, 0);
-        part.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var sr = part.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-    }
 
     private static void PregamePanel(Transform root, GameZicZag_Control ctl)
     {
-        var card = Ui.Image(root, "Card", Kit.Card()).Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(920, 470), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Heart", Kit.Heart(true)).Place(new Vector2(0.5f, 1), new Vector2(0, 75), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle1", Kit.Sparkle()).Place(new Vector2(0.5f, 1), new Vector2(-120, 30), new Vector2(60, 60), new Vector2(0.5f, 1));
-        Ui.Image(card.Transform, "Sparkle2", Kit.Sparkle(Theme.AccentLight)).Place(new Vector2(0.5f, 1), new Vector2(115, 0), new Vector2(44, 44), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Title", "Zigzag Path", Theme.Title, Theme.Text).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(840, 130), new Vector2(0.5f, 1));
-        Ui.Label(card.Transform, "Hint", "Tap to switch direction and slide up the path. Don't fall off the edge!", Theme.Body, Theme.TextMuted)
-            .Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(800, 170), new Vector2(0.5f, 1));
+        var card = Ui.Image(root, "Card", Kit.Card()).Place(WorldSceneKit.Top, new Vector2(0, -330), new Vector2(920, 470), WorldSceneKit.Top);
+        WorldSceneKit.TitleCard(card, "Heart", Kit.Heart(true), "Zigzag Path",
+            "Tap to switch direction and slide up the path. Don't fall off the edge!", -235, 170);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickStartGame);
+        SceneKit.StartButton(root, ctl.ClickStartGame).Place(WorldSceneKit.Bottom, new Vector2(0, 200), new Vector2(600, 160));
     }
 
     private static void ScoreBadge(Transform canvas, GameZicZag_Control ctl)
     {
-        var badge = Ui.Image(canvas, "ScoreBadge", Kit.Pill(ButtonStyle.Secondary)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(260, 130), new Vector2(0.5f, 1));
-        var number = Ui.Label(badge.Transform, "Number", "0", Theme.Heading, Theme.TextAccent);
-        number.Fill(6);
-        badge.GameObject.SetActive(false);
+        var (badge, number) = WorldSceneKit.TopBadge(canvas, "ScoreBadge", "0", 260);
         var shows = canvas.GameObject.AddComponent<ZigzagScoreBadge>();
         shows._Game = ctl;
-        shows._Badge = badge.GameObject;
+        shows._Badge = badge;
         shows._Number = number;
     }
 }

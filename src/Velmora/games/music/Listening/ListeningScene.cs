@@ -45,45 +45,34 @@ public static class ListeningScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("ListeningCanvas");
-        Ui.Backdrop(canvas, 8);
-        var ctl = canvas.GameObject.AddComponent<GameMusicChallenge_Control>();
+        var ctl = SceneKit.CanvasWith<GameMusicChallenge_Control>("ListeningCanvas", 8, out var canvas);
         var wave = ListeningArt.Wave(SKColor.Parse("#D9CCF5"), SKColor.Parse("#C5B4EE"));
         var glyphs = Enumerable.Range(0, 6).Select(ListeningArt.Glyph).ToArray();
 
-        ctl._Pregame = Panel(canvas.Transform, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
+        ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl, glyphs);
 
-        ctl._CTNLoading = Panel(canvas.Transform, "Loading");
+        ctl._CTNLoading = SceneKit.Panel(canvas.Transform, "Loading");
         LoadingCard(ctl._CTNLoading.Transform);
 
-        ctl._PlayUI = Panel(canvas.Transform, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         var chip = Ui.Image(ctl._PlayUI.Transform, "RoundChip", Kit.Panel(Theme.Lilac, Color.FromHex("#D6C8FF"), -1, ShadowStyle.Small))
             .Place(Top, new Vector2(0, -200), new Vector2(300, 84), Top);
         ctl._RoundTxt = Ui.Label(chip.Transform, "Round", "Round 1", Theme.Caption with { Bold = true, Size = 40 }, Theme.Violet).Fill(6);
 
-        ctl._RoundIntro = Panel(ctl._PlayUI.Transform, "RoundIntro");
+        ctl._RoundIntro = SceneKit.Panel(ctl._PlayUI.Transform, "RoundIntro");
         ChoicePanel(ctl._RoundIntro.Transform, ctl, glyphs);
 
-        ctl._RoundPlay = Panel(ctl._PlayUI.Transform, "RoundPlay");
+        ctl._RoundPlay = SceneKit.Panel(ctl._PlayUI.Transform, "RoundPlay");
         var listen = ListeningPanel(ctl._RoundPlay.Transform, ctl, glyphs, wave);
         ctl._ListenManager = listen;
 
-        ctl._AnswerContainer = Panel(ctl._PlayUI.Transform, "Answer");
+        ctl._AnswerContainer = SceneKit.Panel(ctl._PlayUI.Transform, "Answer");
         AnswerPanel(ctl._AnswerContainer.Transform, ctl);
 
         // everything waits behind the loading cover until start-up shows the start panel
         foreach (var go in new[] { ctl._Pregame, ctl._CTNLoading, ctl._PlayUI, ctl._RoundIntro, ctl._RoundPlay, ctl._AnswerContainer })
             go.SetActive(false);
-    }
-
-    private static GameObject Panel(Transform parent, string name)
-    {
-        var go = Ui.Node(parent, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     private static Image GlyphBadge(Transform parent, string name, Sprite glyph, Color color, Vector2 anchor, Vector2 pos, float size, Vector2? pivot = null)
@@ -118,17 +107,11 @@ public static class ListeningScene
         Chip(card.Transform, "BonusChip", "up to 200", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "OnceChip", "each once", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 280);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 240), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 240), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
 
     private static void LoadingCard(Transform root)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
@@ -24,27 +23,17 @@ public static class PairMemoryScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("PairMemoryCanvas");
-        Ui.Backdrop(canvas, 8);
-        var ctl = canvas.GameObject.AddComponent<GameFlipMusic_Control>();
+        var ctl = SceneKit.CanvasWith<GameFlipMusic_Control>("PairMemoryCanvas", 8, out var canvas);
 
-        ctl._Pregame = Panel(canvas.Transform, "Pregame");
+        ctl._Pregame = SceneKit.Panel(canvas.Transform, "Pregame");
         PregamePanel(ctl._Pregame.Transform, ctl);
 
-        ctl._PlayUI = Panel(canvas.Transform, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl);
 
         // both wait behind the loading cover until start-up shows the start panel
         ctl._Pregame.SetActive(false);
         ctl._PlayUI.SetActive(false);
-    }
-
-    private static GameObject Panel(Transform parent, string name)
-    {
-        var go = Ui.Node(parent, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     // ---- start panel ----
@@ -74,17 +63,11 @@ public static class PairMemoryScene
         Chip(card.Transform, "SecondChip", "1 s a tap", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "TimeChip", "fast = more", Color.FromHex("#7EE3BF"), Theme.Success, 290);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 230), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 230), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(270, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Bottom, new Vector2(x, 70), new Vector2(270, 104), Bottom);
 
     // ---- play panel ----
 
@@ -158,8 +141,7 @@ public static class PairMemoryScene
         button.PressedColor = new Color(0.9f, 0.9f, 0.95f, 1f);
         button.OnClick.AddListener(item.PickMe);
 
-        var picked = Ui.Node(faceNode, "Picked");
-        picked.RectTransform!.Fill();
+        var picked = SceneKit.Panel(faceNode, "Picked");
         var glow = Ui.Image(picked.Transform, "Glow", new PanelArt(Color.White.WithAlpha(0.28f), Color.White.WithAlpha(0.12f), 46)
         {
             Border = Color.White, BorderWidth = 9, Shadow = ShadowStyle.None,

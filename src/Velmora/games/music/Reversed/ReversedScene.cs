@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
@@ -26,27 +25,16 @@ public static class ReversedScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("ReversedCanvas");
-        Ui.Backdrop(canvas, 6);
-        var ctl = canvas.GameObject.AddComponent<GameRewindControl>();
+        var ctl = SceneKit.CanvasWith<GameRewindControl>("ReversedCanvas", 6, out var canvas);
         var disc = ReversedArt.Disc();
 
-        ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
+        ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl, disc);
-        ctl._PlayUI = Panel(canvas, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl, disc);
 
         ctl._Pregame.SetActive(false);
         ctl._PlayUI.SetActive(false);
-    }
-
-    private static GameObject Panel(Canvas canvas, string name)
-    {
-        var go = Ui.Node(canvas.Transform, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     // ---- start panel ----
@@ -76,17 +64,11 @@ public static class ReversedScene
         Chip(card.Transform, "SpeedChip", "+ time bonus", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "MissChip", "1 miss = end", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 280);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(12);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom, inset: 12).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
 
     // ---- play panel ----
 
@@ -109,12 +91,10 @@ public static class ReversedScene
         var area = Ui.Node(card.Transform, "DiscArea").RectTransform!.Place(Top, new Vector2(0, -40), new Vector2(DiscSize + 90, DiscSize + 90), Top);
         var look = area.GameObject.AddComponent<RewindDisc>();
         Ui.Image(area, "Halo", Kit.Circle(Theme.Sky)).Fill();
-        var group = Ui.Node(area, "DiscGroup");
-        group.RectTransform!.Fill();
+        var group = SceneKit.Panel(area, "DiscGroup");
         var disc = Ui.Image(group.Transform, "Disc").Place(Center, Vector2.Zero, new Vector2(DiscSize, DiscSize));
         disc.Sprite = discSprite;
-        var loading = Ui.Node(area, "Loading");
-        loading.RectTransform!.Fill();
+        var loading = SceneKit.Panel(area, "Loading");
         var tag = Ui.Image(loading.Transform, "Tag", Kit.Panel(Color.White, Theme.SurfaceTint, -1, ShadowStyle.Small)).Place(Center, Vector2.Zero, new Vector2(260, 70));
         Ui.Label(tag.Transform, "Text", "Loading…", Theme.Caption with { Bold = true, Size = 32 }, Color.FromHex("#2B6FB0")).Fill(4);
         loading.SetActive(false);

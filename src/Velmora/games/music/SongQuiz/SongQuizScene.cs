@@ -27,19 +27,15 @@ public static class SongQuizScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("SongQuizCanvas");
-        Ui.Backdrop(canvas, 9);
-        var ctl = canvas.GameObject.AddComponent<GameMusicQuiz>();
+        var ctl = SceneKit.CanvasWith<GameMusicQuiz>("SongQuizCanvas", 9, out var canvas);
 
-        ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
+        ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);
 
-        ctl._PlayUI = Panel(canvas, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl);
 
-        ctl._PerformanceCTN = Panel(canvas, "Performance");
+        ctl._PerformanceCTN = SceneKit.Panel(canvas.Transform, "Performance");
         PerformancePanel(ctl._PerformanceCTN.Transform, ctl);
 
         var pool = Ui.Node(canvas.Transform, "ResultPool");
@@ -51,13 +47,6 @@ public static class SongQuizScene
         ctl._Pregame.SetActive(false);
         ctl._PlayUI.SetActive(false);
         ctl._PerformanceCTN.SetActive(false);
-    }
-
-    private static GameObject Panel(Canvas canvas, string name)
-    {
-        var go = Ui.Node(canvas.Transform, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     // ---- start panel ----
@@ -83,17 +72,11 @@ public static class SongQuizScene
         Chip(card.Transform, "SpeedChip", "up to +70", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "MissChip", "1 miss = end", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 280);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
 
     // ---- play panel ----
 
@@ -108,17 +91,10 @@ public static class SongQuizScene
 
         // countdown ring, top centre
         var ring = Ui.Node(root, "TimerRing").RectTransform!.Place(Top, new Vector2(0, -36), new Vector2(RingSize, RingSize), Top);
-        var face = Ui.Image(ring, "Face", Kit.Circle(Color.White) with { Shadow = ShadowStyle.Small }).Fill();
-        Ui.Image(face.Transform, "Track", Kit.Ring(Theme.Lilac, 0.17f)).Fill(8);
-        var fill = Ui.Image(face.Transform, "Fill", Kit.Ring(Color.White, 0.17f), Theme.Violet).Fill(8);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillAmount = 1;
+        var (face, fill) = SceneKit.RingFace(ring, Theme.Lilac, Theme.Violet);
         var seconds = Ui.Label(face.Transform, "Seconds", "45", Theme.Number with { Size = 92 }, Theme.Text).Place(Center, new Vector2(0, 12), new Vector2(170, 110));
         Ui.Label(face.Transform, "Unit", "sec", Theme.Caption with { Size = 30 }, Theme.TextMuted).Place(Center, new Vector2(0, -56), new Vector2(120, 40));
-        var timer = ring.GameObject.AddComponent<TimerControl>();
-        timer._PRO_TextCounter = seconds;
-        timer._PRO_ImageFill = fill;
+        var timer = SceneKit.RingTimer(ring, seconds, fill);
         ctl.theTimer = timer;
         var look = ring.GameObject.AddComponent<QuizTimerRing>();
         look._Timer = timer;
@@ -136,13 +112,11 @@ public static class SongQuizScene
         var discArea = Ui.Node(card.Transform, "DiscArea").RectTransform!.Place(Top, new Vector2(0, -310), new Vector2(HaloSize, HaloSize), Center);
         var discLook = discArea.GameObject.AddComponent<SongDisc>();
         var halo = Ui.Image(discArea, "Halo", Kit.Circle(Theme.Pink)).Place(Center, Vector2.Zero, new Vector2(HaloSize, HaloSize));
-        var discGroup = Ui.Node(discArea, "DiscGroup");
-        discGroup.RectTransform!.Fill();
+        var discGroup = SceneKit.Panel(discArea, "DiscGroup");
         var group = discGroup.AddComponent<CanvasGroup>();
         var disc = Ui.Image(discGroup.Transform, "Disc").Place(Center, Vector2.Zero, new Vector2(DiscSize, DiscSize));
         disc.Sprite = SongQuizArt.Disc();
-        var loading = Ui.Node(discArea, "Loading");
-        loading.RectTransform!.Fill();
+        var loading = SceneKit.Panel(discArea, "Loading");
         var arc = Ui.Image(loading.Transform, "Arc", Kit.Ring(Theme.Accent, 0.06f)).Place(Center, Vector2.Zero, new Vector2(DiscSize + 56, DiscSize + 56));
         arc.Type = ImageType.Filled;
         arc.FillMethod = FillMethod.Radial360;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
@@ -31,14 +30,10 @@ public static class SongTimelineScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("SongTimelineCanvas");
-        Ui.Backdrop(canvas, 8);
-        var ctl = canvas.GameObject.AddComponent<GameSequence_Control>();
+        var ctl = SceneKit.CanvasWith<GameSequence_Control>("SongTimelineCanvas", 8, out var canvas);
         ctl._CLForBlock = BlockColours;
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
 
         HeaderRow(play.Transform, ctl);

@@ -37,22 +37,18 @@ public static class SongWheelScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("SongWheelCanvas");
-        Ui.Backdrop(canvas, 9);
-        var ctl = canvas.GameObject.AddComponent<GameSongWheel_Control>();
+        var ctl = SceneKit.CanvasWith<GameSongWheel_Control>("SongWheelCanvas", 9, out var canvas);
 
-        ctl._Pregame = Panel(canvas, "Pregame");
-        KeyChips.Add(ctl._Pregame, KeyChips.Answers(OptionCount));
+        ctl._Pregame = SceneKit.Pregame(canvas.Transform, KeyChips.Answers(OptionCount));
         PregamePanel(ctl._Pregame.Transform, ctl);
 
-        ctl._PlayUI = Panel(canvas, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         Header(ctl._PlayUI.Transform, ctl);
-        ctl._CTNSpin = Panel(ctl._PlayUI.Transform, "Spin");
+        ctl._CTNSpin = SceneKit.Panel(ctl._PlayUI.Transform, "Spin");
         SpinView(ctl._CTNSpin.Transform, ctl);
-        ctl._CTNListening = Panel(ctl._PlayUI.Transform, "Listening");
+        ctl._CTNListening = SceneKit.Panel(ctl._PlayUI.Transform, "Listening");
         ListeningView(ctl._CTNListening.Transform, ctl);
-        ctl._CTNQuiz = Panel(ctl._PlayUI.Transform, "Quiz");
+        ctl._CTNQuiz = SceneKit.Panel(ctl._PlayUI.Transform, "Quiz");
         QuizView(ctl._CTNQuiz.Transform, ctl);
         LoadingTag(ctl._PlayUI.Transform, ctl);
 
@@ -62,15 +58,6 @@ public static class SongWheelScene
         ctl._CTNSpin.SetActive(false);
         ctl._CTNListening.SetActive(false);
         ctl._CTNQuiz.SetActive(false);
-    }
-
-    private static GameObject Panel(Canvas canvas, string name) => Panel(canvas.Transform, name);
-
-    private static GameObject Panel(Transform parent, string name)
-    {
-        var go = Ui.Node(parent, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     // ---- start panel ----
@@ -100,17 +87,11 @@ public static class SongWheelScene
         Chip(card.Transform, "PointChip", "+1 a song", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "MissChip", "1 miss = end", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 290);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 230), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 230), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(270, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Bottom, new Vector2(x, 70), new Vector2(270, 104), Bottom);
 
     // ---- header: song and score chips (the global back-home button sits top left) ----
 

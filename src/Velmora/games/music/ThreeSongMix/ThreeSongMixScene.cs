@@ -5,6 +5,7 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.games.music.ThreeSongMix;
 
@@ -26,33 +27,22 @@ public static class ThreeSongMixScene
 
     public static void Build(Scene scene)
     {
-        GlobalObjects.EnsureCreated();
-        var canvas = Canvas.Create("ThreeSongMixCanvas");
-        Ui.Backdrop(canvas, 5);
-        var ctl = canvas.GameObject.AddComponent<GameCocktail_Control>();
+        var ctl = SceneKit.CanvasWith<GameCocktail_Control>("ThreeSongMixCanvas", 5, out var canvas);
         var discs = DiscLabels.Select((c, i) => ThreeSongMixArt.Disc(c, "mix-disc-" + i)).ToArray();
 
-        ctl._Pregame = Panel(canvas.Transform, "Pregame");
+        ctl._Pregame = SceneKit.Panel(canvas.Transform, "Pregame");
         PregamePanel(ctl._Pregame.Transform, ctl, discs);
 
-        ctl._CTNHearts = Ui.Node(canvas.Transform, "Hud");
-        ctl._CTNHearts.RectTransform!.Fill();
+        ctl._CTNHearts = SceneKit.Panel(canvas.Transform, "Hud");
         Hud(ctl._CTNHearts.Transform, ctl);
 
-        ctl._PlayUI = Panel(canvas.Transform, "PlayUI");
+        ctl._PlayUI = SceneKit.Panel(canvas.Transform, "PlayUI");
         PlayPanel(ctl._PlayUI.Transform, ctl, discs);
 
-        ctl._CTNResult = Panel(canvas.Transform, "Result");
+        ctl._CTNResult = SceneKit.Panel(canvas.Transform, "Result");
         ResultPanel(ctl._CTNResult.Transform, ctl);
 
         foreach (var go in new[] { ctl._Pregame, ctl._CTNHearts, ctl._PlayUI, ctl._CTNResult }) go.SetActive(false);
-    }
-
-    private static GameObject Panel(Transform parent, string name)
-    {
-        var go = Ui.Node(parent, name);
-        go.RectTransform!.Fill();
-        return go;
     }
 
     private static void DiscTrio(Transform parent, Sprite[] discs, float size, bool spin)
@@ -92,17 +82,11 @@ public static class ThreeSongMixScene
         Chip(card.Transform, "PointsChip", "1 · 5 · 10", Color.FromHex("#B69CFF"), Theme.Violet, 0);
         Chip(card.Transform, "LivesChip", "5 hearts", Color.FromHex("#FFB58A"), Color.FromHex("#FF8A65"), 280);
 
-        var start = Ui.Button(root, "Start", "Start", ButtonStyle.Primary, Icon.Play).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
-        start.OnClick.AddListener(ctl.MakeANewGame);
+        SceneKit.StartButton(root, ctl.MakeANewGame).Place(Bottom, new Vector2(0, 260), new Vector2(620, 170));
     }
 
-    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x)
-    {
-        var chip = Ui.Image(card, name, Kit.Panel(top, bottom, -1, ShadowStyle.Small)).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
-        var label = Ui.Label(chip.Transform, "Text", text, Theme.Caption with { Bold = true }, Color.White).Fill(10);
-        label.Overflow = TextOverflow.Shrink;
-        label.WordWrap = false;
-    }
+    private static void Chip(Transform card, string name, string text, Color top, Color bottom, float x) =>
+        SceneKit.InfoChip(card, name, text, top, bottom).Place(Bottom, new Vector2(x, 70), new Vector2(260, 104), Bottom);
 
     // ---- hearts and score (top row; the global home button sits top left) ----
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.games.puzzle.Collage;
 
@@ -32,13 +32,8 @@ public static class CollageScene
     public static void Build(Scene scene)
     {
         // The scene is this game: opened on its own it still plays its rounds.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
-
-        var canvas = Canvas.Create("CollageCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameCollage_Control>();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameCollage_Control>("CollageCanvas", 7, out var canvas);
 
         ctl._PN_PlayArea = PlayArea(canvas.Transform, ctl);
         ctl._PN_OPTs = Options(canvas.Transform, ctl);
@@ -49,8 +44,7 @@ public static class CollageScene
 
     private static GameObject PlayArea(Transform root, GameCollage_Control ctl)
     {
-        var panel = Ui.Node(root, "PlayArea");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "PlayArea");
         var pill = Ui.Image(panel.Transform, "RoundHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
         ctl._TxtRound = Ui.Label(pill.Transform, "Round", "Round 1", Theme.Heading, Theme.TextAccent).Fill(10);
         ctl._TxtRound.Overflow = TextOverflow.Shrink;
@@ -107,8 +101,7 @@ public static class CollageScene
 
     private static GameObject Options(Transform root, GameCollage_Control ctl)
     {
-        var panel = Ui.Node(root, "Options");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Options");
         Ui.Label(panel.Transform, "Hint", "Drag each name onto its frame", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -60), new Vector2(980, 70));
         ctl._Options = new GameCollage_Option[4];
         for (int k = 0; k < 4; k++)
@@ -134,8 +127,7 @@ public static class CollageScene
 
     private static GameObject ConfirmButtons(Transform root, GameCollage_Control ctl)
     {
-        var panel = Ui.Node(root, "Confirm");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Confirm");
         var reset = Ui.Button(panel.Transform, "Reset", "Reset", ButtonStyle.Secondary, Icon.Replay).Place(Middle, ButtonsCentre + new Vector2(-230, 0), new Vector2(420, 140));
         reset.OnClick.AddListener(ctl.ClickResetOptions);
         var submit = Ui.Button(panel.Transform, "Submit", "Submit", ButtonStyle.Primary, Icon.Check).Place(Middle, ButtonsCentre + new Vector2(230, 0), new Vector2(420, 140));
@@ -146,8 +138,7 @@ public static class CollageScene
 
     private static GameObject Result(Transform root, GameCollage_Control ctl)
     {
-        var panel = Ui.Node(root, "Result");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Result");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog()).Place(Middle, new Vector2(0, -330), new Vector2(900, 640));
         var status = Ui.Image(card.Transform, "Status", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -40), new Vector2(620, 120), Top);
         ctl._CheckingStatusText = Ui.Label(status.Transform, "Text", "Checking", Theme.Heading with { Size = 60 }, Theme.TextAccent).Fill(12);
@@ -192,8 +183,7 @@ public static class CollageScene
 
     private static GameObject GameInfo(Transform root, GameCollage_Control ctl)
     {
-        var panel = Ui.Node(root, "GameInfo");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "GameInfo");
         var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
         Ui.Label(card.Transform, "Title", "Music Video Collage", Theme.Title with { Size = 92 }, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(860, 130), Top).Overflow = TextOverflow.Shrink;
         Ui.Label(card.Transform, "Sub", "Four videos, one collage", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);

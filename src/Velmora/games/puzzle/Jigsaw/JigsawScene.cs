@@ -1,10 +1,10 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.games.puzzle.Jigsaw;
 
@@ -35,13 +35,8 @@ public static class JigsawScene
     public static void Build(Scene scene)
     {
         // The scene is the jigsaw: opened on its own it still plays the jigsaw's stages and progress.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
-
-        var canvas = Canvas.Create("JigsawCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameJigsawControl>();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameJigsawControl>("JigsawCanvas", 7, out var canvas);
         ctl._GRID_ColorsForTile = new[] { TileLilac, TilePink };
         ctl.tileContactShare = TileContactShare;
 
@@ -51,8 +46,7 @@ public static class JigsawScene
         ctl._PRFGridTile = TileTemplate();
         ctl._PRFPiece = PieceTemplate();
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         Header(play.Transform, ctl);
         GridCard(play.Transform, ctl);
@@ -126,12 +120,9 @@ public static class JigsawScene
 
     private static void Header(Transform root, GameJigsawControl ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TXTStage = Ui.Label(pill.Transform, "Stage", "Stage 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TXTStage.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickHelp);
-        ctl._BTNHelp = help.GameObject;
+        ctl._TXTStage = PuzzleSceneKit.StageHeader(root, "Stage", "Stage 1").stage;
+        // built shown: the jigsaw's controller hides it with its own panels and shows it once the pieces are dealt
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickHelp, hidden: false);
     }
 
     private static void GridCard(Transform root, GameJigsawControl ctl)
@@ -145,8 +136,7 @@ public static class JigsawScene
         ctl._TableTile = table.RectTransform;
 
         // The loading sign of the grid: the photo frame's own spinner or retry badge, with a line under it.
-        var loading = Ui.Node(frame.Transform, "GridLoading");
-        loading.RectTransform!.Fill();
+        var loading = SceneKit.Panel(frame.Transform, "GridLoading");
         ctl._GRID_Loading = loading;
         var loader = AutoLoadPhotoFrame.Create(loading.Transform, "StagePhoto", GridSize, 24);
         ctl._ATL = loader;
@@ -154,8 +144,7 @@ public static class JigsawScene
         loader._TXTFail = Ui.Label(loader._CTNFail!.Transform, "Text", PhotoFailText.NoConnection, Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -170), new Vector2(860, 70));
 
         // The whole photo with its time bar.
-        var watch = Ui.Node(frame.Transform, "WatchPhoto");
-        watch.RectTransform!.Fill();
+        var watch = SceneKit.Panel(frame.Transform, "WatchPhoto");
         ctl._GRID_Photo = Ui.Image(watch.Transform, "Photo").Fill();
         // under the grid card, where the tray lies in play: the time left and what to do with it
         var track = Ui.Image(watch.Transform, "TimeTrack", new PanelArt(Color.White.WithAlpha(0.85f), Color.FromHex("#F3EAFF"), -1) { Shadow = ShadowStyle.Small })
@@ -176,8 +165,7 @@ public static class JigsawScene
 
     private static void Tray(Transform root, GameJigsawControl ctl)
     {
-        var pie = Ui.Node(root, "PiecesCTN");
-        pie.RectTransform!.Fill();
+        var pie = SceneKit.Panel(root, "PiecesCTN");
         ctl._PIE_CTN = pie;
         Ui.Image(pie.Transform, "Tray", Kit.Panel(Color.FromHex("#FFFFFF").WithAlpha(0.55f), Color.FromHex("#F3EAFF").WithAlpha(0.7f), 48, ShadowStyle.Soft))
             .Place(Middle, TrayCentre, TraySize);
@@ -199,16 +187,12 @@ public static class JigsawScene
 
     private static void Completion(Transform root, GameJigsawControl ctl)
     {
-        var panel = Ui.Node(root, "Completion");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Completion");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog()).Place(Middle, TrayCentre, new Vector2(940, 640));
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(3, 30)).Place(Top, new Vector2(0, -10), new Vector2(900, 260), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 70), new Vector2(170, 170), Top);
         Ui.Label(card.Transform, "Title", "Stage complete!", Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -120), new Vector2(860, 100), Top);
-        var reward = Ui.Image(card.Transform, "Reward", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small))
-            .Place(Top, new Vector2(0, -240), new Vector2(460, 96), Top);
-        Ui.Image(reward.Transform, "Icon", Kit.Icon(Icon.Collection, Theme.GoldDark)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
-        Ui.Label(reward.Transform, "Text", "+2 new photos", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(36, 0), new Vector2(340, 80)).Overflow = TextOverflow.Shrink;
+        PuzzleSceneKit.Reward(card, "+2 new photos", -240, new Vector2(460, 96), 60, new Vector2(340, 80));
         var save = Ui.Button(card.Transform, "Save", "Save photo", ButtonStyle.Secondary, Icon.Save).Place(new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(400, 140));
         save.OnClick.AddListener(ctl.ClickSavePhoto);
         var next = Ui.Button(card.Transform, "Next", "Next", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(215, 70), new Vector2(400, 140));
@@ -223,11 +207,10 @@ public static class JigsawScene
 
     private static GameObject Pregame(Transform root, GameJigsawControl ctl)
     {
-        var panel = Ui.Node(root, "Pregame");
-        panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
+        var panel = SceneKit.Panel(root, "Pregame");
+        var card = PuzzleSceneKit.PregameCard(panel);
         Ui.Label(card.Transform, "Title", "Jigsaw", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(840, 130), Top);
-        ctl._TXTPregameStage = Ui.Label(card.Transform, "Stage", "Stage 1", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);
+        ctl._TXTPregameStage = PuzzleSceneKit.StageLine(card, "Stage 1");
 
         // a little grid of pastel pieces with one lifted out of place
         var art = Ui.Node(card.Transform, "Preview");
@@ -244,11 +227,7 @@ public static class JigsawScene
                 if (lifted) p.Transform.LocalRotationZ = -8;
             }
         }
-        Ui.Label(card.Transform, "Hint", "Drag every piece onto its place in the photo. Each stage you finish adds photos to your collection.", Theme.Body, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -650), new Vector2(800, 180), Top).WordWrap = true;
-        var start = Ui.Button(panel.Transform, "Start", "Play", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickStart);
-        panel.SetActive(false);
-        return panel;
+        return PuzzleSceneKit.PregameFoot(panel, card, "Drag every piece onto its place in the photo. Each stage you finish adds photos to your collection.",
+            -650, 180, ctl.ClickStart);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
@@ -41,17 +40,11 @@ public static class MvGuessScene
     public static void Build(Scene scene)
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
-
-        var canvas = Canvas.Create("MvGuessCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameMVScene>();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameMVScene>("MvGuessCanvas", 7, out var canvas);
         ctl._PosiForPhoto = new[] { PickPosition, QuizPosition };
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         Header(play.Transform, ctl);
         StillCard(play.Transform, ctl);
@@ -70,10 +63,7 @@ public static class MvGuessScene
         ctl._TxtLevelNumber.Overflow = TextOverflow.Shrink;
         ctl._TxtLevelNumber.WordWrap = false;
         ctl._LevelHeader = pill.GameObject;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNShowHelp = help.GameObject;
+        ctl._BTNShowHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickOnShowHelp);
     }
 
     private static void StillCard(Transform root, GameMVScene ctl)
@@ -135,8 +125,7 @@ public static class MvGuessScene
 
     private static void Quiz(Transform root, GameMVScene ctl)
     {
-        var quiz = Ui.Node(root, "Quiz");
-        quiz.RectTransform!.Fill();
+        var quiz = SceneKit.Panel(root, "Quiz");
         Ui.Label(quiz.Transform, "Question", "Which music video is it?", Theme.Subheading, Theme.Text).Place(Middle, QuizCentre + new Vector2(0, QuizSize.Y / 2 + 60), new Vector2(980, 80));
         var options = QuizOptionTemplate.Build(quiz.Transform, "Answers", count: OptionCount, columns: 1, spacing: 24);
         options.RectTransform.Place(Middle, QuizCentre, QuizSize);
@@ -147,8 +136,7 @@ public static class MvGuessScene
 
     private static void Completion(Transform root, GameMVScene ctl)
     {
-        var panel = Ui.Node(root, "Completion");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Completion");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Middle, new Vector2(0, -430), new Vector2(940, 620));
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(8, 26)).Place(Top, new Vector2(0, -8), new Vector2(900, 220), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 70), new Vector2(160, 160), Top);
@@ -157,10 +145,7 @@ public static class MvGuessScene
         Ui.Image(name.Transform, "Icon", Kit.Icon(Icon.Play, Theme.Accent)).Place(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         ctl._TxtCompletionName = Ui.Label(name.Transform, "Text", "", Theme.Subheading, Theme.TextAccent).Place(Middle, new Vector2(36, 0), new Vector2(640, 90));
         ctl._TxtCompletionName.Overflow = TextOverflow.Shrink;
-        var reward = Ui.Image(card.Transform, "Reward", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small))
-            .Place(Top, new Vector2(0, -325), new Vector2(460, 86), Top);
-        Ui.Image(reward.Transform, "Icon", Kit.Icon(Icon.Collection, Theme.GoldDark)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(58, 58), new Vector2(0, 0.5f));
-        Ui.Label(reward.Transform, "Text", "+2 new photos", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(36, 0), new Vector2(340, 76)).Overflow = TextOverflow.Shrink;
+        PuzzleSceneKit.Reward(card, "+2 new photos", -325, new Vector2(460, 86), 58, new Vector2(340, 76));
         var next = Ui.Button(card.Transform, "Next", "Next level", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(540, 136));
         next.OnClick.AddListener(ctl.ClickNextLevel);
         panel.SetActive(false);
@@ -169,11 +154,10 @@ public static class MvGuessScene
 
     private static GameObject Pregame(Transform root, GameMVScene ctl)
     {
-        var panel = Ui.Node(root, "Pregame");
-        panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
+        var panel = SceneKit.Panel(root, "Pregame");
+        var card = PuzzleSceneKit.PregameCard(panel);
         Ui.Label(card.Transform, "Title", "Music Video Guess", Theme.Title with { Size = 96 }, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(860, 130), Top).Overflow = TextOverflow.Shrink;
-        ctl._TxtPregameStage = Ui.Label(card.Transform, "Stage", "Level 1", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);
+        ctl._TxtPregameStage = PuzzleSceneKit.StageLine(card, "Level 1");
 
         // a little still behind blocks, three of them lifted off
         var still = Ui.Image(card.Transform, "Preview", Kit.Panel(Theme.Sky, Theme.Pink, 20, ShadowStyle.Small)).Place(Top, new Vector2(0, -290), new Vector2(560, 315), Top);
@@ -188,11 +172,7 @@ public static class MvGuessScene
                 .Place(Middle, new Vector2((c - 1.5f) * mini.X, (1 - r) * mini.Y), mini - new Vector2(6, 6));
             Ui.Image(block.Transform, "Note", Kit.Icon(Icon.Play, Color.White.WithAlpha(0.9f))).Place(Middle, Vector2.Zero, new Vector2(50, 50));
         }
-        Ui.Label(card.Transform, "Hint", "Remove three blocks, then name the music video behind them. A wrong name costs a heart.", Theme.Body, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -650), new Vector2(800, 200), Top).WordWrap = true;
-        var start = Ui.Button(panel.Transform, "Start", "Play", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickNextLevel);
-        panel.SetActive(false);
-        return panel;
+        return PuzzleSceneKit.PregameFoot(panel, card, "Remove three blocks, then name the music video behind them. A wrong name costs a heart.",
+            -650, 200, ctl.ClickNextLevel);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.Platform.Core;
 using Velmora.session;
 using Velmora.Platform.UI;
@@ -33,13 +32,8 @@ public static class SpellingScene
     public static void Build(Scene scene)
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
-
-        var canvas = Canvas.Create("SpellingCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameSongWord_Control>();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameSongWord_Control>("SpellingCanvas", 7, out var canvas);
 
         var pool = Ui.Node(canvas.Transform, "Pool");
         pool.SetActive(false);
@@ -47,8 +41,7 @@ public static class SpellingScene
         ctl._PRFItem = ItemTemplate();
         ctl._PRFLine = GameObject.Template("LINE", ui: true);
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         Header(play.Transform, ctl);
         PlayArea(play.Transform, ctl);
@@ -91,19 +84,14 @@ public static class SpellingScene
 
     private static void Header(Transform root, GameSongWord_Control ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtStageCounter = Ui.Label(pill.Transform, "Level", "Level 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtStageCounter.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Sound, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNHelp = help.GameObject;
+        ctl._TxtStageCounter = PuzzleSceneKit.StageHeader(root, "Level", "Level 1").stage;
+        // the spelling's help plays the song again, so it shows the sound icon
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Sound, ctl.ClickOnShowHelp);
     }
 
     private static void PlayArea(Transform root, GameSongWord_Control ctl)
     {
-        var area = Ui.Node(root, "PlayArea");
-        area.RectTransform!.Fill();
+        var area = SceneKit.Panel(root, "PlayArea");
         ctl._CTNPlayArea = area;
 
         // The tray comes first: a search by text meets a letter of the table before the same letter on a slot.
@@ -131,8 +119,7 @@ public static class SpellingScene
 
     private static GameObject Completion(Transform root, GameSongWord_Control ctl)
     {
-        var panel = Ui.Node(root, "Completion");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Completion");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Middle, new Vector2(0, 80), new Vector2(940, 900));
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(5, 30)).Place(Top, new Vector2(0, -10), new Vector2(900, 260), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 80), new Vector2(190, 190), Top);
@@ -142,10 +129,7 @@ public static class SpellingScene
         Ui.Image(song.Transform, "Note", Kit.Icon(Icon.Sound, Theme.Accent)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(70, 70), new Vector2(0, 0.5f));
         ctl._TxtCompletionSong = Ui.Label(song.Transform, "Text", "", Theme.Subheading, Theme.TextAccent).Place(Middle, new Vector2(40, 0), new Vector2(660, 120));
         ctl._TxtCompletionSong.Overflow = TextOverflow.Shrink;
-        var reward = Ui.Image(card.Transform, "Reward", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small))
-            .Place(Top, new Vector2(0, -510), new Vector2(460, 96), Top);
-        Ui.Image(reward.Transform, "Icon", Kit.Icon(Icon.Collection, Theme.GoldDark)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
-        Ui.Label(reward.Transform, "Text", "+2 new photos", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(36, 0), new Vector2(340, 80)).Overflow = TextOverflow.Shrink;
+        PuzzleSceneKit.Reward(card, "+2 new photos", -510, new Vector2(460, 96), 60, new Vector2(340, 80));
         var next = Ui.Button(card.Transform, "Next", "Next level", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(560, 150));
         next.OnClick.AddListener(ctl.ClickNextLevel);
         panel.SetActive(false);
@@ -156,11 +140,10 @@ public static class SpellingScene
 
     private static GameObject Pregame(Transform root, GameSongWord_Control ctl)
     {
-        var panel = Ui.Node(root, "Pregame");
-        panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
+        var panel = SceneKit.Panel(root, "Pregame");
+        var card = PuzzleSceneKit.PregameCard(panel);
         Ui.Label(card.Transform, "Title", "Song Title Spelling", Theme.Title with { Size = 92 }, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(860, 130), Top).Overflow = TextOverflow.Shrink;
-        ctl._TxtPregameStage = Ui.Label(card.Transform, "Stage", "Level 1", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);
+        ctl._TxtPregameStage = PuzzleSceneKit.StageLine(card, "Level 1");
 
         // a half-spelled word over a few loose letter tiles
         var art = Ui.Node(card.Transform, "Preview");
@@ -185,11 +168,7 @@ public static class SpellingScene
             tile.Transform.LocalRotationZ = (i % 2 == 0 ? -1 : 1) * 6;
             Ui.Label(tile.Transform, "L", loose[i].ToString(), Theme.Heading with { Size = 60 }, Theme.Text).Fill(8);
         }
-        Ui.Label(card.Transform, "Hint", "Tap the letters to spell the title of a Velmora song. A full but wrong spelling costs a heart.", Theme.Body, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -640), new Vector2(800, 200), Top).WordWrap = true;
-        var start = Ui.Button(panel.Transform, "Start", "Play", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickNextLevel);
-        panel.SetActive(false);
-        return panel;
+        return PuzzleSceneKit.PregameFoot(panel, card, "Tap the letters to spell the title of a Velmora song. A full but wrong spelling costs a heart.",
+            -640, 200, ctl.ClickNextLevel);
     }
 }

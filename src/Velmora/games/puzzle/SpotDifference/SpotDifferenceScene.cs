@@ -1,9 +1,9 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
 using Velmora.Platform.UI.Art;
+using Velmora.session;
 
 namespace Velmora.games.puzzle.SpotDifference;
 
@@ -30,17 +30,11 @@ public static class SpotDifferenceScene
     public static void Build(Scene scene)
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
-
-        var canvas = Canvas.Create("DifferenceCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameDiff_Control>();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameDiff_Control>("DifferenceCanvas", 7, out var canvas);
         ctl._SpotsPerStage = SpotsPerStage;
 
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         Header(play.Transform, ctl);
         FoundRow(play.Transform, ctl);
@@ -54,14 +48,10 @@ public static class SpotDifferenceScene
 
     private static void Header(Transform root, GameDiff_Control ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtRoundCounter = Ui.Label(pill.Transform, "Stage", "STAGE 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtRoundCounter.Overflow = TextOverflow.Shrink;
+        var (pill, stage) = PuzzleSceneKit.StageHeader(root, "Stage", "STAGE 1");
+        ctl._TxtRoundCounter = stage;
         ctl._StageHeader = pill.GameObject;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickHelp);
-        help.GameObject.SetActive(false);
-        ctl._BTNHelp = help.GameObject;
+        ctl._BTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickHelp);
     }
 
     private static void FoundRow(Transform root, GameDiff_Control ctl)
@@ -161,8 +151,7 @@ public static class SpotDifferenceScene
     /// <summary>The frame's sign after a failed load: the connection-error pop-up says what to do, so it takes no taps.</summary>
     private static GameObject FailSign(AutoLoadPhoto loader)
     {
-        var sign = Ui.Node(loader.Transform, "NoPhoto");
-        sign.RectTransform!.Fill();
+        var sign = SceneKit.Panel(loader.Transform, "NoPhoto");
         Ui.Image(sign.Transform, "Icon", Kit.Icon(Icon.Gallery, Theme.TextMuted)).Place(Middle, new Vector2(0, 40), new Vector2(150, 150));
         Ui.Label(sign.Transform, "Text", "Photo not loaded", Theme.Body, Theme.TextMuted).Place(Middle, new Vector2(0, -90), new Vector2(800, 70));
         sign.SetActive(false);
@@ -171,17 +160,13 @@ public static class SpotDifferenceScene
 
     private static void Completion(Transform root, GameDiff_Control ctl)
     {
-        var panel = Ui.Node(root, "Completion");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Completion");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Middle, PhotoCentres[1], new Vector2(920, 620));
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(4, 22)).Place(Top, new Vector2(0, -6), new Vector2(880, 110), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 70), new Vector2(170, 170), Top);
         Ui.Label(card.Transform, "Title", "Stage complete!", Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -115), new Vector2(840, 100), Top);
         Ui.Label(card.Transform, "Text", "You found all three differences", Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -210), new Vector2(840, 70), Top).Overflow = TextOverflow.Shrink;
-        var reward = Ui.Image(card.Transform, "Reward", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small))
-            .Place(Top, new Vector2(0, -300), new Vector2(440, 90), Top);
-        Ui.Image(reward.Transform, "Icon", Kit.Icon(Icon.Collection, Theme.GoldDark)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(58, 58), new Vector2(0, 0.5f));
-        Ui.Label(reward.Transform, "Text", "+1 new photo", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(34, 0), new Vector2(320, 76)).Overflow = TextOverflow.Shrink;
+        PuzzleSceneKit.Reward(card, "+1 new photo", -300, new Vector2(440, 90), 58, new Vector2(320, 76), textX: 34);
         var next = Ui.Button(card.Transform, "Next", "Next stage", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(520, 140));
         next.OnClick.AddListener(ctl.ClickNextLevel);
         panel.SetActive(false);
@@ -192,11 +177,10 @@ public static class SpotDifferenceScene
 
     private static GameObject Pregame(Transform root, GameDiff_Control ctl)
     {
-        var panel = Ui.Node(root, "Pregame");
-        panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
+        var panel = SceneKit.Panel(root, "Pregame");
+        var card = PuzzleSceneKit.PregameCard(panel);
         Ui.Label(card.Transform, "Title", "Spot the Difference", Theme.Title, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(860, 130), Top).Overflow = TextOverflow.Shrink;
-        ctl._TxtPregameStage = Ui.Label(card.Transform, "Stage", "Stage 1", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);
+        ctl._TxtPregameStage = PuzzleSceneKit.StageLine(card, "Stage 1");
 
         // two little pastel pictures, the second with one shape changed and ringed
         var art = Ui.Node(card.Transform, "Preview");
@@ -216,11 +200,7 @@ public static class SpotDifferenceScene
                 Ui.Image(pic.Transform, "Ring", Kit.Ring(Theme.Accent, 0.14f)).Place(Middle, new Vector2(85, 40), new Vector2(120, 120));
             }
         }
-        Ui.Label(card.Transform, "Hint", "Two photos, three differences. Tap each one you find; a tap in the wrong place costs a heart.", Theme.Body, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -640), new Vector2(800, 200), Top).WordWrap = true;
-        var start = Ui.Button(panel.Transform, "Start", "Play", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickNextLevel);
-        panel.SetActive(false);
-        return panel;
+        return PuzzleSceneKit.PregameFoot(panel, card, "Two photos, three differences. Tap each one you find; a tap in the wrong place costs a heart.",
+            -640, 200, ctl.ClickNextLevel);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.UI;
@@ -33,16 +32,10 @@ public static class WindowScene
     public static void Build(Scene scene)
     {
         // The scene is this game: opened on its own it still plays its stages and progress.
-        MyVari._PlayingGameType = 2;
-        MyVari._PlayingGameID = PuzzleId;
-        GlobalObjects.EnsureCreated();
+        SceneKit.PlayingAs(2, PuzzleId);
+        var ctl = SceneKit.CanvasWith<GameENL>("WindowCanvas", 7, out var canvas);
 
-        var canvas = Canvas.Create("WindowCanvas");
-        Ui.Backdrop(canvas);
-        var ctl = canvas.GameObject.AddComponent<GameENL>();
-
-        var play = Ui.Node(canvas.Transform, "PlayUI");
-        play.RectTransform!.Fill();
+        var play = SceneKit.Panel(canvas.Transform, "PlayUI");
         ctl._PlayUI = play;
         Header(play.Transform, ctl);
         PhotoCard(play.Transform, ctl);
@@ -55,13 +48,8 @@ public static class WindowScene
 
     private static void Header(Transform root, GameENL ctl)
     {
-        var pill = Ui.Image(root, "StageHeader", Kit.Pill(ButtonStyle.Secondary)).Place(Top, new Vector2(0, -48), new Vector2(440, 128), Top);
-        ctl._TxtStage = Ui.Label(pill.Transform, "Stage", "Stage 1", Theme.Heading, Theme.TextAccent).Fill(10);
-        ctl._TxtStage.Overflow = TextOverflow.Shrink;
-        var help = Ui.IconButton(root, "Help", Icon.Help, ButtonStyle.Gold).Place(new Vector2(1, 1), new Vector2(-36, -44), new Vector2(136, 136), new Vector2(1, 1));
-        help.OnClick.AddListener(ctl.ClickOnShowHelp);
-        help.GameObject.SetActive(false);
-        ctl._CTNHelp = help.GameObject;
+        ctl._TxtStage = PuzzleSceneKit.StageHeader(root, "Stage", "Stage 1").stage;
+        ctl._CTNHelp = PuzzleSceneKit.HelpButton(root, Icon.Help, ctl.ClickOnShowHelp);
     }
 
     private static void PhotoCard(Transform root, GameENL ctl)
@@ -108,8 +96,7 @@ public static class WindowScene
 
     private static void Quiz(Transform root, GameENL ctl)
     {
-        var quiz = Ui.Node(root, "Quiz");
-        quiz.RectTransform!.Fill();
+        var quiz = SceneKit.Panel(root, "Quiz");
         quiz.SetActive(false);
         ctl._CTNQuiz = quiz;
         ctl._TxtQuestion = Ui.Label(quiz.Transform, "Question", "Who is behind the window?", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(0, -195), new Vector2(980, 80));
@@ -135,18 +122,14 @@ public static class WindowScene
 
     private static void Completion(Transform root, GameENL ctl)
     {
-        var panel = Ui.Node(root, "Completion");
-        panel.RectTransform!.Fill();
+        var panel = SceneKit.Panel(root, "Completion");
         var card = Ui.Image(panel.Transform, "Card", Kit.Dialog(), raycast: true).Place(Middle, new Vector2(0, -430), new Vector2(960, 620));
         Ui.Image(card.Transform, "Confetti", Kit.Confetti(6, 24)).Place(Top, new Vector2(0, -8), new Vector2(920, 200), Top);
         Ui.Image(card.Transform, "Star", Kit.Star(true)).Place(Top, new Vector2(0, 70), new Vector2(160, 160), Top);
         ctl._TxtCompletionName = Ui.Label(card.Transform, "Title", "Stage complete!", Theme.Heading, Theme.Text).Place(Top, new Vector2(0, -105), new Vector2(880, 100), Top);
         ctl._TxtCompletionName.Overflow = TextOverflow.Shrink;
         Ui.Label(card.Transform, "Done", "Stage complete!", Theme.Body, Theme.TextMuted).Place(Top, new Vector2(0, -200), new Vector2(860, 60), Top);
-        var reward = Ui.Image(card.Transform, "Reward", Kit.Panel(Theme.Lemon, Color.FromHex("#FFE08A"), -1, ShadowStyle.Small))
-            .Place(Top, new Vector2(0, -275), new Vector2(460, 90), Top);
-        Ui.Image(reward.Transform, "Icon", Kit.Icon(Icon.Collection, Theme.GoldDark)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(58, 58), new Vector2(0, 0.5f));
-        Ui.Label(reward.Transform, "Text", "+2 new photos", Theme.Subheading, Theme.Text).Place(Middle, new Vector2(36, 0), new Vector2(340, 76)).Overflow = TextOverflow.Shrink;
+        PuzzleSceneKit.Reward(card, "+2 new photos", -275, new Vector2(460, 90), 58, new Vector2(340, 76));
         var save = Ui.Button(card.Transform, "Save", "Save photo", ButtonStyle.Secondary, Icon.Save).Place(new Vector2(0.5f, 0), new Vector2(-220, 60), new Vector2(410, 140));
         save.OnClick.AddListener(ctl.ClickSavePhoto);
         var next = Ui.Button(card.Transform, "Next", "Next", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(410, 140));
@@ -157,11 +140,10 @@ public static class WindowScene
 
     private static GameObject Pregame(Transform root, GameENL ctl)
     {
-        var panel = Ui.Node(root, "Pregame");
-        panel.RectTransform!.Fill();
-        var card = Ui.Image(panel.Transform, "Card", Kit.Card()).Place(Top, new Vector2(0, -300), new Vector2(920, 960), Top);
+        var panel = SceneKit.Panel(root, "Pregame");
+        var card = PuzzleSceneKit.PregameCard(panel);
         Ui.Label(card.Transform, "Title", "Who's Behind the Window?", Theme.Title with { Size = 86 }, Theme.Text).Place(Top, new Vector2(0, -50), new Vector2(860, 130), Top).Overflow = TextOverflow.Shrink;
-        ctl._TxtPregameStage = Ui.Label(card.Transform, "Stage", "Stage 1", Theme.Subheading, Theme.TextAccent).Place(Top, new Vector2(0, -185), new Vector2(840, 70), Top);
+        ctl._TxtPregameStage = PuzzleSceneKit.StageLine(card, "Stage 1");
 
         // the frosted cover with a small window and a peeking eye
         var mount = Ui.Image(card.Transform, "Mount", Kit.Card(30)).Place(Top, new Vector2(0, -270), new Vector2(420, 380), Top);
@@ -175,11 +157,7 @@ public static class WindowScene
         }
         Ui.Image(pane.Transform, "Frame", WindowArt.Frame()).Fill(-10);
         Ui.Label(art.Transform, "Q", "?", Theme.Title with { Size = 110 }, Color.White.WithAlpha(0.7f)).Place(Middle, new Vector2(-110, -90), new Vector2(120, 140));
-        Ui.Label(card.Transform, "Hint", "A member hides behind the photo. Guess who from what the window shows; a wrong name costs a heart.", Theme.Body, Theme.TextMuted)
-            .Place(Top, new Vector2(0, -680), new Vector2(800, 200), Top).WordWrap = true;
-        var start = Ui.Button(panel.Transform, "Start", "Play", ButtonStyle.Primary, Icon.Play).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 160));
-        start.OnClick.AddListener(ctl.ClickNextLevel);
-        panel.SetActive(false);
-        return panel;
+        return PuzzleSceneKit.PregameFoot(panel, card, "A member hides behind the photo. Guess who from what the window shows; a wrong name costs a heart.",
+            -680, 200, ctl.ClickNextLevel);
     }
 }
