@@ -123,7 +123,10 @@ public class ShowRound3Tests : IDisposable
         Begin();
         for (int i = 0; i < right; i++) Answer(true);
         WaitForQuestion();
+        // Fifteen seconds of frames, and one more: the clock's end is a float sum, so on the frame that reads exactly
+        // fifteen seconds later it can still be a rounding step ahead, depending on when the song let the clock start.
         show.Host.Seconds(15);
+        show.Host.Frame();
         Assert.False(R3.coutingTime);
         Assert.Equal("0.00", R3._TxtTimer!.Text);
         Assert.False(R3.mPlayer!.IsPlaying);
