@@ -24,6 +24,18 @@ internal static class CandyArt
         c.DrawCircle(m, m, r, rim);
     }
 
+    /// <summary>A disc of radius <paramref name="r"/> round (<paramref name="m"/>, <paramref name="m"/>), shaded pink, violet and accent at the bottom, mirrored on the way back up.</summary>
+    public static void AccentRim(SKCanvas c, float m, float r)
+    {
+        using var rim = new SKPaint { IsAntialias = true };
+        rim.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m), new[] { Pink, Violet, Accent, Violet, Pink }, new[] { 0f, 0.25f, 0.5f, 0.75f, 1f });
+        c.DrawCircle(m, m, r, rim);
+    }
+
+    /// <summary>The colour moved <paramref name="t"/> of the way to white, alpha kept (channels truncated, not rounded).</summary>
+    public static SKColor Lighten(SKColor c, float t) => new(
+        (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
+
     /// <summary>
     /// <paramref name="count"/> bulbs round (<paramref name="mid"/>, <paramref name="mid"/>) at <paramref name="radius"/>,
     /// gold and white by turns from the right going clockwise, each a blurred halo, the bulb and a small shine up left.
