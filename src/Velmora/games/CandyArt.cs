@@ -32,6 +32,18 @@ internal static class CandyArt
         c.DrawCircle(m, m, r, rim);
     }
 
+    /// <summary>
+    /// A golden disc of radius <paramref name="r"/> round (<paramref name="x"/>, <paramref name="y"/>), lit from
+    /// <paramref name="light"/>: pale gold there, the palette's gold at 0.55 of <paramref name="reach"/>, dark gold beyond.
+    /// </summary>
+    public static void GoldFace(SKCanvas c, float x, float y, float r, SKPoint light, float reach)
+    {
+        using var gold = new SKPaint { IsAntialias = true };
+        gold.Shader = SKShader.CreateRadialGradient(light, reach,
+            new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        c.DrawCircle(x, y, r, gold);
+    }
+
     /// <summary>The colour moved <paramref name="t"/> of the way to white, alpha kept (channels truncated, not rounded).</summary>
     public static SKColor Lighten(SKColor c, float t) => new(
         (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);

@@ -130,12 +130,7 @@ internal static class RouletteArt
             hubShadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawCircle(mid + 3, hub + 5, 52, hubShadow);
         }
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - 14, hub - 14), 70,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, hub, 52, gold);
-        }
+        GoldFace(c, mid, hub, 52, new SKPoint(mid - 14, hub - 14), 70);
         using (var ring = Shapes.Stroke(SKColors.White, 6)) c.DrawCircle(mid, hub, 52, ring);
         using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(mid, hub, 26), star);
     });

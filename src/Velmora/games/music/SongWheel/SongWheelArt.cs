@@ -107,12 +107,7 @@ internal static class SongWheelArt
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawCircle(mid + 2, mid + 5, r, shadow);
         }
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - r * 0.3f, mid - r * 0.3f), r * 1.4f,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, mid, r, gold);
-        }
+        GoldFace(c, mid, mid, r, new SKPoint(mid - r * 0.3f, mid - r * 0.3f), r * 1.4f);
         using (var ring = Shapes.Stroke(SKColors.White, 6)) c.DrawCircle(mid, mid, r, ring);
         using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(mid, mid, r * 0.5f), star);
     });
@@ -142,12 +137,7 @@ internal static class SongWheelArt
             c.DrawPath(path, body);
         }
         using (var edge = Shapes.Stroke(SKColors.White, 5)) c.DrawPath(path, edge);
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - gemR * 0.3f, gemY - gemR * 0.3f), gemR * 1.4f,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, gemY, gemR, gold);
-        }
+        GoldFace(c, mid, gemY, gemR, new SKPoint(mid - gemR * 0.3f, gemY - gemR * 0.3f), gemR * 1.4f);
         using (var ring = Shapes.Stroke(SKColors.White, 5)) c.DrawCircle(mid, gemY, gemR, ring);
         using (var heart = Shapes.Fill(Accent)) c.DrawPath(Shapes.Heart(mid, gemY + 2, gemR * 0.55f), heart);
         using (var shine = Shapes.Fill(SKColors.White.WithAlpha(200))) c.DrawCircle(mid - gemR * 0.28f, gemY - gemR * 0.2f, gemR * 0.12f, shine);
