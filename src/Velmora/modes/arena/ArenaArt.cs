@@ -17,7 +17,7 @@ namespace Velmora.modes.arena;
 /// </summary>
 internal static class ArenaArt
 {
-    /// <summary>The frames' pale lilac; the rest of the palette is the candy one.</summary>
+    /// <summary>The pale lilac of the bubble's edge and the placeholder, which the candy palette lacks.</summary>
     private static readonly SKColor Lilac = SKColor.Parse("#E6DCFF");
 
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
