@@ -24,6 +24,30 @@ internal static class CandyArt
         c.DrawCircle(m, m, r, rim);
     }
 
+    /// <summary>A disc of radius <paramref name="r"/> round (<paramref name="m"/>, <paramref name="m"/>), shaded pink, violet and accent at the bottom, mirrored on the way back up.</summary>
+    public static void AccentRim(SKCanvas c, float m, float r)
+    {
+        using var rim = new SKPaint { IsAntialias = true };
+        rim.Shader = SKShader.CreateSweepGradient(new SKPoint(m, m), new[] { Pink, Violet, Accent, Violet, Pink }, new[] { 0f, 0.25f, 0.5f, 0.75f, 1f });
+        c.DrawCircle(m, m, r, rim);
+    }
+
+    /// <summary>
+    /// A golden disc of radius <paramref name="r"/> round (<paramref name="x"/>, <paramref name="y"/>), lit from
+    /// <paramref name="light"/>: pale gold there, the palette's gold at 0.55 of <paramref name="reach"/>, dark gold beyond.
+    /// </summary>
+    public static void GoldFace(SKCanvas c, float x, float y, float r, SKPoint light, float reach)
+    {
+        using var gold = new SKPaint { IsAntialias = true };
+        gold.Shader = SKShader.CreateRadialGradient(light, reach,
+            new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        c.DrawCircle(x, y, r, gold);
+    }
+
+    /// <summary>The colour moved <paramref name="t"/> of the way to white, alpha kept (channels truncated, not rounded).</summary>
+    public static SKColor Lighten(SKColor c, float t) => new(
+        (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
+
     /// <summary>
     /// <paramref name="count"/> bulbs round (<paramref name="mid"/>, <paramref name="mid"/>) at <paramref name="radius"/>,
     /// gold and white by turns from the right going clockwise, each a blurred halo, the bulb and a small shine up left.

@@ -41,18 +41,8 @@ public sealed class ContentPackTests : IDisposable
         return image.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
     }
 
-    private static byte[] Recording(double seconds, int rate)
-    {
-        int frames = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 4); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)2); w.Write(rate); w.Write(rate * 4); w.Write((short)4); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 4);
-        for (int i = 0; i < frames; i++) { short s = (short)(Math.Sin(i * 0.07) * 9000); w.Write(s); w.Write(s); }
-        w.Flush();
-        return ms.ToArray();
-    }
+    /// <summary>A stereo recording, as a fan club's own song would come.</summary>
+    private static byte[] Recording(double seconds, int rate) => TestSongs.Tone(seconds, rate, 0.07, 9000, channels: 2);
 
     private void Until(Func<bool> condition, string what)
     {

@@ -3,6 +3,8 @@ using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
+using Velmora.games;
+using static Velmora.games.CandyArt;
 using Rect = Velmora.Platform.Core.Rect;
 using ArtRng = Velmora.Content.Photos.Art.Rng;
 
@@ -15,12 +17,8 @@ namespace Velmora.modes.arena;
 /// </summary>
 internal static class ArenaArt
 {
-    private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
-    private static readonly SKColor Violet = SKColor.Parse("#8A63F0");
+    /// <summary>The pale lilac of the bubble's edge and the placeholder, which the candy palette lacks.</summary>
     private static readonly SKColor Lilac = SKColor.Parse("#E6DCFF");
-    private static readonly SKColor Pink = SKColor.Parse("#FF74AE");
-    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
-    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
 
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 

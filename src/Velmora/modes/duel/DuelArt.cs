@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
+using Velmora.games;
 using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.modes.duel;

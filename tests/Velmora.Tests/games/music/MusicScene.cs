@@ -16,18 +16,7 @@ public static class MusicSongs
     public static string SongFile(string folder, int id) => Path.Combine(folder, "Song", $"_SONG_{id}.wav");
 
     /// <summary>A WAV of <paramref name="seconds"/> at <paramref name="rate"/> samples a second.</summary>
-    public static byte[] Wav(double seconds, int rate = 4000)
-    {
-        int frames = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 3000));
-        w.Flush();
-        return ms.ToArray();
-    }
+    public static byte[] Wav(double seconds, int rate = 4000) => TestSongs.Tone(seconds, rate, 0.3, 3000);
 
     /// <summary>A new folder under the temp folder; <paramref name="make"/> writes song i's file at the path it is given, or leaves it out.</summary>
     public static string NewFolder(string name, Action<string, int> make)

@@ -51,12 +51,7 @@ internal static class HeartMatchArt
             notchShadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
             c.DrawCircle(m, m - r + 12 + 3, 26, notchShadow);
         }
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(m - 8, m - r + 4), 40,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(m, m - r + 12, 26, gold);
-        }
+        GoldFace(c, m, m - r + 12, 26, new SKPoint(m - 8, m - r + 4), 40);
         using (var ring = Shapes.Stroke(SKColors.White, 5)) c.DrawCircle(m, m - r + 12, 26, ring);
         using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(m, m - r + 12, 14), star);
     });

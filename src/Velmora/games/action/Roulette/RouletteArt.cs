@@ -25,12 +25,7 @@ internal static class RouletteArt
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
             c.DrawCircle(mid, mid + 8, r, shadow);
         }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
-                new[] { Pink, Violet, Accent, Violet, Pink }, new[] { 0f, 0.25f, 0.5f, 0.75f, 1f });
-            c.DrawCircle(mid, mid, r, rim);
-        }
+        AccentRim(c, mid, r);
         using (var rimShine = Shapes.Stroke(SKColors.White.WithAlpha(90), 4))
             c.DrawCircle(mid, mid, r - 3, rimShine);
 
@@ -135,16 +130,8 @@ internal static class RouletteArt
             hubShadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawCircle(mid + 3, hub + 5, 52, hubShadow);
         }
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - 14, hub - 14), 70,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, hub, 52, gold);
-        }
+        GoldFace(c, mid, hub, 52, new SKPoint(mid - 14, hub - 14), 70);
         using (var ring = Shapes.Stroke(SKColors.White, 6)) c.DrawCircle(mid, hub, 52, ring);
         using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(mid, hub, 26), star);
     });
-
-    private static SKColor Lighten(SKColor c, float t) => new(
-        (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
 }

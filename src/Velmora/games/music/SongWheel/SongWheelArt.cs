@@ -3,6 +3,7 @@ using SkiaSharp;
 using Velmora.app;
 using Velmora.Content.Photos.Art;
 using Velmora.Platform.Rendering;
+using static Velmora.games.CandyArt;
 using Rect = Velmora.Platform.Core.Rect;
 
 namespace Velmora.games.music.SongWheel;
@@ -15,11 +16,6 @@ namespace Velmora.games.music.SongWheel;
 internal static class SongWheelArt
 {
     public static readonly string[] ItemColours = { "#FF74AE", "#8A63F0", "#FFB547", "#3CC59A", "#5AA9FF", "#FF8A65" };
-
-    private static readonly SKColor Plum = SKColor.Parse("#3B2A57");
-    private static readonly SKColor Accent = SKColor.Parse("#FF3E8A");
-    private static readonly SKColor Gold = SKColor.Parse("#FFC23D");
-    private static readonly SKColor GoldDark = SKColor.Parse("#E9951B");
 
     private static Sprite Paint(string name, int w, int h, Action<SKCanvas> draw) => PaintedSprite.Paint(name, w, h, draw);
 
@@ -36,13 +32,7 @@ internal static class SongWheelArt
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
             c.DrawCircle(mid, mid + 10, r, shadow);
         }
-        using (var rim = new SKPaint { IsAntialias = true })
-        {
-            rim.Shader = SKShader.CreateSweepGradient(new SKPoint(mid, mid),
-                new[] { SKColor.Parse("#FF74AE"), SKColor.Parse("#8A63F0"), Accent, SKColor.Parse("#8A63F0"), SKColor.Parse("#FF74AE") },
-                new[] { 0f, 0.25f, 0.5f, 0.75f, 1f });
-            c.DrawCircle(mid, mid, r, rim);
-        }
+        AccentRim(c, mid, r);
 
         float face = r * 0.9f;
         var oval = new SKRect(mid - face, mid - face, mid + face, mid + face);
@@ -65,20 +55,7 @@ internal static class SongWheelArt
         using (var edge = Shapes.Stroke(SKColors.White, 10)) c.DrawCircle(mid, mid, face, edge);
 
         // marquee bulbs round the rim
-        float bulbR = (r + face) / 2f;
-        for (int i = 0; i < 30; i++)
-        {
-            float a = i * 12f * MathF.PI / 180f;
-            float x = mid + bulbR * MathF.Cos(a), y = mid + bulbR * MathF.Sin(a);
-            var col = i % 2 == 0 ? Gold : SKColors.White;
-            using var halo = Shapes.Fill(col.WithAlpha(110));
-            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
-            c.DrawCircle(x, y, 12, halo);
-            using var bulb = Shapes.Fill(col);
-            c.DrawCircle(x, y, 8, bulb);
-            using var shine = Shapes.Fill(SKColors.White.WithAlpha(220));
-            c.DrawCircle(x - 2.5f, y - 2.5f, 2.5f, shine);
-        }
+        MarqueeBulbs(c, mid, (r + face) / 2f, 30, 12, 8, 2.5f);
 
         // the hole the record shows through, with a soft inner shadow
         using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear }) c.DrawCircle(mid, mid, inner, clear);
@@ -109,7 +86,7 @@ internal static class SongWheelArt
         RecordArt.Sheen(c, mid, r * 0.98f, new byte[] { 0, 64, 0, 0, 44, 0, 0 }, RecordArt.TwoWedges);
         float lr = r * 0.42f;
         RecordArt.Label(c, mid, lr, "#FFB3D4", "#FF74AE");
-        using (var ring = Shapes.Stroke(SKColors.White.WithAlpha(170), 3)) c.DrawCircle(mid, mid, lr * 0.9f, ring);
+        RecordArt.Ring(c, mid, lr * 0.9f, 3, 170);
         // six little hearts round the label: they show the record turning
         using (var heart = Shapes.Fill(SKColors.White.WithAlpha(230)))
         {
@@ -130,12 +107,7 @@ internal static class SongWheelArt
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawCircle(mid + 2, mid + 5, r, shadow);
         }
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - r * 0.3f, mid - r * 0.3f), r * 1.4f,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, mid, r, gold);
-        }
+        GoldFace(c, mid, mid, r, new SKPoint(mid - r * 0.3f, mid - r * 0.3f), r * 1.4f);
         using (var ring = Shapes.Stroke(SKColors.White, 6)) c.DrawCircle(mid, mid, r, ring);
         using (var star = Shapes.Fill(SKColors.White)) c.DrawPath(Shapes.Star(mid, mid, r * 0.5f), star);
     });
@@ -165,17 +137,9 @@ internal static class SongWheelArt
             c.DrawPath(path, body);
         }
         using (var edge = Shapes.Stroke(SKColors.White, 5)) c.DrawPath(path, edge);
-        using (var gold = new SKPaint { IsAntialias = true })
-        {
-            gold.Shader = SKShader.CreateRadialGradient(new SKPoint(mid - gemR * 0.3f, gemY - gemR * 0.3f), gemR * 1.4f,
-                new[] { SKColor.Parse("#FFE7A0"), Gold, GoldDark }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawCircle(mid, gemY, gemR, gold);
-        }
+        GoldFace(c, mid, gemY, gemR, new SKPoint(mid - gemR * 0.3f, gemY - gemR * 0.3f), gemR * 1.4f);
         using (var ring = Shapes.Stroke(SKColors.White, 5)) c.DrawCircle(mid, gemY, gemR, ring);
         using (var heart = Shapes.Fill(Accent)) c.DrawPath(Shapes.Heart(mid, gemY + 2, gemR * 0.55f), heart);
         using (var shine = Shapes.Fill(SKColors.White.WithAlpha(200))) c.DrawCircle(mid - gemR * 0.28f, gemY - gemR * 0.2f, gemR * 0.12f, shine);
     });
-
-    private static SKColor Lighten(SKColor c, float t) => new(
-        (byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
 }
