@@ -28,18 +28,7 @@ public sealed class SpellingSongs : IDisposable
     }
 
     /// <summary>Mono 16-bit at 4 kHz.</summary>
-    private static byte[] Wav(double seconds)
-    {
-        int frames = (int)(seconds * 4000);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(4000); w.Write(8000); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(frames * 2);
-        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 2000));
-        w.Flush();
-        return ms.ToArray();
-    }
+    private static byte[] Wav(double seconds) => TestSongs.Tone(seconds, 4000, 0.3, 2000);
 
     public void Dispose() => Directory.Delete(Folder, true);
 }
