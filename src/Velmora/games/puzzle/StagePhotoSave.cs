@@ -29,14 +29,17 @@ public sealed class StagePhotoSave
         return fandom + " " + song + " " + stage.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Asks for the storage permission and runs the save on <paramref name="owner"/>; the title is taken once the photo is in.</summary>
+    /// <summary>
+    /// Asks for the storage permission and runs the save on <paramref name="owner"/>. The title is taken now, with the
+    /// address: a next stage opened while the photo downloads does not rename the photo of this one.
+    /// </summary>
     public void Start(Component owner, bool havePhoto, string url, Func<string> title)
     {
         UTIL_Gameplay.CheckAndRequestAndroidPermission();
-        owner.StartCoroutine(Run(owner, havePhoto, url, title));
+        owner.StartCoroutine(Run(owner, havePhoto, url, title()));
     }
 
-    private IEnumerator Run(Component owner, bool havePhoto, string url, Func<string> title)
+    private IEnumerator Run(Component owner, bool havePhoto, string url, string title)
     {
         InFlight++;
         bool saved = false;
@@ -48,7 +51,7 @@ public sealed class StagePhotoSave
             yield return download;
             if (download.Succeeded && download.Body is { Length: > 0 } body)
             {
-                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, title());
+                var save = AppPlatform.Devices.Gallery.SaveDownloaded(body, title);
                 yield return save;
                 saved = save.Succeeded;
                 if (!saved) AppPlatform.Log("[" + logTag + "] saving the photo failed: " + save.Error);

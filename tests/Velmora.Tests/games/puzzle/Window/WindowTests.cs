@@ -238,6 +238,24 @@ public class WindowTests : IClassFixture<LocalServicesFixture>, IDisposable
     }
 
     [Fact]
+    public void A_save_keeps_the_title_of_its_stage_when_the_next_stage_starts_before_the_photo_is_in()
+    {
+        Play(3);
+        Host.Tap(Answer(ctl._CorrectChoice));
+        Host.Seconds(1.1);
+        CloseTheAdIfShown();
+        var gallery = (DesktopPhotoGallery)AppPlatform.Devices.Gallery;
+        // Save, then Next in the same frame: the save's download is still on its way when stage 4 opens.
+        ctl.ClickSavePhoto();
+        ctl.ClickNextLevel();
+        Assert.Equal(4, ctl._STAGE);
+        cloud.Until(() => ctl.SavesInFlight == 0 && G._DialogALert!.ActiveSelf, "the save's alert");
+        Assert.Equal("Successful", G._AL_Title!.Text);
+        Assert.True(File.Exists(Path.Combine(gallery.Folder, "Glint Starlight Parade 3.jpg")));
+        Assert.False(File.Exists(Path.Combine(gallery.Folder, "Glint Starlight Parade 4.jpg")));
+    }
+
+    [Fact]
     public void The_authoring_note_writes_the_window_back_as_a_readable_stage_line()
     {
         Open(0);
