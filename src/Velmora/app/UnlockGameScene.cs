@@ -35,6 +35,8 @@ public static class UnlockGameScene
             var data = EntryQuiz.Questions[q];
             var panel = Ui.Image(ctn.Transform, "Question" + q, Kit.Card()).Place(new Vector2(0.5f), new Vector2(0, -40), new Vector2(920, 1280));
             panel.GameObject.AddComponent<CanvasGroup>();
+            // Keys 1 to 4 pick the answers; the arrows or a pad's D-pad move a focus ring that Enter or A presses.
+            panel.GameObject.AddComponent<KeyScope>();
             var year = data.Intro.Split('\n');
             Ui.Label(panel.Transform, "Step", $"Question {q + 1} of {EntryQuiz.Questions.Count} · {year[0]}", Theme.Caption, Theme.TextAccent).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(820, 60), new Vector2(0.5f, 1));
             var text = Ui.Label(panel.Transform, "Text", data.Question, Theme.Subheading).Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(820, 260), new Vector2(0.5f, 1));

@@ -57,6 +57,29 @@ public class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_quiz_plays_with_the_number_keys_the_arrows_and_enter_and_a_gamepad()
+    {
+        var questions = Velmora.Content.Tables.EntryQuiz.Questions;
+        int Wrong(int q) => (questions[q].Right + 1) % questions[q].Answers.Length;
+        host.LoadScene(UTIL_Scene.EntryQuiz);
+        // question 1 by its number key, after a wrong one and "Try again" by Enter
+        Run("wait 3.3", "expect-text \"Which name won?\"", $"key {Wrong(0) + 1}", "expect-text \"Not quite!\" 1");
+        Assert.Equal(0, Quiz.theProgress);
+        Run("key Enter", "expect-no-text \"Not quite!\"", "wait 0.5", $"key {questions[0].Right + 1}", "expect-text \"debut album\" 1");
+        Assert.Equal(1, Quiz.theProgress);
+        // question 2 by the focus ring: the first arrow rings the top answer, each Down the next one, Enter presses it
+        Run("wait 3.8", "expect-text \"Which album\"", "key Down");
+        for (int i = 0; i < questions[1].Right; i++) Run("key Down");
+        Run("key Enter", "expect-text \"song of the year\" 1");
+        Assert.Equal(2, Quiz.theProgress);
+        // question 3 on a gamepad: the D-pad and A
+        Run("wait 3.8", "pad Down");
+        for (int i = 0; i < questions[2].Right; i++) Run("pad Down");
+        Run("pad A", "expect-scene HOME 2");
+        Assert.True(UTIL_ConvenienceFunction.AllFeatureOfTheGameAreUnlocked());
+    }
+
+    [Fact]
     public void A_second_tap_during_the_fade_out_is_ignored()
     {
         host.LoadScene(UTIL_Scene.EntryQuiz);
