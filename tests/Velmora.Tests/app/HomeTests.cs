@@ -2,6 +2,7 @@ using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.UI;
 
 namespace Velmora.Tests.app;
 
@@ -44,6 +45,36 @@ public class HomeTests : IDisposable
             Assert.Equal(i != 4, t._TxtPuzzleProgress!.GameObject.ActiveSelf);
             if (i != 4) Assert.Equal("0%", t._TxtPuzzleProgress.Text);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrows_or_the_d_pad_walk_the_menu_and_a_category_and_enter_or_a_opens_a_game(bool pad)
+    {
+        var home = LoadHome();
+        void Press(string key, string button) => new ScriptRunner([pad ? "pad " + button : "key " + key]).RunOn(host);
+        Button? Ring(GameObject page) => page.GetComponent<KeyScope>()!.Focused;
+        // a fresh install greets with the first gift: Enter or A collects it
+        Assert.True(GameObject.Find("Canvas")!.GetComponent<Collection_HomeHelper>()!._CTNFirstReward!.ActiveSelf);
+        Press("Enter", "A");
+        host.Seconds(1);
+        // down the right-hand column (the gear, the gift, the Music card), then left to the Action card
+        for (int i = 0; i < 12 && Ring(home._PN_MainMenu!)?.GameObject.Name != "Music"; i++) Press("Down", "Down");
+        Assert.Equal("Music", Ring(home._PN_MainMenu!)?.GameObject.Name);
+        Press("Left", "Left");
+        Assert.Equal("Action", Ring(home._PN_MainMenu!)?.GameObject.Name);
+        Press("Enter", "A");
+        Assert.True(home._PN_Action!.ActiveSelf);
+        Assert.False(home._PN_MainMenu!.ActiveSelf);
+
+        for (int i = 0; i < 12 && Ring(home._PN_Action)?.GameObject.GetComponent<HomeGameItem>() == null; i++) Press("Down", "Down");
+        var tile = Ring(home._PN_Action)!.GameObject;
+        Assert.NotNull(tile.GetComponent<HomeGameItem>());
+        Press("Right", "Right");
+        Assert.NotSame(tile, Ring(home._PN_Action)!.GameObject);
+        Press("Enter", "A");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName.StartsWith("GAME_0_"), 5, "an action game");
     }
 
     [Fact]
