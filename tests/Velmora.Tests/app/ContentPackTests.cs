@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Velmora.app;
 using Velmora.Content;
@@ -44,16 +43,7 @@ public sealed class ContentPackTests : IDisposable
     /// <summary>A stereo recording, as a fan club's own song would come.</summary>
     private static byte[] Recording(double seconds, int rate) => TestSongs.Tone(seconds, rate, 0.07, 9000, channels: 2);
 
-    private void Until(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew(); // the services answer in real time; the bound is real time too
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException("not reached: " + what);
-            host.Frame();
-            Thread.Yield();
-        }
-    }
+    private void Until(Func<bool> condition, string what) => host.Until(condition, what, 30);
 
     [Fact]
     public void An_exported_pack_edited_by_a_fan_club_passes_the_check_and_plays_its_names_photo_and_song()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velmora.app;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
@@ -63,16 +62,7 @@ public sealed class CloudHost : IDisposable
     /// Runs frames until the condition holds. The network answers on other threads in real time while the
     /// manual clock runs as fast as frames do, so the bound is real time.
     /// </summary>
-    public void Until(Func<bool> condition, string what, double realSeconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"not reached within {realSeconds} s: {what}");
-            Host.Frame();
-            Thread.Yield();
-        }
-    }
+    public void Until(Func<bool> condition, string what, double realSeconds = 20) => Host.Until(condition, what, realSeconds);
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Velmora.app;
 using Velmora.collection;
@@ -83,17 +82,8 @@ public sealed class CollectionSceneHost : IDisposable
     /// Runs frames until the condition holds. Network answers come on other threads in real time while the
     /// manual clock runs as fast as frames do, so the bound is real time.
     /// </summary>
-    public void Until(Func<bool> condition, string what, double realSeconds = 30, Action? eachFrame = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"not reached within {realSeconds} s: {what}");
-            Host.Frame();
-            eachFrame?.Invoke();
-            Thread.Yield();
-        }
-    }
+    public void Until(Func<bool> condition, string what, double realSeconds = 30, Action? eachFrame = null) =>
+        Host.Until(condition, what, realSeconds, eachFrame);
 
     public void Dispose()
     {

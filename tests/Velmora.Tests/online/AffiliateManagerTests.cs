@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Velmora.app;
 using Velmora.Content.Data;
@@ -75,16 +74,7 @@ public class AffiliateManagerTests : IClassFixture<CatalogueServices>, IDisposab
     }
 
     /// <summary>Runs frames until the condition holds; the network answers in real time, so the limit is real time too.</summary>
-    private void Pump(Func<bool> done, double wallSeconds = 20, string what = "the condition")
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > wallSeconds) throw new TimeoutException($"{what} did not happen within {wallSeconds} s");
-            host.Frame();
-            Thread.Yield();
-        }
-    }
+    private void Pump(Func<bool> done, double wallSeconds = 20, string what = "the condition") => host.Until(done, what, wallSeconds);
 
     private AffiliateManager Load(double wallSeconds = 20)
     {

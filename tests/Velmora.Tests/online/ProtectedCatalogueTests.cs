@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velmora.app;
 using Velmora.online;
 using Velmora.Platform.Core;
@@ -37,13 +36,7 @@ public sealed class ProtectedCatalogueTests : IAsyncLifetime, IDisposable
         GameObject.DontDestroyOnLoad(go);
         var catalogue = go.GetComponent<AffiliateManager>()!;
         catalogue.LetInit();
-        var clock = Stopwatch.StartNew();
-        while (!catalogue.LoadFinished)
-        {
-            if (clock.Elapsed.TotalSeconds > 20) throw new TimeoutException("the catalogue load did not end");
-            host.Frame();
-            Thread.Yield();
-        }
+        host.Until(() => catalogue.LoadFinished, "the end of the catalogue load", 20);
 
         Assert.Equal(ready, catalogue.AreYouReady());
         if (ready) return;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velmora.app;
 using Velmora.modes.show;
@@ -62,16 +61,7 @@ public sealed class ShowHost : IDisposable
     /// Runs frames until the condition holds. Songs decode and photos download on other threads in real time
     /// while the manual clock runs as fast as frames do, so the bound is real time.
     /// </summary>
-    public void Until(Func<bool> condition, string what, double realSeconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"not reached within {realSeconds} s: {what}");
-            Host.Frame();
-            Thread.Yield();
-        }
-    }
+    public void Until(Func<bool> condition, string what, double realSeconds = 20) => Host.Until(condition, what, realSeconds);
 
     /// <summary>Closes the house ad the interstitial put over the game, when there is one.</summary>
     public void CloseTheAdIfShown()

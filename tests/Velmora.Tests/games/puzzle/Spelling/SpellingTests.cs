@@ -98,13 +98,7 @@ public class SpellingTests : IClassFixture<SpellingSongs>, IDisposable
 
     private void WaitForSpelling()
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!ctl.Spelling)
-        {
-            if (clock.Elapsed.TotalSeconds > 20) throw new TimeoutException("the stage did not open");
-            host.Frame();
-            Thread.Yield();
-        }
+        host.Until(() => ctl.Spelling, "the stage's opening", 20);
         host.Seconds(1); // the tiles pop in
     }
 
