@@ -249,7 +249,7 @@ public static class DuelScene
         retry.NormalColor = Color.White;
         retry.PressedColor = Color.White;
         var face = Ui.Image(fail.Transform, "Badge", new CircleArt(Theme.Surface, Theme.SurfaceTint) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.Small })
-            .Place(Center, new Vector2(0, 50), new Vector2(130, 130));
+            .Place(Center, new Vector2(0, 65), new Vector2(130, 130));
         var icon = Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, look.Accent));
         icon.RectTransform.AnchorMin = new Vector2(0.24f);
         icon.RectTransform.AnchorMax = new Vector2(0.76f);
@@ -259,8 +259,9 @@ public static class DuelScene
         retry.PressedOffset = new Vector2(0, -4);
         retry.OnClick.AddListener(p.ClickRetryPhoto);
         var words = Ui.Label(fail.Transform, "Text", PhotoFailText.NoConnection, Theme.Body with { Size = 34 }, Theme.TextMuted)
-            .Place(Center, new Vector2(0, -95), new Vector2(600, 100));
+            .Place(Center, new Vector2(0, -50), new Vector2(600, 70));
         words.Overflow = TextOverflow.Shrink;
+        if (!FaceToFace) KeyChips.Add(fail.GameObject, new[] { (new[] { KeyNames.Label(ReadyKeys[id]) }, "try again") }, 36);
         var keys = fail.GameObject.AddComponent<KeyScope>();
         keys.Keys = new[] { ReadyKeys[id] };
         keys.Arrows = false;
