@@ -250,11 +250,7 @@ public static class DuelScene
         retry.PressedColor = Color.White;
         var face = Ui.Image(fail.Transform, "Badge", new CircleArt(Theme.Surface, Theme.SurfaceTint) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.Small })
             .Place(Center, new Vector2(0, 65), new Vector2(130, 130));
-        var icon = Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, look.Accent));
-        icon.RectTransform.AnchorMin = new Vector2(0.24f);
-        icon.RectTransform.AnchorMax = new Vector2(0.76f);
-        icon.RectTransform.SizeDelta = Vector2.Zero;
-        icon.RectTransform.AnchoredPosition = Vector2.Zero;
+        Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, look.Accent)).Fill(31);
         retry.PressedMove = face.RectTransform;
         retry.PressedOffset = new Vector2(0, -4);
         retry.OnClick.AddListener(p.ClickRetryPhoto);
