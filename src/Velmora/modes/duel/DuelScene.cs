@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.app;
+using Velmora.collection;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.UI;
@@ -181,6 +182,7 @@ public static class DuelScene
         spinner.FillAmount = 0.3f;
         spinner.GameObject.AddComponent<LiteMoveUI_Rotate>()._ENABLE = true;
         p._PL_LoadingPhoto = spinner.GameObject;
+        PhotoFailSign(frame.Transform, p, look, id);
         var photoBar = PointBar(photoView.Transform, look);
         p._PL_Photo = photoView;
         p._AllProgress = new Image?[] { musicBar, photoBar, photoBar };
@@ -232,6 +234,38 @@ public static class DuelScene
         win.SetActive(false);
         idle.SetActive(false);
         return p;
+    }
+
+    /// <summary>
+    /// The photo frame's fail sign, drawn like every photo loader's: the whole frame takes the tap, a round retry
+    /// badge says what it does and the words under it say what went wrong. The player's ready key (free while the
+    /// play view shows) and A on their pad press it too.
+    /// </summary>
+    private static void PhotoFailSign(Transform frame, Multi_Player p, Look look, int id)
+    {
+        var fail = Ui.Image(frame, "Fail", color: Color.Clear, raycast: true).Fill();
+        var retry = fail.GameObject.AddComponent<Button>();
+        retry.TargetGraphic = fail;
+        retry.NormalColor = Color.White;
+        retry.PressedColor = Color.White;
+        var face = Ui.Image(fail.Transform, "Badge", new CircleArt(Theme.Surface, Theme.SurfaceTint) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.Small })
+            .Place(Center, new Vector2(0, 65), new Vector2(130, 130));
+        Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, look.Accent)).Fill(31);
+        retry.PressedMove = face.RectTransform;
+        retry.PressedOffset = new Vector2(0, -4);
+        retry.OnClick.AddListener(p.ClickRetryPhoto);
+        var words = Ui.Label(fail.Transform, "Text", PhotoFailText.NoConnection, Theme.Body with { Size = 34 }, Theme.TextMuted)
+            .Place(Center, new Vector2(0, -50), new Vector2(600, 70));
+        words.Overflow = TextOverflow.Shrink;
+        if (!FaceToFace) KeyChips.Add(fail.GameObject, new[] { (new[] { KeyNames.Label(ReadyKeys[id]) }, "try again") }, 36);
+        var keys = fail.GameObject.AddComponent<KeyScope>();
+        keys.Keys = new[] { ReadyKeys[id] };
+        keys.Arrows = false;
+        keys.ConfirmKey = Key.None;
+        keys.PadPlayer = id;
+        fail.GameObject.SetActive(false);
+        p._PL_FailPhoto = fail.GameObject;
+        p._TXTFailPhoto = words;
     }
 
     /// <summary>A small key cap in an answer pill's left corner: the key that picks it.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using Velmora.app;
+using Velmora.collection;
 using Velmora.games.puzzle;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.Platform.Net;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Storage;
 
@@ -30,9 +32,12 @@ public sealed class Multi_Modules : Component
     public int CurrentSongId { get; private set; } = -1;
     /// <summary>The photo object of the current photo round ("" otherwise).</summary>
     public string CurrentPhoto { get; private set; } = "";
+    /// <summary>The photo of the current round failed to arrive; both halves show their fail signs.</summary>
+    public bool PhotoFailed { get; private set; }
 
     private Sequence? round;
     private CancellationTokenSource? cancel;
+    private StorageReference? photoFolder;
 
     /// <summary>Reads the window and music-video stage lines and the music-video name list.</summary>
     public void LetInit()
@@ -60,6 +65,7 @@ public sealed class Multi_Modules : Component
         cancel?.Cancel();
         cancel?.Dispose();
         cancel = null;
+        PhotoFailed = false;
         mPlayer?.Stop();
     }
 
@@ -69,6 +75,8 @@ public sealed class Multi_Modules : Component
         foreach (var p in _PLAYERs) p._PL_Blockage?.SetActive(false);
         CurrentSongId = -1;
         CurrentPhoto = "";
+        PhotoFailed = false;
+        photoFolder = null;
 
         if (_PLAYING_MODE == 0)
         {
@@ -117,23 +125,72 @@ public sealed class Multi_Modules : Component
 
     /// <summary>
     /// Both halves get the options closed and a loading sign; the photo is looked up and downloaded; on success
-    /// both show it and their panels open. A failure leaves both on their loading signs.
+    /// both show it and their panels open. A failure puts the fail sign on both halves, with words for its cause;
+    /// a tap on either asks again for the same photo (<see cref="RetryPhoto"/>).
     /// </summary>
     public IEnumerator LoadPhotoAndShowToPlayers(StorageReference? folder, string photo, List<string> options, CancellationToken token)
     {
         CurrentPhoto = photo;
-        foreach (var p in _PLAYERs)
+        photoFolder = folder;
+        foreach (var p in _PLAYERs) p._QUIZ?.SetUpAnswers(options, false);
+        yield return FetchPhoto(token);
+    }
+
+    /// <summary>The fail sign's tap: the photo of this round is asked for again (nothing while it loads or once the round is over).</summary>
+    public void RetryPhoto()
+    {
+        if (!PhotoFailed || round != null || cancel == null || CurrentPhoto.Length == 0) return;
+        if (_GControl is { RoundOpen: false }) return;
+        round = StartCoroutine(RunRetry(cancel.Token));
+    }
+
+    private IEnumerator RunRetry(CancellationToken token)
+    {
+        // A round that had no storage to ask tries to reach it again.
+        photoFolder ??= ModePhotos.Folder(PuzzleLIB.Instance, _PLAYING_MODE == 1 ? 0 : 2, "duel");
+        yield return FetchPhoto(token);
+        round = null;
+    }
+
+    private IEnumerator FetchPhoto(CancellationToken token)
+    {
+        PhotoFailed = false;
+        foreach (var p in _PLAYERs) p.ShowPhotoLoading();
+        string photo = CurrentPhoto;
+        if (photoFolder == null)
         {
-            p._QUIZ?.SetUpAnswers(options, false);
-            p.ShowPhotoLoading();
+            ShowPhotoFailed(PhotoFailText.ForLookup(null));
+            yield break;
         }
-        if (folder == null) yield break;
+        var lookup = photoFolder.Child(photo).GetDownloadUrlAsync(token);
+        yield return lookup;
+        if (token.IsCancellationRequested) yield break;
+        if (!lookup.IsCompletedSuccessfully)
+        {
+            AppPlatform.Log($"[duel] no address for photo {photo} ({lookup.ErrorCode?.ToString() ?? "failed"})");
+            ShowPhotoFailed(PhotoFailText.ForLookup(lookup.ErrorCode));
+            yield break;
+        }
         // Never larger than the screen: a camera-sized photo loads instead of being refused.
-        yield return ModePhotos.Download(folder.Child(photo), Velmora.Platform.Net.ImageTarget.Contain(1080, 1920), token, image =>
+        var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, ImageTarget.Contain(1080, 1920));
+        yield return request;
+        if (token.IsCancellationRequested) yield break;
+        if (request.Succeeded && request.Image is { } image)
         {
             var sprite = Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, image.Rgba, "duel " + photo));
             foreach (var p in _PLAYERs) p.ShowPhoto(sprite);
-        });
+        }
+        else
+        {
+            AppPlatform.Log($"[duel] photo {photo} did not download ({request.ErrorKind})");
+            ShowPhotoFailed(PhotoFailText.For(request));
+        }
+    }
+
+    private void ShowPhotoFailed(string words)
+    {
+        PhotoFailed = true;
+        foreach (var p in _PLAYERs) p.ShowPhotoFailed(words);
     }
 
     protected override void OnDestroy() => StopRound();

@@ -17,6 +17,9 @@ public sealed class Multi_Player : Component
     public GameObject? _PlayArea, _Preparation, _WinnerUI;
     public GameObject[] _PR_ReadySigns = new GameObject[2];
     public GameObject? _PL_Music, _PL_Photo, _PL_LoadingPhoto, _PL_Blockage;
+    /// <summary>The photo view's fail sign (a tap on it asks for the photo again) and its words.</summary>
+    public GameObject? _PL_FailPhoto;
+    public Label? _TXTFailPhoto;
     public QuizOptions? _QUIZ;
     /// <summary>Point bars: entry 0 in the song view, entry 1 in the photo view; one entry for each mode index.</summary>
     public Image?[] _AllProgress = Array.Empty<Image?>();
@@ -119,13 +122,27 @@ public sealed class Multi_Player : Component
     /// <summary>Shows the loading sign in the photo view (the last photo goes away).</summary>
     public void ShowPhotoLoading()
     {
+        _PL_FailPhoto?.SetActive(false);
         _PL_LoadingPhoto?.SetActive(true);
         _PuzzlePhoto?.GameObject.SetActive(false);
     }
 
+    /// <summary>Shows the fail sign with <paramref name="words"/> in place of the loading sign; the panel stays closed.</summary>
+    public void ShowPhotoFailed(string words)
+    {
+        _PL_LoadingPhoto?.SetActive(false);
+        _PuzzlePhoto?.GameObject.SetActive(false);
+        if (_TXTFailPhoto != null) _TXTFailPhoto.Text = words;
+        _PL_FailPhoto?.SetActive(true);
+    }
+
+    /// <summary>The fail sign's tap (or this player's ready key or pad): the round's photo is asked for again, for both halves.</summary>
+    public void ClickRetryPhoto() => _GControl?._ModulesManager?.RetryPhoto();
+
     /// <summary>Shows a loaded photo and opens the answer panel.</summary>
     public void ShowPhoto(Velmora.Platform.Rendering.Sprite sprite)
     {
+        _PL_FailPhoto?.SetActive(false);
         _PL_LoadingPhoto?.SetActive(false);
         if (_PuzzlePhoto != null)
         {

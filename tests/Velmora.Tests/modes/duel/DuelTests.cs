@@ -1,4 +1,5 @@
 using Velmora.app;
+using Velmora.collection;
 using Velmora.modes.duel;
 using Velmora.games.puzzle;
 using Velmora.Platform.Core;
@@ -316,22 +317,86 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
         Assert.EndsWith(".jpg", M.CurrentPhoto);
     }
 
+    public enum Retry { TapNear, TapFar, ReadyKey, Pad }
+
+    [Theory]
+    [InlineData(2, FaultSwitches.StorageDownload, 503, PhotoFailText.ServerTrouble, Retry.TapNear)]
+    [InlineData(1, FaultSwitches.StorageDownload, 404, PhotoFailText.Missing, Retry.TapFar)]
+    [InlineData(1, FaultSwitches.StorageLookup, 503, PhotoFailText.NoConnection, Retry.ReadyKey)]
+    [InlineData(2, FaultSwitches.StorageLookup, 404, PhotoFailText.Missing, Retry.Pad)]
+    public void A_photo_that_cannot_be_fetched_shows_the_fail_sign_on_both_halves_and_either_player_can_ask_again(
+        int mode, string route, int status, string words, Retry retry)
+    {
+        Open();
+        cloud.Services.Faults.Set(route, new Fault(Status: status));
+        PickMode(mode);
+        PressReady(P0);
+        PressReady(P1);
+        cloud.Until(() => M.PhotoFailed, "the photo fails");
+        string photo = M.CurrentPhoto;
+        var options = P0._QUIZ!._TXTNames.Select(l => l.Text).ToList();
+        foreach (var p in new[] { P0, P1 })
+        {
+            Assert.True(p._PL_FailPhoto!.ActiveInHierarchy);
+            Assert.False(p._PL_LoadingPhoto!.ActiveSelf || p._PuzzlePhoto!.GameObject.ActiveSelf);
+            Assert.Equal(words, p._TXTFailPhoto!.Text);
+            Assert.False(p._QUIZ!.canClick);
+        }
+
+        // Nothing runs on while the photo is missing: no answer counts and the round stays the first.
+        Host.Tap(Right(P0));
+        Host.Seconds(5);
+        Assert.Equal((0, 0), (P0._POINT, P1._POINT));
+        Assert.Equal(1, ctl.Rounds);
+        Assert.True(ctl.RoundOpen);
+
+        void AskAgain()
+        {
+            switch (retry)
+            {
+                case Retry.TapNear: Host.Tap(P0._PL_FailPhoto!); break;
+                case Retry.TapFar: Host.Tap(P1._PL_FailPhoto!); break;
+                case Retry.ReadyKey: Host.Key(DuelScene.ReadyKeys[0]); break;
+                case Retry.Pad: Host.Pad(PadButton.A, player: 1); break;
+            }
+        }
+
+        AskAgain();                                              // the fault still on: loading again, then failing again
+        Assert.False(M.PhotoFailed);
+        Assert.True(P0._PL_LoadingPhoto!.ActiveSelf && P1._PL_LoadingPhoto!.ActiveSelf);
+        Assert.False(P0._PL_FailPhoto!.ActiveSelf || P1._PL_FailPhoto!.ActiveSelf);
+        cloud.Until(() => M.PhotoFailed, "the photo fails again");
+        Assert.True(P0._PL_FailPhoto.ActiveSelf && P1._PL_FailPhoto.ActiveSelf);
+
+        cloud.Services.Faults.ClearAll();
+        AskAgain();
+        WaitForOpenPanels();
+        Assert.Equal(photo, M.CurrentPhoto);                     // the same question, asked again
+        Assert.Equal(options, P0._QUIZ!._TXTNames.Select(l => l.Text).ToList());
+        Assert.Equal(1, ctl.Rounds);
+        foreach (var p in new[] { P0, P1 })
+        {
+            Assert.False(p._PL_FailPhoto!.ActiveSelf || p._PL_LoadingPhoto!.ActiveSelf);
+            Assert.True(p._PuzzlePhoto!.GameObject.ActiveInHierarchy);
+        }
+        Assert.Same(P0._PuzzlePhoto!.Sprite, P1._PuzzlePhoto!.Sprite);
+        Host.Tap(Right(P1));
+        Assert.Equal((0, 1), (P0._POINT, P1._POINT));
+
+        AskAgain();                                              // once the photo is in, the sign's key or pad does nothing
+        Host.Frame();
+        Assert.True(P0._PuzzlePhoto.GameObject.ActiveSelf);
+    }
+
     [Fact]
-    public void A_photo_that_cannot_be_fetched_leaves_both_halves_loading_and_the_players_can_only_leave()
+    public void A_player_can_leave_a_round_whose_photo_failed()
     {
         Open();
         cloud.Services.Faults.Set(FaultSwitches.StorageDownload, new Fault(Status: 503));
         PickMode(2);
         PressReady(P0);
         PressReady(P1);
-        var started = DateTime.UtcNow;
-        cloud.Until(() => DateTime.UtcNow - started > TimeSpan.FromSeconds(1.5), "a moment for the download to fail");
-        Host.Seconds(1);
-        Assert.True(P0._PL_LoadingPhoto!.ActiveSelf && P1._PL_LoadingPhoto!.ActiveSelf);
-        Assert.False(P0._QUIZ!.canClick || P1._QUIZ!.canClick);
-        Host.Tap(Right(P0));
-        Assert.Equal(0, P0._POINT);
-
+        cloud.Until(() => M.PhotoFailed, "the photo fails");
         Host.Tap(ctl._PlayUI!.Transform.FindDeep("Divider")!.Find("Home")!.GameObject);
         Host.Until(() => Host.Engine.Scenes.ActiveSceneName == UTIL_Scene.Home, 5, "home");
     }
