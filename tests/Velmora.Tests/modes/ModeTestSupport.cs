@@ -60,6 +60,23 @@ public static class ModeContent
         host.Until(() => ready(ctl), 2, "start-up");
         return ctl;
     }
+
+    /// <summary>
+    /// Opens a mode the way a player does: home on its main menu (today's reward already taken), the Battles
+    /// category, then the mode's card; returns once <paramref name="scene"/> is the active scene.
+    /// </summary>
+    public static void OpenFromTheBattlesPanel(HeadlessHost host, string card, string scene)
+    {
+        UTIL_ConvenienceFunction.UpdateSavedDateTime(Collection_HomeHelper._KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());
+        host.LoadScene(UTIL_Scene.Home);
+        host.Until(() => GameObject.Find("Canvas")?.GetComponent<HOME>()?.Loaded == true, 5, "home loaded");
+        host.Frames(2);
+        var home = GameObject.Find("Canvas")!.GetComponent<HOME>()!;
+        home.PickACategory(3);
+        host.Frame();
+        host.Tap(home._PN_Synth!.Transform.FindDeep(card)!.GameObject);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == scene, 5, "the " + card.ToLowerInvariant());
+    }
 }
 
 /// <summary>

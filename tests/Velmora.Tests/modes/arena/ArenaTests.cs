@@ -496,16 +496,7 @@ public class ArenaTests : IClassFixture<LocalServicesFixture>, IClassFixture<Are
     [Fact]
     public void The_battles_panel_of_the_home_menu_opens_the_arena_and_its_home_button_comes_back()
     {
-        // today's reward is already taken: home opens on its main menu
-        UTIL_ConvenienceFunction.UpdateSavedDateTime(Collection_HomeHelper._KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());
-        Host.LoadScene(UTIL_Scene.Home);
-        Host.Until(() => GameObject.Find("Canvas")?.GetComponent<HOME>()?.Loaded == true, 5, "home loaded");
-        Host.Frames(2);
-        var home = GameObject.Find("Canvas")!.GetComponent<HOME>()!;
-        home.PickACategory(3);
-        Host.Frame();
-        Host.Tap(home._PN_Synth!.Transform.FindDeep("Arena")!.GameObject);
-        Host.Until(() => Host.Engine.Scenes.ActiveSceneName == ArenaScene.Name, 5, "the arena");
+        ModeContent.OpenFromTheBattlesPanel(Host, "Arena", ArenaScene.Name);
         ctl = GameObject.Find("ArenaCanvas")!.GetComponent<ARENA_Control>()!;
         Host.Until(() => ctl.IsReady, 2, "start-up");
         Host.Tap(GlobaCanvas.Instance!._BackHomeBTN!);

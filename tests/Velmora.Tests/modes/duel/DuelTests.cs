@@ -436,16 +436,7 @@ public class DuelTests : IClassFixture<LocalServicesFixture>, IClassFixture<Duel
     [Fact]
     public void The_battles_panel_of_the_home_menu_opens_the_duel_and_the_mode_choice_leads_home()
     {
-        // today's reward is already taken: home opens on its main menu
-        UTIL_ConvenienceFunction.UpdateSavedDateTime(Collection_HomeHelper._KeyOfLastCollectedDate, UTIL_Time.GetOnlyDate());
-        Host.LoadScene(UTIL_Scene.Home);
-        Host.Until(() => GameObject.Find("Canvas")?.GetComponent<HOME>()?.Loaded == true, 5, "home loaded");
-        Host.Frames(2);
-        var home = GameObject.Find("Canvas")!.GetComponent<HOME>()!;
-        home.PickACategory(3);
-        Host.Frame();
-        Host.Tap(home._PN_Synth!.Transform.FindDeep("Duel")!.GameObject);
-        Host.Until(() => Host.Engine.Scenes.ActiveSceneName == DuelScene.Name, 5, "the duel");
+        ModeContent.OpenFromTheBattlesPanel(Host, "Duel", DuelScene.Name);
         ctl = GameObject.Find("DuelCanvas")!.GetComponent<Multi_Control>()!;
         Host.Until(() => ctl.IsReady, 2, "start-up");
         Host.Tap(ctl._Pregame!.Transform.Find("Home")!.GameObject);
