@@ -28,11 +28,24 @@ public sealed class KeyScope : Component
     public Button? Focused { get; internal set; }
 
     /// <summary>The reachable buttons under this object, in reading order.</summary>
-    public List<Button> ReadingOrder()
+    public List<Button> ReadingOrder() => Ordered(KeyboardNavigation.Reachable);
+
+    /// <summary>The buttons the arrows walk, in reading order: the reachable ones and those only scrolled out of their scroll view.</summary>
+    internal List<Button> ArrowOrder() => Ordered(b => KeyboardNavigation.Reachable(b) || KeyboardNavigation.ReachableByScrolling(b));
+
+    /// <summary>Makes a page's buttons answer the arrows and Enter only (its own digit keys are left to the page).</summary>
+    public static KeyScope ArrowsOnly(GameObject page)
+    {
+        var scope = page.AddComponent<KeyScope>();
+        scope.Keys = Array.Empty<Key>();
+        return scope;
+    }
+
+    private List<Button> Ordered(Func<Button, bool> keep)
     {
         var list = new List<Button>();
         foreach (var b in GameObject.GetComponentsInChildren<Button>())
-            if (KeyboardNavigation.Reachable(b)) list.Add(b);
+            if (keep(b)) list.Add(b);
         list.Sort((a, b) =>
         {
             var pa = Canvas.CanvasPointOf(a.RectTransform); var pb = Canvas.CanvasPointOf(b.RectTransform);
@@ -135,13 +148,25 @@ public static class KeyboardNavigation
         return TopmostMain(engine) is { } main && Press(main);
     }
 
-    /// <summary>Moves a scope's ring to the nearest reachable button in a direction (the first in reading order when none is focused).</summary>
+    /// <summary>
+    /// Moves a scope's ring to the nearest button in a direction (the first reachable one in reading order when
+    /// none is focused), scrolling its scroll view so it is wholly in view. At the last cell a recycling view has
+    /// made, the view first makes the next one.
+    /// </summary>
     private static bool MoveRing(KeyScope s, Vector2 dir)
     {
-        var order = s.ReadingOrder();
+        var order = s.ArrowOrder();
         if (order.Count == 0) return false;
         var current = s.Focused is { } f && order.Contains(f) ? f : null;
-        if (current == null || dir == Vector2.Zero) { SetRing(s, order[0]); return true; }
+        if (current == null || dir == Vector2.Zero) { Ring(s, order.Find(Reachable) ?? order[0]); return true; }
+        var best = Nearest(order, current, dir);
+        if (best == null && ShowNextCell(current, dir)) best = Nearest(s.ArrowOrder(), current, dir);
+        if (best != null) Ring(s, best);
+        return true; // the arrow belongs to the scope even at its edge
+    }
+
+    private static Button? Nearest(List<Button> order, Button current, Vector2 dir)
+    {
         var from = Canvas.CanvasPointOf(current.RectTransform);
         Button? best = null;
         float bestScore = float.MaxValue;
@@ -155,8 +180,53 @@ public static class KeyboardNavigation
             float score = along + across * 2;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) SetRing(s, best);
-        return true; // the arrow belongs to the scope even at its edge
+        return best;
+    }
+
+    /// <summary>Rings a button, first scrolling every scroll view it is in so it is wholly in view.</summary>
+    private static void Ring(KeyScope s, Button b)
+    {
+        for (var view = ScrollViewAround(b.Transform); view != null; view = ScrollViewAround(view.Transform))
+            view.ScrollIntoView(b.RectTransform!);
+        SetRing(s, b);
+    }
+
+    /// <summary>
+    /// Shown and interactable but clipped out by the scroll view it is in: a tap could reach it were it scrolled
+    /// into view (tried by moving the content there and back, so a dialog over the view still hides it).
+    /// </summary>
+    internal static bool ReachableByScrolling(Button b)
+    {
+        if (!b.IsActiveAndEnabled || !b.IsInteractable() || b.RectTransform == null) return false;
+        if (ScrollViewAround(b.Transform) is not { Content: { } content } view || view.PositionShowing(b.RectTransform) is not { } showing) return false;
+        var before = content.AnchoredPosition;
+        content.AnchoredPosition = showing;
+        bool reachable = Reachable(b);
+        content.AnchoredPosition = before;
+        return reachable;
+    }
+
+    /// <summary>The nearest active scroll view whose content holds <paramref name="t"/>.</summary>
+    private static ScrollView? ScrollViewAround(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, Content: { } c } view && c != t && t.IsChildOf(c)) return view;
+        return null;
+    }
+
+    /// <summary>When the button is in a recycling view's cell, has the view make the next cell that way (scrolling to it).</summary>
+    private static bool ShowNextCell(Button current, Vector2 dir)
+    {
+        for (var t = current.Transform; t.Parent != null; t = t.Parent)
+        {
+            if (t.Parent.GameObject.GetComponent<ScrollView>() is { Content: { } c } && c == t) return false;
+            if (t.Parent.Parent?.GameObject.GetComponent<RecyclingView>() is not { } list || list.GameObject.GetComponent<ScrollView>()?.Content != t.Parent) continue;
+            int index = list.IndexOf(t.GameObject);
+            if (index < 0) return false;
+            int next = list.Neighbour(index, dir);
+            return next >= 0 && list.ShowItem(next);
+        }
+        return false;
     }
 
     internal static void SetRing(KeyScope s, Button? to)

@@ -171,6 +171,27 @@ public abstract class RecyclingView : Component
 
     private void OnScrolled(Vector2 _) => Refresh();
 
+    /// <summary>
+    /// Scrolls at once, as little as needed, so item <paramref name="index"/> is wholly in view and makes its cell
+    /// now (not at the end of the frame); true when the item has a cell.
+    /// </summary>
+    internal bool ShowItem(int index)
+    {
+        if (!initialised || index < 0 || index >= itemCount) return false;
+        Scroll.StopMovement();
+        float start = ItemStart(index), end = start + ItemLength(index), now = ScrollDistance;
+        if (start < now) SetScrollDistanceClamped(start);
+        else if (end > now + ViewLength) SetScrollDistanceClamped(end - ViewLength);
+        Refresh();
+        return GetShownItem(index) != null;
+    }
+
+    /// <summary>The item next to <paramref name="index"/> in a direction (canvas axes, up positive), or −1 for none.</summary>
+    internal abstract int Neighbour(int index, Vector2 direction);
+
+    protected abstract float ItemLength(int index);
+
+
     protected internal override void LateUpdate()
     {
         if (!initialised) return;
@@ -356,6 +377,14 @@ public sealed class RecyclingListView : RecyclingView
     }
 
     protected override float ItemStart(int index) { EnsureStarts(); return starts[index]; }
+    protected override float ItemLength(int index) => SizeOf(index);
+
+    internal override int Neighbour(int index, Vector2 direction)
+    {
+        float toward = Horizontal ? direction.X : -direction.Y;
+        int next = toward > 0 ? index + 1 : toward < 0 ? index - 1 : -1;
+        return next >= 0 && next < ItemCount ? next : -1;
+    }
 
     protected override (int from, int to) VisibleRange()
     {
@@ -523,6 +552,18 @@ public sealed class RecyclingGridView : RecyclingView
     public override float WheelRow => RowPitch;
 
     protected override float ItemStart(int index) => Padding.Top + index / ColumnCount * RowPitch;
+    protected override float ItemLength(int index) => CellSize.Y;
+
+    /// <summary>Up and down go a row (down into a short last row lands on its last cell); sideways stays in the row.</summary>
+    internal override int Neighbour(int index, Vector2 direction)
+    {
+        int cols = ColumnCount, row = index / cols, next;
+        if (direction.Y < 0) next = row + 1 < RowCount ? Math.Min(ItemCount - 1, index + cols) : -1;
+        else if (direction.Y > 0) next = index - cols;
+        else if (direction.X != 0) { next = index + Math.Sign(direction.X); if (next < 0 || next / cols != row) next = -1; }
+        else next = -1;
+        return next >= 0 && next < ItemCount ? next : -1;
+    }
 
     protected override (int from, int to) VisibleRange()
     {

@@ -105,6 +105,60 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
+    /// <summary>
+    /// Moves the content at once so <paramref name="target"/> (something inside it) is wholly in view, as far as
+    /// the content's edges allow; a target larger than the view shows its top (or left) edge. False when it
+    /// already was.
+    /// </summary>
+    public bool ScrollIntoView(RectTransform target)
+    {
+        if (PositionShowing(target) is not { } position) return false;
+        velocity = Vector2.Zero;
+        SetContentPosition(position);
+        return true;
+    }
+
+    /// <summary>The content position that shows <paramref name="target"/> wholly (see <see cref="ScrollIntoView"/>), or null when it is in view now.</summary>
+    internal Vector2? PositionShowing(RectTransform target)
+    {
+        if (Content == null || !target.IsChildOf(Content)) return null;
+        UpdateBounds();
+        var view = ViewRect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        target.GetWorldCorners(corners);
+        var toView = view.WorldToLocal;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(corners[i], toView);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        var move = Vector2.Zero;
+        if (Vertical)
+        {
+            if (max.Y - min.Y > viewBounds.Height || max.Y > viewBounds.YMax + 0.5f) move.Y = viewBounds.YMax - max.Y;
+            else if (min.Y < viewBounds.YMin - 0.5f) move.Y = viewBounds.YMin - min.Y;
+        }
+        if (Horizontal)
+        {
+            if (max.X - min.X > viewBounds.Width || min.X < viewBounds.XMin - 0.5f) move.X = viewBounds.XMin - min.X;
+            else if (max.X > viewBounds.XMax + 0.5f) move.X = viewBounds.XMax - max.X;
+        }
+        if (MathF.Abs(move.X) < 0.5f && MathF.Abs(move.Y) < 0.5f) return null;
+        // The move is measured in the viewport; the content's position is in its parent's units.
+        var parent = Content.Parent ?? view;
+        var a = parent.InverseTransformPoint(view.TransformPoint(Vector3.Zero));
+        var b = parent.InverseTransformPoint(view.TransformPoint(new Vector3(move, 0)));
+        var current = Content.AnchoredPosition;
+        var position = current + new Vector2(b.X - a.X, b.Y - a.Y);
+        if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - current);
+        if (!Horizontal) position.X = current.X;
+        if (!Vertical) position.Y = current.Y;
+        return Vector2.DistanceSquared(position, current) < 0.25f ? null : position;
+    }
+
     // ---- dragging ----
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData e)

@@ -32,6 +32,8 @@ public static class CollectionScene
         Ui.Backdrop(canvas, 8);
         var root = canvas.Transform;
         var c = canvas.GameObject.AddComponent<CollectionSceneControl>();
+        // The arrows walk the page (the photos scroll into view as the ring reaches them); Enter opens the ringed one.
+        KeyScope.ArrowsOnly(canvas.GameObject);
 
         Header(root, c);
         Tabs(root, c);

@@ -101,4 +101,144 @@ public class KeyboardNavigationTests
         Assert.Equal(2, pressed.Count);
         Assert.Equal(1, reader.Taps);
     }
+
+    /// <summary>A scroll area of 600 × 500 at the canvas centre, its content holding the rows a test adds.</summary>
+    private static ScrollView ScrollArea(UiFixture f)
+    {
+        var view = f.Box("Scroll", new Vector2(540, 960), new Vector2(600, 500));
+        view.AddComponent<Image>().Color = Color.Clear;
+        view.AddComponent<RectMask>();
+        var s = view.AddComponent<ScrollView>();
+        var content = new GameObject("Content", view.Transform, ui: true).RectTransform!;
+        content.AnchorMin = new Vector2(0, 1); content.AnchorMax = new Vector2(1, 1); content.Pivot = new Vector2(0.5f, 1);
+        s.Content = content;
+        return s;
+    }
+
+    private static bool WhollyInView(ScrollView s, Button b)
+    {
+        var view = s.RectTransform.WorldRect;
+        var r = b.RectTransform.WorldRect;
+        return r.YMin >= view.YMin - 0.5f && r.YMax <= view.YMax + 0.5f;
+    }
+
+    [Fact]
+    public void The_ring_walks_a_scroll_view_to_its_last_button_scrolling_each_one_wholly_into_view()
+    {
+        using var f = new UiFixture();
+        var pressed = new List<string>();
+        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var s = ScrollArea(f);
+        var rows = new List<Button>();
+        for (int i = 0; i < 8; i++)   // 8 rows of 120 with 40 between: about three fit
+        {
+            var b = Btn(f, s.Content!, "row" + i, new Vector2(0, -60 - 160 * i), pressed);
+            b.RectTransform.AnchorMin = b.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+            rows.Add(b);
+        }
+        s.Content!.SizeDelta = new Vector2(0, 8 * 160 - 40); // the last row ends the content
+        rows[4].Interactable = false;  // a tap could not press it either: the ring goes past
+        rows[6].GameObject.SetActive(false);
+        f.Host.Frame();
+        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
+        var expected = new[] { 0, 1, 2, 3, 5, 7 };
+        foreach (var i in expected)
+        {
+            f.Host.Key(Key.Down);
+            Assert.Same(rows[i], scope.Focused);
+            Assert.True(WhollyInView(s, rows[i]), $"row {i} is in view");
+            Assert.NotNull(rows[i].Transform.Find("FocusRing"));
+        }
+        Assert.Equal(0, s.VerticalNormalizedPosition, 3);
+        f.Host.Key(Key.Down);                           // the last one: the ring stays
+        Assert.Same(rows[7], scope.Focused);
+        f.Host.Key(Key.Enter);
+        Assert.Equal(new[] { "row7" }, pressed);
+
+        for (int n = 0; n < 5; n++) f.Host.Key(Key.Up);  // and back up to the top
+        Assert.Same(rows[0], scope.Focused);
+        Assert.Equal(1, s.VerticalNormalizedPosition, 3);
+        f.Host.Frames(30);                              // moved at once, no glide or spring afterwards
+        Assert.Equal(1, s.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void A_button_scrolled_out_under_a_dialog_is_still_out_of_reach()
+    {
+        using var f = new UiFixture();
+        var pressed = new List<string>();
+        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var s = ScrollArea(f);
+        var top = Btn(f, f.Root, "above", new Vector2(0, 500), pressed);
+        var hidden = Btn(f, s.Content!, "below", new Vector2(0, -900), pressed);
+        hidden.RectTransform.AnchorMin = hidden.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        s.Content!.SizeDelta = new Vector2(0, 1000);
+        var dialog = f.Box("Dialog", new Vector2(540, 960), new Vector2(700, 600));
+        dialog.AddComponent<Image>();                   // covers the whole scroll view
+        f.Host.Frame();
+        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
+        f.Host.Key(Key.Up);
+        Assert.Same(top, scope.Focused);
+        f.Host.Key(Key.Down);
+        Assert.Same(top, scope.Focused);
+        Assert.Equal(1, s.VerticalNormalizedPosition, 3);
+
+        GameObject.Destroy(dialog);
+        f.Host.Frame();
+        f.Host.Key(Key.Down);
+        Assert.Same(hidden, scope.Focused);
+        Assert.True(WhollyInView(s, hidden));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]   // a list, its cells made only while in view
+    [InlineData(true, 3)]    // a grid of three columns, one row made beyond each edge
+    public void The_ring_walks_to_the_last_item_of_a_recycling_view_that_makes_cells_as_they_scroll_in(bool grid, int columns)
+    {
+        using var f = new UiFixture();
+        var pressed = new List<int>();
+        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var s = ScrollArea(f);
+        var template = GameObject.Template("Cell", ui: true);
+        template.RectTransform!.SizeDelta = new Vector2(180, 150);
+        template.AddComponent<Image>();
+        template.AddComponent<Button>();
+        RecyclingView view;
+        const int count = 40;
+        GameObject Provide(RecyclingView v, int i)
+        {
+            var cell = v.NewItem("Cell");
+            var b = cell.GetComponent<Button>()!;
+            b.OnClick.RemoveAllListeners();
+            b.OnClick.AddListener(() => pressed.Add(i));
+            return cell;
+        }
+        if (grid)
+        {
+            var g = s.GameObject.AddComponent<RecyclingGridView>();
+            g.Columns = columns; g.CellSize = new Vector2(180, 150); g.Spacing = new Vector2(10, 10);
+            g.AddTemplate(template);
+            g.Init(count, Provide);
+            view = g;
+        }
+        else
+        {
+            var l = s.GameObject.AddComponent<RecyclingListView>();
+            l.Margin = 0; l.Spacing = 10; l.DefaultItemSize = 150;
+            l.AddTemplate(template);
+            l.Init(count, Provide);
+            view = l;
+        }
+        f.Host.Frame();
+        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
+        int rows = (count + columns - 1) / columns;
+        f.Host.Key(Key.Down);                           // the ring comes to the first item
+        for (int r = 1; r < rows + 2; r++) f.Host.Key(Key.Down);
+        int last = (rows - 1) * columns;                // down the first column to the last row
+        Assert.Same(view.GetShownItem(last)?.GetComponent<Button>(), scope.Focused);
+        Assert.True(WhollyInView(s, scope.Focused!));
+        Assert.Equal(0, s.VerticalNormalizedPosition, 3);
+        f.Host.Key(Key.Enter);
+        Assert.Equal(new[] { last }, pressed);
+    }
 }

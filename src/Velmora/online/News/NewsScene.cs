@@ -27,6 +27,8 @@ public static class NewsScene
     {
         var news = SceneKit.CanvasWith<NewsControl>("Canvas", 7, out var canvas);
         var root = canvas.Transform;
+        // The arrows walk the page (the posts scroll into view as the ring reaches them); Enter opens the ringed one.
+        KeyScope.ArrowsOnly(canvas.GameObject);
 
         // Header.
         SceneKit.PageHeader(root, "News", "Fresh from the Velmora newsroom");

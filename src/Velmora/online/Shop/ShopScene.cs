@@ -24,6 +24,8 @@ public static class ShopScene
     {
         var shop = SceneKit.CanvasWith<SHOPControl>("Canvas", 8, out var canvas);
         var root = canvas.Transform;
+        // The arrows walk the page (the products scroll into view as the ring reaches them); Enter opens the ringed one.
+        KeyScope.ArrowsOnly(canvas.GameObject);
 
         // Header.
         SceneKit.PageHeader(root, "Shop", "Official goodies for glints");
