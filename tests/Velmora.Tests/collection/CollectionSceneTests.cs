@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.collection;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Net;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
@@ -297,6 +298,31 @@ public class CollectionSceneTests : IClassFixture<LocalServicesFixture>
         Assert.Equal(UTIL_Scene.Collection, scene.Host.Engine.Scenes.ActiveSceneName);
         scene.Host.Back();
         scene.Host.Until(() => scene.Host.Engine.Scenes.ActiveSceneName == UTIL_Scene.Home, 5, "home");
+    }
+
+    [Fact]
+    public void The_arrows_reach_a_photo_below_the_first_screen_enter_opens_it_and_back_closes_it()
+    {
+        using var scene = new CollectionSceneHost(services.Services);
+        scene.WriteSave(i => (i < 60, false));   // twenty rows of three
+        var c = scene.Open();
+        var scope = GameObject.Find("Canvas")!.GetComponent<KeyScope>()!;
+        var grid = c._SCRVControl[c._SHOWING_TYPE]!;
+        const int target = 8 * CollectionScene.Columns;   // the first of the ninth row
+        Assert.Null(grid.GetShownItem(target));           // not even made yet
+
+        int Ringed() => scope.Focused?.GetComponent<CollectionSceneItem>() is { } r ? grid.IndexOf(r.GameObject) : -1;
+        for (int i = 0; i < 20 && Ringed() < target; i++) scene.Host.Key(Key.Down);
+        var cell = scope.Focused!.GetComponent<CollectionSceneItem>()!;
+        Assert.Equal(target, grid.IndexOf(cell.GameObject));
+        scene.Host.Key(Key.Enter);
+        Assert.True(c._OBJ_FullPhoto!.ActiveSelf);
+        scene.Until(() => c._BTNSavePhoto!.ActiveSelf, "the full photo");
+        Assert.Contains(cell.myCollectibleIDs + ".jpg", Uri.UnescapeDataString(c._FullAutoLoadPhoto!.theURL));
+
+        scene.Host.Back();
+        Assert.False(c._OBJ_FullPhoto.ActiveSelf);
+        Assert.Equal(UTIL_Scene.Collection, scene.Host.Engine.Scenes.ActiveSceneName);
     }
 
     private static void OpenFirstPhoto(CollectionSceneHost scene, CollectionSceneControl c)

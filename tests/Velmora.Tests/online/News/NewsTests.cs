@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.app;
 using Velmora.online;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
+using Velmora.Platform.UI;
 using Velmora.Platform.Services;
 using Velmora.Services.Testing;
 using Velmora.Tests.collection;
@@ -299,6 +301,26 @@ public class NewsTests : IClassFixture<LocalServicesFixture>, IDisposable
         cloud.Host.Frames(2);
         Assert.Equal(link, AppPlatform.Devices.Clipboard.GetText());
         Assert.Equal(link, view.LastUrl); // the share button does not open the post
+    }
+
+    [Fact]
+    public void The_arrows_reach_a_post_below_the_first_screen_and_enter_opens_it()
+    {
+        var news = Open();
+        var scope = GameObject.Find("Canvas")!.GetComponent<KeyScope>()!;
+        var view = Assert.IsType<DesktopWebView>(AppPlatform.Devices.WebView);
+        var viewport = news._SCRRect!.RectTransform.WorldRect;
+        Assert.True(news._SCV!.GetShownItem(3) is not { } made || made.RectTransform!.WorldRect.YMax < viewport.YMin, "the fourth post starts out of view");
+
+        int Ringed() => scope.Focused?.GetComponent<NewsItem>() is { } r ? news._SCV.IndexOf(r.GameObject) : -1;
+        for (int i = 0; i < 20 && Ringed() < 3; i++) cloud.Host.Key(Key.Down);
+        var entry = scope.Focused!.GetComponent<NewsItem>()!;
+        Assert.Equal(3, news._SCV.IndexOf(entry.GameObject));
+        var rect = entry.RectTransform!.WorldRect;
+        Assert.True(rect.YMin >= viewport.YMin - 0.5f && rect.YMax <= viewport.YMax + 0.5f, "the ringed post is wholly in view");
+        cloud.Host.Key(Key.Enter);
+        cloud.Host.Frames(2);
+        Assert.Equal(news._NewsData![3].Link, view.LastUrl);
     }
 
     [Fact]

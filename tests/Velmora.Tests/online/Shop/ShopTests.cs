@@ -4,6 +4,8 @@ using Velmora.app;
 using Velmora.online;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
+using Velmora.Platform.UI;
 using Velmora.session;
 using Velmora.Tests.collection;
 
@@ -116,6 +118,35 @@ public class ShopTests : IClassFixture<CatalogueServices>, IDisposable
         Assert.False(PopUpShown);
         Assert.Equal(new[] { cell.myREFlink }, Opened);
         Assert.Null(AppPlatform.Devices.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void The_arrows_reach_a_product_below_the_first_screen_and_enter_opens_it()
+    {
+        string b = fixture.Services.BaseAddress.ToString().TrimEnd('/');
+        var products = new JsonObject();
+        for (int i = 1; i <= 8; i++)   // four rows of two: the last rows start below the screen
+            products["A" + i] = new JsonObject
+            {
+                ["_Name"] = "Product " + i,
+                ["_Price"] = "$1",
+                ["_ImageURL"] = b + "/shop/images/GL_P08.jpg",
+                ["_RefLink"] = b + "/shop/p/P" + i,
+                ["_DiscountCode"] = "",
+            };
+        fixture.UseTree(new JsonObject { ["Affiliate_VLM_Global"] = products });
+        var shop = Open();
+        var scope = GameObject.Find("Canvas")!.GetComponent<KeyScope>()!;
+        var view = shop._SCRV!.Scroll.RectTransform.WorldRect;
+        var target = shop._SCRV.GetShownItem(6)!.GetComponent<SHOPItem>()!;   // the left one of the last row
+        Assert.True(target.RectTransform!.WorldRect.YMin < view.YMin, "the product starts out of view");
+
+        for (int i = 0; i < 10 && scope.Focused?.GameObject != target.GameObject; i++) cloud.Host.Key(Key.Down);
+        Assert.Same(target._BTNOpen, scope.Focused);
+        Assert.InRange(target.RectTransform.WorldRect.YMin, view.YMin - 0.5f, view.YMax);
+        cloud.Host.Key(Key.Enter);
+        cloud.Host.Frames(3);
+        Assert.Equal(new[] { target.myREFlink }, Opened);
     }
 
     [Fact]
