@@ -124,17 +124,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         if (Content == null || !target.IsChildOf(Content)) return null;
         UpdateBounds();
         var view = ViewRect;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        target.GetWorldCorners(corners);
-        var toView = view.WorldToLocal;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toView);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+        var (min, max) = ExtentInView(target);
         var move = Vector2.Zero;
         if (Vertical)
         {
@@ -315,17 +305,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         var view = ViewRect;
         viewBounds = view.Rect;
         if (Content == null) { contentBounds = default; return; }
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
-        var toView = view.WorldToLocal;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(corners[i], toView);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+        var (min, max) = ExtentInView(Content);
         var size = max - min;
         var center = (min + max) / 2;
         // Content smaller than the view counts as view-sized, placed by the content's pivot.
@@ -334,6 +314,23 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         if (excess.X > 0) { center.X -= excess.X * (pivot.X - 0.5f); size.X = viewBounds.Width; }
         if (excess.Y > 0) { center.Y -= excess.Y * (pivot.Y - 0.5f); size.Y = viewBounds.Height; }
         contentBounds = new Rect(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    /// <summary>The corners of a rectangle (anywhere under the canvas) in the viewport's local space.</summary>
+    private (Vector2 min, Vector2 max) ExtentInView(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var toView = ViewRect.WorldToLocal;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(corners[i], toView);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
     }
 
     /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to be inside its limits.</summary>

@@ -127,7 +127,7 @@ public class KeyboardNavigationTests
     {
         using var f = new UiFixture();
         var pressed = new List<string>();
-        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var scope = KeyScope.ArrowsOnly(f.Root.GameObject);
         var s = ScrollArea(f);
         var rows = new List<Button>();
         for (int i = 0; i < 8; i++)   // 8 rows of 120 with 40 between: about three fit
@@ -140,7 +140,6 @@ public class KeyboardNavigationTests
         rows[4].Interactable = false;  // a tap could not press it either: the ring goes past
         rows[6].GameObject.SetActive(false);
         f.Host.Frame();
-        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
         var expected = new[] { 0, 1, 2, 3, 5, 7 };
         foreach (var i in expected)
         {
@@ -167,7 +166,7 @@ public class KeyboardNavigationTests
     {
         using var f = new UiFixture();
         var pressed = new List<string>();
-        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var scope = KeyScope.ArrowsOnly(f.Root.GameObject);
         var s = ScrollArea(f);
         var top = Btn(f, f.Root, "above", new Vector2(0, 500), pressed);
         var hidden = Btn(f, s.Content!, "below", new Vector2(0, -900), pressed);
@@ -176,7 +175,6 @@ public class KeyboardNavigationTests
         var dialog = f.Box("Dialog", new Vector2(540, 960), new Vector2(700, 600));
         dialog.AddComponent<Image>();                   // covers the whole scroll view
         f.Host.Frame();
-        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
         f.Host.Key(Key.Up);
         Assert.Same(top, scope.Focused);
         f.Host.Key(Key.Down);
@@ -197,7 +195,7 @@ public class KeyboardNavigationTests
     {
         using var f = new UiFixture();
         var pressed = new List<int>();
-        f.Root.GameObject.AddComponent<KeyScope>().Keys = Array.Empty<Key>();
+        var scope = KeyScope.ArrowsOnly(f.Root.GameObject);
         var s = ScrollArea(f);
         var template = GameObject.Template("Cell", ui: true);
         template.RectTransform!.SizeDelta = new Vector2(180, 150);
@@ -230,7 +228,6 @@ public class KeyboardNavigationTests
             view = l;
         }
         f.Host.Frame();
-        var scope = f.Root.GameObject.GetComponent<KeyScope>()!;
         int rows = (count + columns - 1) / columns;
         f.Host.Key(Key.Down);                           // the ring comes to the first item
         for (int r = 1; r < rows + 2; r++) f.Host.Key(Key.Down);
