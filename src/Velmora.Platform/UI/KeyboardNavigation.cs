@@ -9,7 +9,8 @@ namespace Velmora.Platform.UI;
 /// A group of buttons the keyboard and the gamepads answer (an answer panel, a dialog): its <see cref="Keys"/>
 /// press its buttons in reading order (top row first, left to right), and the arrows or a pad's D-pad move a
 /// visible focus ring over them that Enter or A presses. Only buttons a tap could reach count: shown,
-/// interactable and not covered by anything at their centre.
+/// interactable and not covered by anything at their centre. The ring also goes to a button only scrolled out
+/// of its scroll view, scrolling it into view.
 /// </summary>
 public sealed class KeyScope : Component
 {
