@@ -72,7 +72,7 @@ public static class HomeScene
     {
         var menu = Ui.Node(root, "MainMenu");
         menu.RectTransform!.Fill();
-        ArrowNavigation(menu);
+        KeyScope.ArrowsOnly(menu);   // the arrows or a pad's D-pad ring the cards and buttons; Enter or A opens one
 
         var logo = Ui.Node(menu.Transform, "Logo").RectTransform!.Place(Top, new Vector2(0, -40), new Vector2(900, 250), Top);
         Ui.Image(logo, "Crown", Kit.Crown()).Place(Top, new Vector2(0, 0), new Vector2(100, 76), Top);
@@ -116,9 +116,6 @@ public static class HomeScene
         return menu;
     }
 
-    /// <summary>The arrows or a pad's D-pad move a focus ring over the page's cards and buttons; Enter or A opens the one it is on.</summary>
-    private static void ArrowNavigation(GameObject page) => page.AddComponent<KeyScope>().Keys = Array.Empty<Velmora.Platform.Input.Key>();
-
     private static GameObject BarButton(Transform bar, string name, Icon icon, float x, Action click)
     {
         var b = Ui.IconButton(bar, name, icon, ButtonStyle.Secondary).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 18), new Vector2(112, 112));
@@ -148,7 +145,7 @@ public static class HomeScene
     {
         var panel = Ui.Node(root, title + "Panel");
         panel.RectTransform!.Fill();
-        ArrowNavigation(panel);
+        KeyScope.ArrowsOnly(panel);
         var back = Ui.IconButton(panel.Transform, "Back", Velmora.Platform.UI.Art.Icon.Back).Place(new Vector2(0, 1), new Vector2(36, -44), new Vector2(136, 136));
         back.OnClick.AddListener(home.ShowTheMainMenu);
         Ui.Label(panel.Transform, "Title", title, Theme.Title, Theme.Text).Place(Top, new Vector2(0, -40), new Vector2(620, 130), Top);
