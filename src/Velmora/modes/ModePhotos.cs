@@ -33,15 +33,31 @@ internal static class ModePhotos
 
     /// <summary>
     /// Looks up the download address of <paramref name="file"/>, downloads its picture decoded to fit
-    /// <paramref name="target"/> and hands it to <paramref name="loaded"/>; a failed look-up or download hands nothing.
+    /// <paramref name="target"/> and hands it to <paramref name="loaded"/>. A failed look-up or download is logged
+    /// under <paramref name="tag"/> and hands <paramref name="failed"/> the fail sign's words for its cause; a
+    /// cancelled one hands nothing.
     /// </summary>
-    public static IEnumerator Download(StorageReference file, ImageTarget target, CancellationToken token, Action<DecodedImage> loaded)
+    public static IEnumerator Download(StorageReference file, ImageTarget target, CancellationToken token, Action<DecodedImage> loaded,
+        Action<string>? failed = null, string tag = "modes")
     {
         var lookup = file.GetDownloadUrlAsync(token);
         yield return lookup;
-        if (!lookup.IsCompletedSuccessfully) yield break;
+        if (token.IsCancellationRequested) yield break;
+        if (!lookup.IsCompletedSuccessfully)
+        {
+            AppPlatform.Log($"[{tag}] no address for {file.Name} ({lookup.ErrorCode?.ToString() ?? "failed"})");
+            failed?.Invoke(PhotoFailText.ForLookup(lookup.ErrorCode));
+            yield break;
+        }
         var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, target);
         yield return request;
-        if (request.Succeeded && request.Image is { } image) loaded(image);
+        if (token.IsCancellationRequested) yield break;
+        if (request.Succeeded && request.Image is { } image)
+        {
+            loaded(image);
+            yield break;
+        }
+        AppPlatform.Log($"[{tag}] {file.Name} did not download ({request.ErrorKind})");
+        failed?.Invoke(PhotoFailText.For(request));
     }
 }

@@ -162,29 +162,12 @@ public sealed class Multi_Modules : Component
             ShowPhotoFailed(PhotoFailText.ForLookup(null));
             yield break;
         }
-        var lookup = photoFolder.Child(photo).GetDownloadUrlAsync(token);
-        yield return lookup;
-        if (token.IsCancellationRequested) yield break;
-        if (!lookup.IsCompletedSuccessfully)
-        {
-            AppPlatform.Log($"[duel] no address for photo {photo} ({lookup.ErrorCode?.ToString() ?? "failed"})");
-            ShowPhotoFailed(PhotoFailText.ForLookup(lookup.ErrorCode));
-            yield break;
-        }
         // Never larger than the screen: a camera-sized photo loads instead of being refused.
-        var request = MyFirebase.Web.GetImage(lookup.Result.AbsoluteUri, token, ImageTarget.Contain(1080, 1920));
-        yield return request;
-        if (token.IsCancellationRequested) yield break;
-        if (request.Succeeded && request.Image is { } image)
+        yield return ModePhotos.Download(photoFolder.Child(photo), ImageTarget.Contain(1080, 1920), token, image =>
         {
             var sprite = Sprite.FromTexture(Texture.FromPixels(image.Width, image.Height, image.Rgba, "duel " + photo));
             foreach (var p in _PLAYERs) p.ShowPhoto(sprite);
-        }
-        else
-        {
-            AppPlatform.Log($"[duel] photo {photo} did not download ({request.ErrorKind})");
-            ShowPhotoFailed(PhotoFailText.For(request));
-        }
+        }, ShowPhotoFailed, "duel");
     }
 
     private void ShowPhotoFailed(string words)
