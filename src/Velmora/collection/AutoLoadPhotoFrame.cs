@@ -47,30 +47,38 @@ public static class AutoLoadPhotoFrame
         loading.SetActive(false);
         loader._CTNLoading = loading;
 
-        // The whole frame takes the tap while the fail sign shows; the badge says what a tap does.
-        var fail = Ui.Image(frame.Transform, "Fail", color: Color.Clear, raycast: true);
+        var fail = FailSign(frame.Transform, Math.Clamp(side * 0.34f, 44, 170), Vector2.Zero, Theme.Accent, loader.TapOnReload);
+        fail.SetActive(false);
+        loader._CTNFail = fail;
+
+        return loader;
+    }
+
+    /// <summary>
+    /// A photo frame's fail sign: the whole frame takes the tap (<paramref name="tap"/>) and a round retry badge of
+    /// <paramref name="badge"/> canvas units, <paramref name="offset"/> from the frame's centre, says what a tap does.
+    /// </summary>
+    public static GameObject FailSign(Transform frame, float badge, Vector2 offset, Color iconColor, Action tap)
+    {
+        var fail = Ui.Image(frame, "Fail", color: Color.Clear, raycast: true);
         fail.Fill();
         var retry = fail.GameObject.AddComponent<Button>();
         retry.TargetGraphic = fail;
         retry.NormalColor = Color.White;
         retry.PressedColor = Color.White;
-        float badge = Math.Clamp(side * 0.34f, 44, 170);
         var face = Ui.Image(fail.Transform, "Badge", new CircleArt(Theme.Surface, Theme.SurfaceTint)
         {
             Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.Small,
         });
-        face.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(badge));
-        var icon = Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, Theme.Accent));
+        face.Place(new Vector2(0.5f), offset, new Vector2(badge));
+        var icon = Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, iconColor));
         icon.RectTransform.AnchorMin = new Vector2(0.24f);
         icon.RectTransform.AnchorMax = new Vector2(0.76f);
         icon.RectTransform.SizeDelta = Vector2.Zero;
         icon.RectTransform.AnchoredPosition = Vector2.Zero;
         retry.PressedMove = face.RectTransform;
         retry.PressedOffset = new Vector2(0, -4);
-        retry.OnClick.AddListener(loader.TapOnReload);
-        fail.GameObject.SetActive(false);
-        loader._CTNFail = fail.GameObject;
-
-        return loader;
+        retry.OnClick.AddListener(tap);
+        return fail.GameObject;
     }
 }

@@ -243,28 +243,18 @@ public static class DuelScene
     /// </summary>
     private static void PhotoFailSign(Transform frame, Multi_Player p, Look look, int id)
     {
-        var fail = Ui.Image(frame, "Fail", color: Color.Clear, raycast: true).Fill();
-        var retry = fail.GameObject.AddComponent<Button>();
-        retry.TargetGraphic = fail;
-        retry.NormalColor = Color.White;
-        retry.PressedColor = Color.White;
-        var face = Ui.Image(fail.Transform, "Badge", new CircleArt(Theme.Surface, Theme.SurfaceTint) { Border = Theme.Outline, BorderWidth = 3, Shadow = ShadowStyle.Small })
-            .Place(Center, new Vector2(0, 65), new Vector2(130, 130));
-        Ui.Image(face.Transform, "Icon", Kit.Icon(Icon.Replay, look.Accent)).Fill(31);
-        retry.PressedMove = face.RectTransform;
-        retry.PressedOffset = new Vector2(0, -4);
-        retry.OnClick.AddListener(p.ClickRetryPhoto);
+        var fail = AutoLoadPhotoFrame.FailSign(frame, 130, new Vector2(0, 65), look.Accent, p.ClickRetryPhoto);
         var words = Ui.Label(fail.Transform, "Text", PhotoFailText.NoConnection, Theme.Body with { Size = 34 }, Theme.TextMuted)
             .Place(Center, new Vector2(0, -50), new Vector2(600, 70));
         words.Overflow = TextOverflow.Shrink;
-        if (!FaceToFace) KeyChips.Add(fail.GameObject, new[] { (new[] { KeyNames.Label(ReadyKeys[id]) }, "try again") }, 36);
-        var keys = fail.GameObject.AddComponent<KeyScope>();
+        if (!FaceToFace) KeyChips.Add(fail, new[] { (new[] { KeyNames.Label(ReadyKeys[id]) }, "try again") }, 36);
+        var keys = fail.AddComponent<KeyScope>();
         keys.Keys = new[] { ReadyKeys[id] };
         keys.Arrows = false;
         keys.ConfirmKey = Key.None;
         keys.PadPlayer = id;
-        fail.GameObject.SetActive(false);
-        p._PL_FailPhoto = fail.GameObject;
+        fail.SetActive(false);
+        p._PL_FailPhoto = fail;
         p._TXTFailPhoto = words;
     }
 
