@@ -30,13 +30,13 @@ public sealed class StagePhotoSave
     }
 
     /// <summary>
-    /// Asks for the storage permission and runs the save on <paramref name="owner"/>. The title is taken now, with the
-    /// address: a next stage opened while the photo downloads does not rename the photo of this one.
+    /// Asks for the storage permission and runs the save on <paramref name="owner"/>. The title is the one of the stage
+    /// saved, taken with the address: a next stage opened while the photo downloads does not rename it.
     /// </summary>
-    public void Start(Component owner, bool havePhoto, string url, Func<string> title)
+    public void Start(Component owner, bool havePhoto, string url, string title)
     {
         UTIL_Gameplay.CheckAndRequestAndroidPermission();
-        owner.StartCoroutine(Run(owner, havePhoto, url, title()));
+        owner.StartCoroutine(Run(owner, havePhoto, url, title));
     }
 
     private IEnumerator Run(Component owner, bool havePhoto, string url, string title)

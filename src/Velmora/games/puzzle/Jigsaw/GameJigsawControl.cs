@@ -326,7 +326,7 @@ public sealed class GameJigsawControl : PuzzleStageFlow
     }
 
     /// <summary>The completion panel's save button: the stage photo into the device gallery, then an alert with the outcome.</summary>
-    public void ClickSavePhoto() => photoSave.Start(this, stageTexture != null, _ATL?.theURL ?? "", PhotoTitle);
+    public void ClickSavePhoto() => photoSave.Start(this, stageTexture != null, _ATL?.theURL ?? "", PhotoTitle());
 
     /// <summary>The title of the saved photo: "Glint", the song, the stage.</summary>
     public string PhotoTitle() => StagePhotoSave.Title(_FandomName, _SongTitleForPhoto, _STAGE);

@@ -242,7 +242,7 @@ public sealed class GameENL : PuzzleStageFlow
     }
 
     /// <summary>The completion panel's save button: the stage photo into the device gallery, then an alert with the outcome.</summary>
-    public void ClickSavePhoto() => photoSave.Start(this, _ATL_?.theTexture2D != null, _ATL_?.theURL ?? "", PhotoTitle);
+    public void ClickSavePhoto() => photoSave.Start(this, _ATL_?.theTexture2D != null, _ATL_?.theURL ?? "", PhotoTitle());
 
     /// <summary>The title of a saved photo: "Glint", the song, the stage.</summary>
     public string PhotoTitle() => StagePhotoSave.Title(_FandomName, _SongTitleForPhoto, _STAGE);
